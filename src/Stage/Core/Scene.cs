@@ -1,0 +1,255 @@
+using System.Reflection;
+using Stage.Logging;
+
+namespace Stage.Core;
+
+/// <summary>
+/// The live object tree of a world and its per-frame component ticking.
+/// Structural changes requested during a frame (destroy) are applied at its end;
+/// a failing callback is logged and the frame goes on.
+/// </summary>
+public sealed class Scene
+{
+    private static readonly Dictionary<Type, (bool Update, bool LateUpdate)> TickKinds = [];
+
+    private readonly List<GameObject> _roots = [];
+    private readonly List<Component?> _updatables = [];
+    private readonly List<Component?> _lateUpdatables = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<Component> _startBatch = [];
+    private readonly List<GameObject> _destroyQueue = [];
+    private readonly List<Component> _componentDestroyQueue = [];
+    private int _holesInUpdate;
+    private int _holesInLate;
+
+    public Scene(string name = "Main") => Name = name;
+
+    public string Name { get; internal set; }
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    internal void AddRoot(GameObject obj)
+    {
+        if (!_roots.Contains(obj)) _roots.Add(obj);
+    }
+
+    internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
+    internal int RootIndexOf(GameObject obj) => _roots.IndexOf(obj);
+
+    internal void SetRootIndex(GameObject obj, int index)
+    {
+        _roots.Remove(obj);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
+    }
+
+    /// <summary>An active object by name anywhere in the tree, or by slash path starting at a root.</summary>
+    public GameObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var slash = nameOrPath.IndexOf('/');
+            var rootName = nameOrPath[..slash];
+            foreach (var root in _roots)
+            {
+                if (root.Name != rootName || !root.ActiveInHierarchy) continue;
+                var t = root.Transform.Find(nameOrPath[(slash + 1)..]);
+                if (t is not null && t.GameObject.ActiveInHierarchy) return t.GameObject;
+            }
+            return null;
+        }
+        foreach (var root in _roots)
+        {
+            var found = FindActive(root, nameOrPath);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindActive(GameObject obj, string name)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return null;
+        if (obj.Name == name) return obj;
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            var found = FindActive(obj.Transform.GetChild(i).GameObject, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first active and enabled component of type T, in tree order.</summary>
+    public T? FindFirstActive<T>() where T : class
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindFirstActive<T>(root);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static T? FindFirstActive<T>(GameObject obj) where T : class
+    {
+        if (!obj.IsLive) return null;
+        foreach (var c in obj.Components)
+            if (c is T t && c.IsActiveAndEnabled) return t;
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
+        {
+            var found = FindFirstActive<T>(obj.Transform.GetChild(i).GameObject);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of type T, in tree order.</summary>
+    public void FindAllActive<T>(List<T> results) where T : class
+    {
+        foreach (var root in _roots) root.GetComponentsInChildren(results);
+        results.RemoveAll(c => c is Component { IsActiveAndEnabled: false });
+    }
+
+    internal void Awaken(Component c)
+    {
+        if (c.Awoken) return;
+        c.Awoken = true;
+        Invoke(c, static x => x.Awake(), "Awake");
+    }
+
+    internal void Enliven(Component c)
+    {
+        c.Live = true;
+        var kinds = TickKind(c.GetType());
+        if (kinds.Update && c.UpdateSlot < 0) { c.UpdateSlot = _updatables.Count; _updatables.Add(c); }
+        if (kinds.LateUpdate && c.LateUpdateSlot < 0) { c.LateUpdateSlot = _lateUpdatables.Count; _lateUpdatables.Add(c); }
+        if (!c.Started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+        Invoke(c, static x => x.OnEnable(), "OnEnable");
+    }
+
+    internal void Deaden(Component c)
+    {
+        if (!c.Live) return;
+        c.Live = false;
+        if (c.UpdateSlot >= 0) { _updatables[c.UpdateSlot] = null; c.UpdateSlot = -1; _holesInUpdate++; }
+        if (c.LateUpdateSlot >= 0) { _lateUpdatables[c.LateUpdateSlot] = null; c.LateUpdateSlot = -1; _holesInLate++; }
+        Invoke(c, static x => x.OnDisable(), "OnDisable");
+    }
+
+    internal void DestroyComponentNow(Component c, bool callDisable)
+    {
+        if (c.Destroyed) return;
+        if (c.Live && callDisable) Deaden(c);
+        c.Destroyed = true;
+        _pendingStart.Remove(c);
+        if (c.Awoken) Invoke(c, static x => x.OnDestroy(), "OnDestroy");
+    }
+
+    internal void Forget(GameObject obj) => _destroyQueue.Remove(obj);
+
+    internal void QueueDestroy(GameObject obj)
+    {
+        if (!obj.IsDestroyed && !_destroyQueue.Contains(obj)) _destroyQueue.Add(obj);
+    }
+
+    internal void QueueDestroy(Component c)
+    {
+        if (!c.Destroyed && !_componentDestroyQueue.Contains(c)) _componentDestroyQueue.Add(c);
+    }
+
+    /// <summary>Calls Start on components that became live since the last frame, then Update on every ticked one.</summary>
+    internal void RunUpdate()
+    {
+        _startBatch.AddRange(_pendingStart);
+        _pendingStart.Clear();
+        foreach (var c in _startBatch)
+        {
+            if (c.Started || c.Destroyed) continue;
+            if (!c.Live) { _pendingStart.Add(c); continue; }
+            c.Started = true;
+            Invoke(c, static x => x.Start(), "Start");
+        }
+        _startBatch.Clear();
+
+        int count = _updatables.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _updatables[i];
+            if (c is null || !c.Started || !c.Live) continue;
+            Invoke(c, static x => x.Update(), "Update");
+        }
+        Compact(_updatables, ref _holesInUpdate, static (c, i) => c.UpdateSlot = i);
+    }
+
+    internal void RunLateUpdate()
+    {
+        int count = _lateUpdatables.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _lateUpdatables[i];
+            if (c is null || !c.Started || !c.Live) continue;
+            Invoke(c, static x => x.LateUpdate(), "LateUpdate");
+        }
+        Compact(_lateUpdatables, ref _holesInLate, static (c, i) => c.LateUpdateSlot = i);
+    }
+
+    /// <summary>Applies the destroys requested during the frame.</summary>
+    internal void FlushDestroyed()
+    {
+        while (_componentDestroyQueue.Count > 0)
+        {
+            var c = _componentDestroyQueue[^1];
+            _componentDestroyQueue.RemoveAt(_componentDestroyQueue.Count - 1);
+            c.GameObject.DestroyComponentNow(c);
+        }
+        while (_destroyQueue.Count > 0)
+        {
+            var obj = _destroyQueue[^1];
+            _destroyQueue.RemoveAt(_destroyQueue.Count - 1);
+            obj.DestroyNow();
+        }
+    }
+
+    /// <summary>Destroys every root that is not marked to survive scene loads.</summary>
+    internal void UnloadForSceneChange(string newName)
+    {
+        for (int i = _roots.Count - 1; i >= 0; i--)
+            if (i < _roots.Count && !_roots[i].SurvivesSceneLoad) _roots[i].DestroyNow();
+        Name = newName;
+    }
+
+    private static void Compact(List<Component?> list, ref int holes, Action<Component, int> setSlot)
+    {
+        if (holes == 0) return;
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var c = list[r];
+            if (c is null) continue;
+            list[w] = c;
+            setSlot(c, w);
+            w++;
+        }
+        list.RemoveRange(w, list.Count - w);
+        holes = 0;
+    }
+
+    private static void Invoke(Component c, Action<Component> call, string what)
+    {
+        try { call(c); }
+        catch (Exception e)
+        {
+            Log.Exception($"{what} of {c.GetType().Name} on '{c.GameObject.Transform.Path}' failed: {e}");
+        }
+    }
+
+    private static (bool Update, bool LateUpdate) TickKind(Type type)
+    {
+        lock (TickKinds)
+        {
+            if (TickKinds.TryGetValue(type, out var k)) return k;
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            k = (type.GetMethod(nameof(Component.Update), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component),
+                 type.GetMethod(nameof(Component.LateUpdate), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component));
+            TickKinds[type] = k;
+            return k;
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using Stage.Input;
+using Stage.Storage;
+
+namespace Stage.Core;
+
+/// <summary>
+/// Everything one running game owns: its scene, clock, input, screen, store and services.
+/// One world is current at a time (<see cref="Current"/>); hosts make it so.
+/// </summary>
+public sealed class World
+{
+    private readonly Dictionary<Type, object> _services = [];
+    private IFrameSystem[] _systems = [];
+
+    public World()
+    {
+        Scene = new Scene();
+    }
+
+    public static World? Current { get; private set; }
+
+    /// <summary>The current world, for code that cannot run without one.</summary>
+    public static World Require => Current ?? throw new InvalidOperationException("No world is current.");
+
+    public Scene Scene { get; }
+    public GameClock Time { get; } = new();
+    public PointerInput Pointer { get; } = new();
+    public KeyboardInput Keyboard { get; } = new();
+    public ScreenInfo Screen { get; } = new();
+    public ISettingsStore? Store { get; set; }
+
+    /// <summary>The folder that holds the game's resources (templates, tables, art, sounds).</summary>
+    public string ResourceRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    public void MakeCurrent() => Current = this;
+
+    public static void ClearCurrent(World world)
+    {
+        if (Current == world) Current = null;
+    }
+
+    /// <summary>The world's one service of type T, created on first use; a frame system joins the frame at its order.</summary>
+    public T Service<T>() where T : class, new()
+    {
+        if (_services.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var created = new T();
+        _services[typeof(T)] = created;
+        if (created is IFrameSystem system)
+        {
+            _systems = [.. _systems, system];
+            Array.Sort(_systems, static (a, b) => a.Order.CompareTo(b.Order));
+        }
+        return created;
+    }
+
+    public bool HasService<T>() where T : class => _services.ContainsKey(typeof(T));
+
+    /// <summary>Runs one frame: input, updates, routines and tweens, triggers, late updates, pre-render; then applies destroys.</summary>
+    public void Step(float realDelta)
+    {
+        var previous = Current;
+        Current = this;
+        try
+        {
+            Time.Advance(realDelta);
+            Pointer.BeginFrame();
+            Keyboard.BeginFrame();
+            int i = 0;
+            var systems = _systems;
+            for (; i < systems.Length && systems[i].Order < FrameOrder.ComponentUpdate; i++) systems[i].Tick(this);
+            Scene.RunUpdate();
+            for (; i < systems.Length && systems[i].Order < FrameOrder.LateUpdate; i++) systems[i].Tick(this);
+            Scene.RunLateUpdate();
+            for (; i < systems.Length; i++) systems[i].Tick(this);
+            Scene.FlushDestroyed();
+        }
+        finally
+        {
+            Current = previous ?? this;
+        }
+    }
+
+    /// <summary>Replaces the scene's contents: every root not marked to survive is destroyed, then the named scene's builder runs.</summary>
+    public void LoadScene(string name)
+    {
+        Scene.UnloadForSceneChange(name);
+        if (SceneBuilders.TryGetValue(name, out var build)) build(this);
+    }
+
+    /// <summary>Builders of named scenes, for <see cref="LoadScene"/>.</summary>
+    public Dictionary<string, Action<World>> SceneBuilders { get; } = [];
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Stage.Input;
+
+/// <summary>
+/// The finger (left mouse button or a touch). Hosts queue raw events at any time; at the start of
+/// each frame they become that frame's <see cref="FrameEvents"/> and update the held state.
+/// Guarantee: an Up always follows a Down, and moves while up only change <see cref="Position"/>.
+/// </summary>
+public sealed class PointerInput
+{
+    private readonly object _gate = new();
+    private readonly List<PointerEvent> _queued = [];
+    private readonly List<PointerEvent> _frame = [];
+
+    public IReadOnlyList<PointerEvent> FrameEvents => _frame;
+    public Vector2 Position { get; private set; }
+    public bool IsDown { get; private set; }
+    public bool WentDownThisFrame { get; private set; }
+    public bool WentUpThisFrame { get; private set; }
+
+    public void Enqueue(PointerEvent e)
+    {
+        lock (_gate) _queued.Add(e);
+    }
+
+    public void Down(Vector2 position) => Enqueue(new PointerEvent(PointerPhase.Down, position));
+    public void Move(Vector2 position) => Enqueue(new PointerEvent(PointerPhase.Move, position));
+    public void Up(Vector2 position) => Enqueue(new PointerEvent(PointerPhase.Up, position));
+
+    internal void BeginFrame()
+    {
+        _frame.Clear();
+        WentDownThisFrame = false;
+        WentUpThisFrame = false;
+        lock (_gate)
+        {
+            foreach (var e in _queued)
+            {
+                switch (e.Phase)
+                {
+                    case PointerPhase.Down when IsDown:
+                        _frame.Add(new PointerEvent(PointerPhase.Up, Position, e.PointerId));
+                        break;
+                    case PointerPhase.Up when !IsDown:
+                        Position = e.Position;
+                        continue;
+                }
+                _frame.Add(e);
+                Position = e.Position;
+                if (e.Phase == PointerPhase.Down) { IsDown = true; WentDownThisFrame = true; }
+                else if (e.Phase == PointerPhase.Up) { IsDown = false; WentUpThisFrame = true; }
+            }
+            _queued.Clear();
+        }
+    }
+}

@@ -1,0 +1,3 @@
+using Stage.Logging;
+
+Log.Info("Tandem Road");
