@@ -19,8 +19,6 @@ internal sealed class DataBinder(FileReport report, bool allowReferences)
     private const string AssetPrefix = "asset:";
     private readonly List<PendingReference> _references = [];
 
-    public FileReport Report => report;
-
     /// <summary>Object references met so far, to resolve once the template's tree is complete.</summary>
     public IReadOnlyList<PendingReference> References => _references;
 

@@ -8,12 +8,8 @@ namespace Stage.Assets;
 /// </summary>
 internal sealed class FileReport(string file)
 {
-    public string File => file;
-    public int ErrorCount { get; private set; }
-
     public void Error(int line, string place, string problem)
     {
-        ErrorCount++;
         var where = line > 0 ? $"{file}:{line}" : file;
         Log.Error(place.Length > 0 ? $"{where}: {place}: {problem}" : $"{where}: {problem}");
     }

@@ -9,7 +9,7 @@ namespace Stage.Assets;
 /// </summary>
 internal sealed class SpriteLoader : IAssetLoader
 {
-    public const string SidecarSuffix = ".sprite.json";
+    private const string SidecarSuffix = ".sprite.json";
 
     public IReadOnlyList<string> Extensions { get; } = [".png"];
     public Type AssetType => typeof(Sprite);
