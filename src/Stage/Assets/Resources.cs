@@ -1,18 +1,29 @@
 using Stage.Core;
+using Stage.Logging;
+using Stage.Templates;
 
 namespace Stage.Assets;
 
 /// <summary>
 /// Loads assets by path without extension from the current world's resource folder
-/// ("refdata/shop" finds "Resources/refdata/shop.tsv"). An asset of another kind at that path,
-/// or no file at all, gives null; the caller logs. Loaded assets are cached per path and kind.
+/// ("refdata/shop" finds "Resources/refdata/shop.tsv"). A file's kind is its whole suffix from the first
+/// dot of its name, so asset names contain no dot. Built-in kinds: text assets (".txt", ".tsv", ".csv",
+/// ".json", ".bytes"), object and screen templates (".prefab.json" → GameObject), materials (".mat.json"),
+/// textures and sprites (".png"), sounds (".wav", ".ogg" → AudioClip) and settings assets
+/// (".asset.json" → any plain class). An asset of another kind at that path, a path that leaves the
+/// folder, or no file at all, gives null; the caller logs. Loaded assets are cached per path and kind.
 /// </summary>
 public static class Resources
 {
     private static readonly object Gate = new();
-    private static readonly List<IAssetLoader> Loaders = [new TextAssetLoader()];
+    private static readonly List<IAssetLoader> Loaders =
+    [
+        new TextAssetLoader(), new TemplateLoader(), new MaterialLoader(), new TextureLoader(),
+        new SpriteLoader(), new AudioClipLoader(), new SettingsAssetLoader(),
+    ];
     private static readonly Dictionary<(string Root, string Path, Type Type), object> Cache = [];
 
+    /// <summary>Adds a loader, replacing one of the same class.</summary>
     public static void RegisterLoader(IAssetLoader loader)
     {
         lock (Gate)
@@ -35,19 +46,19 @@ public static class Resources
         if (!IsSafeRelative(path)) return null;
         var baseName = Path.Combine(root, path.Replace('/', Path.DirectorySeparatorChar));
         var dir = Path.GetDirectoryName(baseName);
-        if (dir is null || !Directory.Exists(dir)) return null;
         var stem = Path.GetFileName(baseName);
+        if (dir is null || stem.Length == 0 || stem.Contains('.') || !Directory.Exists(dir)) return null;
 
         IAssetLoader[] loaders;
         lock (Gate) loaders = [.. Loaders];
         foreach (var loader in loaders)
         {
-            if (!type.IsAssignableFrom(loader.AssetType)) continue;
+            if (!loader.Produces(type)) continue;
             foreach (var ext in loader.Extensions)
             {
                 var file = Path.Combine(dir, stem + ext);
                 if (!File.Exists(file)) continue;
-                var asset = loader.Load(file, path);
+                var asset = LoadFile(loader, file, path, type);
                 if (asset is null) continue;
                 lock (Gate) Cache[key] = asset;
                 return asset;
@@ -56,7 +67,7 @@ public static class Resources
         return null;
     }
 
-    /// <summary>Resource paths of files directly in a folder, without extensions, sorted.</summary>
+    /// <summary>Resource paths of the assets directly in a folder (one per name, whatever its kinds), sorted.</summary>
     public static IReadOnlyList<string> List(string folder)
     {
         var root = World.Current?.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources");
@@ -64,7 +75,9 @@ public static class Resources
         var dir = Path.Combine(root, folder.Replace('/', Path.DirectorySeparatorChar));
         if (!Directory.Exists(dir)) return [];
         return Directory.GetFiles(dir)
-            .Select(f => folder.TrimEnd('/') + "/" + Path.GetFileNameWithoutExtension(f))
+            .Select(f => ResourceNames.Stem(Path.GetFileName(f)))
+            .Where(stem => stem.Length > 0)
+            .Select(stem => folder.TrimEnd('/') + "/" + stem)
             .Distinct().Order(StringComparer.Ordinal).ToArray();
     }
 
@@ -72,6 +85,21 @@ public static class Resources
     public static void ClearCache()
     {
         lock (Gate) Cache.Clear();
+    }
+
+    // A loader that breaks on a strange file costs that asset only.
+    private static object? LoadFile(IAssetLoader loader, string file, string path, Type type)
+    {
+        try
+        {
+            var asset = loader.Load(file, path, type);
+            return type.IsInstanceOfType(asset) ? asset : null;
+        }
+        catch (Exception e)
+        {
+            Log.Exception($"Loading {path} from {file} failed: {e}");
+            return null;
+        }
     }
 
     // A resource path never climbs out of the resource folder.

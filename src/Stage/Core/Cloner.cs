@@ -7,7 +7,10 @@ namespace Stage.Core;
 /// Deep copy of an object tree with its components' saved state (public fields and
 /// fields marked <see cref="SerializeFieldAttribute"/>). References to objects, transforms
 /// or components inside the copied tree are pointed at their copies; references outside
-/// it, and shared assets (meshes, materials, sprites), are kept. Delegates are not copied.
+/// it, and shared assets (meshes, materials, sprites), are kept. Arrays, lists and
+/// [Serializable] classes are copied deeply (an instance met twice is copied once, so
+/// shared and circular data keep their shape). Delegates and other fields are not copied:
+/// a copy starts with the values its constructor gives them.
 /// </summary>
 internal static class Cloner
 {
@@ -15,11 +18,33 @@ internal static class Cloner
 
     public static GameObject Instantiate(GameObject original, Transform? parent, bool worldPositionStays)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(original, map);
-        foreach (var (from, to) in map)
-            if (from is Component fc) CopyFields(fc, (Component)to, map);
+        var copy = Copy(original, out _);
+        Place(copy, original, parent, worldPositionStays);
+        return copy;
+    }
 
+    /// <summary>Copies the component's object and returns the copy's counterpart of the component.</summary>
+    public static T Instantiate<T>(T original, Transform? parent) where T : Component
+    {
+        var copy = Copy(original.GameObject, out var map);
+        Place(copy, original.GameObject, parent, false);
+        return (T)map[original];
+    }
+
+    /// <summary>A copy outside every scene (a template made partly of another template holds one).</summary>
+    public static GameObject CopyDetached(GameObject original) => Copy(original, out _);
+
+    private static GameObject Copy(GameObject original, out Dictionary<object, object> map)
+    {
+        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var components = new List<(Component From, Component To)>();
+        var copy = CopyTree(original, map, components);
+        foreach (var (from, to) in components) CopyFields(from, to, map);
+        return copy;
+    }
+
+    private static void Place(GameObject copy, GameObject original, Transform? parent, bool worldPositionStays)
+    {
         var scene = World.Current?.Scene ?? original.Scene;
         if (parent is not null)
         {
@@ -31,10 +56,9 @@ internal static class Cloner
             scene.AddRoot(copy);
             copy.RefreshTree();
         }
-        return copy;
     }
 
-    private static GameObject CopyTree(GameObject source, Dictionary<object, object> map)
+    private static GameObject CopyTree(GameObject source, Dictionary<object, object> map, List<(Component, Component)> components)
     {
         var copy = GameObject.CreateDetached(source.Name);
         copy.Tag = source.Tag;
@@ -53,10 +77,11 @@ internal static class Cloner
             cc.SetEnabledRaw(c.Enabled);
             copy.AttachRaw(cc);
             map[c] = cc;
+            components.Add((c, cc));
         }
         for (int i = 0; i < st.ChildCount; i++)
         {
-            var child = CopyTree(st.GetChild(i).GameObject, map);
+            var child = CopyTree(st.GetChild(i).GameObject, map, components);
             copy.Transform.AttachChildRaw(child.Transform);
         }
         return copy;
@@ -65,7 +90,7 @@ internal static class Cloner
     private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
     {
         foreach (var f in SavedFields(from.GetType()))
-            f.SetValue(to, CopyValue(f.GetValue(from), f.FieldType, map));
+            f.SetValue(to, CopyValue(f.GetValue(from), map));
     }
 
     /// <summary>The fields that make up a type's saved state, base classes included.</summary>
@@ -89,7 +114,7 @@ internal static class Cloner
         }
     }
 
-    private static object? CopyValue(object? value, Type declared, Dictionary<object, object> map)
+    private static object? CopyValue(object? value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -100,28 +125,31 @@ internal static class Cloner
         }
         var type = value.GetType();
         if (type.IsValueType) return value;
+        if (map.TryGetValue(value, out var done)) return done;
         if (type.IsArray)
         {
             var src = (Array)value;
             var elem = type.GetElementType()!;
+            if (elem.IsValueType || src.Rank != 1) return map[value] = src.Clone();
             var dst = Array.CreateInstance(elem, src.Length);
-            for (int i = 0; i < src.Length; i++) dst.SetValue(CopyValue(src.GetValue(i), elem, map), i);
+            map[value] = dst;
+            for (int i = 0; i < src.Length; i++) dst.SetValue(CopyValue(src.GetValue(i), map), i);
             return dst;
         }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var src = (IList)value;
-            var elem = type.GetGenericArguments()[0];
             var dst = (IList)Activator.CreateInstance(type, src.Count)!;
-            foreach (var item in src) dst.Add(CopyValue(item, elem, map));
+            map[value] = dst;
+            foreach (var item in src) dst.Add(CopyValue(item, map));
             return dst;
         }
-        if (type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(Type.EmptyTypes) is not null)
+        if (type.IsDefined(typeof(SerializableAttribute), false) &&
+            type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null)
         {
-            var dst = Activator.CreateInstance(type)!;
-            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-                if (!f.IsInitOnly && (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute))))
-                    f.SetValue(dst, CopyValue(f.GetValue(value), f.FieldType, map));
+            var dst = Activator.CreateInstance(type, nonPublic: true)!;
+            map[value] = dst;
+            foreach (var f in SavedFields(type)) f.SetValue(dst, CopyValue(f.GetValue(value), map));
             return dst;
         }
         return value;

@@ -142,13 +142,8 @@ public sealed class GameObject
     public static GameObject Instantiate(GameObject original, Transform? parent = null, bool worldPositionStays = false) =>
         Cloner.Instantiate(original, parent, worldPositionStays);
 
-    public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
-    {
-        var copy = Cloner.Instantiate(original.GameObject, parent, false);
-        int index = 0;
-        while (!ReferenceEquals(original.GameObject.Components[index], original)) index++;
-        return (T)copy.Components[index];
-    }
+    public static T Instantiate<T>(T original, Transform? parent = null) where T : Component =>
+        Cloner.Instantiate(original, parent);
 
     /// <summary>Destroys at the end of the current frame.</summary>
     public static void Destroy(GameObject obj) => (obj.Scene ?? World.Current?.Scene)?.QueueDestroy(obj);

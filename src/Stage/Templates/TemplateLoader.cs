@@ -1,0 +1,37 @@
+using Stage.Assets;
+using Stage.Core;
+
+namespace Stage.Templates;
+
+/// <summary>
+/// Loads object and screen templates (".prefab.json") as detached object trees: their components
+/// have their fields set and run no lifecycle until an instance is made with
+/// <see cref="GameObject.Instantiate(GameObject, Transform?, bool)"/>.
+/// </summary>
+internal sealed class TemplateLoader : IAssetLoader
+{
+    [ThreadStatic] private static HashSet<string>? _loading;
+
+    public IReadOnlyList<string> Extensions { get; } = [".prefab.json"];
+    public Type AssetType => typeof(GameObject);
+
+    /// <summary>Whether the template at this resource path is being built right now (so it cannot include itself).</summary>
+    public static bool IsLoading(string resourcePath) => _loading?.Contains(resourcePath) == true;
+
+    public object? Load(string filePath, string resourcePath, Type requested)
+    {
+        var report = FileReport.For(filePath, resourcePath);
+        var data = DataFile.Read(filePath, report);
+        if (data is null) return null;
+        _loading ??= [];
+        _loading.Add(resourcePath);
+        try
+        {
+            return new TemplateBuilder(report).Build(data, ResourceNames.Stem(Path.GetFileName(filePath)));
+        }
+        finally
+        {
+            _loading.Remove(resourcePath);
+        }
+    }
+}
