@@ -194,7 +194,12 @@ public sealed class ToolMgr : Singleton<ToolMgr>
     {
         color = Color.White;
         if (string.IsNullOrEmpty(text)) return false;
-        if (text[0] != '#') return NamedColors.TryGetValue(text, out color);
+        if (text[0] != '#')
+        {
+            if (!NamedColors.TryGetValue(text, out var named)) return false;
+            color = named;
+            return true;
+        }
         var digits = text[1..];
         foreach (var c in digits)
             if (!char.IsAsciiHexDigit(c)) return false;

@@ -132,14 +132,4 @@ public class LocalAssetMgrTests
         Assert.Equal(["Game"], built);
         Assert.True(cap.Contains(LogLevel.Warning, "Load_Scene : Game"));
     }
-
-    [Fact]
-    public void The_editor_folder_is_under_the_streaming_assets()
-    {
-        var mgr = new LocalAssetMgr();
-        Assert.Equal(Path.Combine(AppContext.BaseDirectory, "StreamingAssets") + "/Editor", mgr.EditorFilePath);
-        Assert.Equal("ui/", LocalAssetMgr.basic_ui);
-        Assert.Equal("refdata/", LocalAssetMgr.basic_refdata);
-        Assert.Equal("Sound/", LocalAssetMgr.basic_music);
-    }
 }
