@@ -1,0 +1,10 @@
+namespace TandemRoad.RefData;
+
+/// <summary>How a shop item is unlocked.</summary>
+public enum UnLockType
+{
+    None = 0,
+    Gold = 1,
+    Task = 2,
+    Ad = 3,
+}
