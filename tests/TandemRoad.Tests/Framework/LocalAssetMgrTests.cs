@@ -10,11 +10,9 @@ namespace TandemRoad.Tests.Framework;
 
 public class LocalAssetMgrTests
 {
-    static LocalAssetMgrTests()
-    {
-        Resources.RegisterLoader(new FakeTemplateLoader());
-        Resources.RegisterLoader(new FakeSpriteLoader());
-    }
+    // The smallest valid PNG: one transparent pixel.
+    private static readonly byte[] OnePixelPng = Convert.FromBase64String(
+        "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mNkYPhfDwAChwGA60e6kgAAAABJRU5ErkJggg==");
 
     private static HeadlessHost NewHost(TempFolder resources)
     {
@@ -61,17 +59,18 @@ public class LocalAssetMgrTests
     }
 
     [Theory]
-    [InlineData("UI", "BattleWindow", "ui/Win_BattleWindow.template", "Win_BattleWindow")]
-    [InlineData("UIPrefab", "WindowClose", "ui/Prefab/WindowClose.template", "WindowClose")]
-    [InlineData("Prefab", "Coin", "Prefab/Coin.template", "Coin")]
-    [InlineData("UISprite", "UI/skin_classic", "Atlas/UI/skin_classic.sprite", "skin_classic")]
-    [InlineData("Avatar", "boy", "Atlas/Avatar/boy.template", "boy")]
-    [InlineData("Anim", "wave", "Atlas/Anim/wave.template", "wave")]
+    [InlineData("UI", "BattleWindow", "ui/Win_BattleWindow.prefab.json", "Win_BattleWindow")]
+    [InlineData("UIPrefab", "WindowClose", "ui/Prefab/WindowClose.prefab.json", "WindowClose")]
+    [InlineData("Prefab", "Coin", "Prefab/Coin.prefab.json", "Coin")]
+    [InlineData("UISprite", "UI/skin_classic", "Atlas/UI/skin_classic.png", "skin_classic")]
+    [InlineData("Avatar", "boy", "Atlas/Avatar/boy.prefab.json", "boy")]
+    [InlineData("Anim", "wave", "Atlas/Anim/wave.prefab.json", "wave")]
     [InlineData("Asset", "Materials/fangwu 2", "Materials/fangwu 2.txt", "fangwu 2")]
     public void A_present_asset_loads_by_the_loaders_path_rule(string loader, string name, string file, string assetName)
     {
         using var resources = new TempFolder();
-        resources.Write(file, "x");
+        if (file.EndsWith(".png")) resources.Write(file, OnePixelPng);
+        else resources.Write(file, file.EndsWith(".prefab.json") ? "{}" : "x");
         using var host = NewHost(resources);
         using var cap = Log.Capture();
 
