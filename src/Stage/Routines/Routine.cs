@@ -3,7 +3,7 @@ using Stage.Core;
 namespace Stage.Routines;
 
 /// <summary>Shortcuts to the current world's <see cref="RoutineRunner"/>; see it for the guarantees.</summary>
-public static class Routines
+public static class Routine
 {
     public static RoutineRunner Runner => World.Require.Service<RoutineRunner>();
 
