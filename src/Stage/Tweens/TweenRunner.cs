@@ -8,8 +8,8 @@ namespace Stage.Tweens;
 /// <list type="bullet">
 /// <item>A tween's value is computed from its start time (creation plus delay), duration, loops and
 /// ease on every update, never accumulated; a real-time tween reads unscaled time, so it runs at time scale 0.</item>
-/// <item>Start values are read on the first update after the delay; a tween created without delay during a
-/// frame's updates gets that first update in the same frame, at progress 0.</item>
+/// <item>Start values are read on the first update after the delay; a tween created without delay before the
+/// tweens' turn in a frame (in a component update or a routine) gets that first update in the same frame, at progress 0.</item>
 /// <item>A zero-length tween jumps to its end and completes on its first update, so settings chained after
 /// creation (<see cref="TweenHandle.OnComplete"/>) still apply.</item>
 /// <item>Completion fires exactly once, after the end value is set and after the handle has gone stale.
@@ -119,54 +119,51 @@ public sealed class TweenRunner : IFrameSystem
         double elapsed = now - (state.RealTime ? state.CreatedAtRealTime : state.CreatedAtGameTime) - state.Delay;
         if (elapsed < 0) return;
 
-        try
+        bool ended = state.Duration <= 0f || (state.Loops > 0 && (elapsed + TimeTolerance) / state.Duration >= state.Loops);
+        float progress;
+        if (ended) progress = EndProgress(state);
+        else
         {
-            if (!state.Captured) state.Capture(_random);
-            if (state.Duration <= 0f || (state.Loops > 0 && (elapsed + TimeTolerance) / state.Duration >= state.Loops))
-            {
-                state.Apply(EndProgress(state));
-                Finish(state, complete: true);
-                return;
-            }
             double run = Math.Floor(elapsed / state.Duration);
             float t = (float)(elapsed / state.Duration - run);
             if (state.Yoyo && ((long)run & 1) == 1) t = 1f - t;
-            state.Apply(Easing.Evaluate(state.Ease, t));
+            progress = Easing.Evaluate(state.Ease, t);
         }
-        catch (Exception e)
-        {
-            Log.Exception($"Tween {state.Kind} on {Describe(state.Target)} failed: {e}");
-            Release(state);
-        }
+        if (Drive(state, progress) && ended) Finish(state);
     }
 
     private void End(TweenState state, bool complete)
     {
-        if (!complete || state.TargetGone)
-        {
-            Release(state);
-            return;
-        }
+        if (!complete || state.TargetGone) Release(state);
+        else if (Drive(state, EndProgress(state))) Finish(state);
+    }
+
+    /// <summary>Reads the start if still due, then applies <paramref name="progress"/>; false if the tween failed or was killed meanwhile.</summary>
+    private bool Drive(TweenState state, float progress)
+    {
+        int generation = state.Generation;
         try
         {
             if (!state.Captured) state.Capture(_random);
-            state.Apply(EndProgress(state));
+            state.Apply(progress);
         }
         catch (Exception e)
         {
             Log.Exception($"Tween {state.Kind} on {Describe(state.Target)} failed: {e}");
-            Release(state);
-            return;
+            if (state.Generation == generation) Release(state);
+            return false;
         }
-        Finish(state, complete: true);
+        // A setter may have killed its own tween.
+        return state.Generation == generation;
     }
 
     /// <summary>A yoyo with an even number of runs ends where it began; anything else at its end value.</summary>
     private static float EndProgress(TweenState state) => state.Yoyo && state.Loops > 0 && state.Loops % 2 == 0 ? 0f : 1f;
 
-    private void Finish(TweenState state, bool complete)
+    /// <summary>Frees the tween first, so its handle is stale inside the callback, then fires the completion.</summary>
+    private void Finish(TweenState state)
     {
-        var callback = complete ? state.OnComplete : null;
+        var callback = state.OnComplete;
         Release(state);
         if (callback is null) return;
         try

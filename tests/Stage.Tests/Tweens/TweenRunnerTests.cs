@@ -245,6 +245,26 @@ public class TweenRunnerTests
     }
 
     [Fact]
+    public void Setter_that_kills_its_own_tween_frees_the_slot_once()
+    {
+        using var host = new HeadlessHost(fixedStep: Step);
+        TweenHandle self = default;
+        self = Tween.Value(0f, 1f, 0f, _ => self.Kill());
+        host.Step();
+        Assert.Equal(0, Tween.Runner.Count);
+
+        var a = Thing("a");
+        var b = Thing("b");
+        a.TweenMoveX(2f, 0.5f);
+        b.TweenMoveX(3f, 0.5f);
+        host.Step(4);
+
+        Assert.Equal(2f, a.Position.X);
+        Assert.Equal(3f, b.Position.X);
+        Assert.Equal(0, Tween.Runner.Count);
+    }
+
+    [Fact]
     public void Completion_can_start_the_next_tween_so_a_walker_paces_back_and_forth()
     {
         using var host = new HeadlessHost(fixedStep: Step);
