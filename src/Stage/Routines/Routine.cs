@@ -1,0 +1,23 @@
+using Stage.Core;
+
+namespace Stage.Routines;
+
+/// <summary>Shortcuts to the current world's <see cref="RoutineRunner"/>; see it for the guarantees.</summary>
+public static class Routine
+{
+    public static RoutineRunner Runner => World.Require.Service<RoutineRunner>();
+
+    /// <inheritdoc cref="RoutineRunner.Start"/>
+    public static RoutineHandle Start(IEnumerator<Wait> routine, string? name = null, object? owner = null) =>
+        Runner.Start(routine, name, owner);
+
+    public static bool Stop(RoutineHandle handle) => Runner.Stop(handle);
+
+    public static bool Stop(IEnumerator<Wait> routine) => Runner.Stop(routine);
+
+    public static int Stop(string name) => Runner.Stop(name);
+
+    public static int StopOwnedBy(object owner) => Runner.StopOwnedBy(owner);
+
+    public static bool IsRunning(RoutineHandle handle) => handle.IsRunning;
+}
