@@ -1,5 +1,6 @@
 using System.Text;
 using Stage.Assets;
+using Stage.Audio;
 using Stage.Core;
 using Stage.Logging;
 using Stage.Rendering;
@@ -90,6 +91,15 @@ public sealed class LocalAssetMgr : Singleton<LocalAssetMgr>
         var path = "Atlas/Anim/" + name;
         var asset = Resources.Load<GameObject>(path);
         if (asset is null) Log.Error("Failed Load_Anim from " + path);
+        return asset;
+    }
+
+    /// <summary>The sound "Sound/" + name.</summary>
+    public AudioClip? Load_Music(string name)
+    {
+        var path = basic_music + name;
+        var asset = Resources.Load<AudioClip>(path);
+        if (asset is null) Log.Error("Failed Load_Music from " + path);
         return asset;
     }
 

@@ -1,6 +1,6 @@
-using System.Collections;
 using System.Globalization;
 using Stage.Logging;
+using Stage.Routines;
 using TandemRoad.Framework;
 
 namespace TandemRoad.RefData;
@@ -24,13 +24,13 @@ public abstract class BaseRefDataMgr<K> : Singleton<K> where K : class, new()
 
     /// <summary>
     /// Routine: loads the table in its first step, then waits a frame at a time while any load of
-    /// this manager is pending. Yields null for "next frame".
+    /// this manager is pending.
     /// </summary>
-    public static IEnumerator Co_LoadGeneric<TKey, TValue>(IDictionary<TKey, TValue> _table) where TKey : notnull where TValue : RefBase, new()
+    public static IEnumerator<Wait> Co_LoadGeneric<TKey, TValue>(IDictionary<TKey, TValue> _table) where TKey : notnull where TValue : RefBase, new()
     {
         pendings++;
         Load(_table);
-        while (pendings > 0) yield return null;
+        while (pendings > 0) yield return Wait.Frame;
     }
 
     /// <summary>Same as <see cref="RefBase.ParseValue"/>.</summary>

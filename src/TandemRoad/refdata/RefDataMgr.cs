@@ -1,5 +1,6 @@
-using System.Collections;
 using Stage.Logging;
+using Stage.Routines;
+using TandemRoad.Framework;
 
 namespace TandemRoad.RefData;
 
@@ -14,23 +15,21 @@ public sealed class RefDataMgr : BaseRefDataMgr<RefDataMgr>
     }
 
     /// <summary>
-    /// Routine: loads the shop, wheel and question tables in that order, each to its end before the
-    /// next, between the lines "RefDataMgr Init Start!!!" and "RefDataMgr Init End!!!". Yields null
-    /// for "next frame". The sign-in and task tables are not loaded.
+    /// Routine: loads the shop, wheel and question tables in that order, each started through
+    /// <see cref="CoDelegator"/> and waited for before the next, between the lines
+    /// "RefDataMgr Init Start!!!" and "RefDataMgr Init End!!!". The sign-in and task tables are not loaded.
     /// </summary>
-    public IEnumerator Init()
+    public IEnumerator<Wait> Init()
     {
         Log.Info("RefDataMgr Init Start!!!");
-        IEnumerator[] loads =
+        IEnumerator<Wait>[] loads =
         [
             Co_LoadGeneric(RefShop.cacheMap),
             Co_LoadGeneric(RefSpin.cacheMap),
             Co_LoadGeneric(RefQuestion.cacheMap),
         ];
         foreach (var load in loads)
-        {
-            while (load.MoveNext()) yield return load.Current;
-        }
+            yield return Wait.For(CoDelegator.Start(load));
         Log.Info("RefDataMgr Init End!!!");
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Stage.Core;
 using Stage.Logging;
+using Stage.Routines;
 using TandemRoad.Framework;
 
 namespace TandemRoad.Services;
@@ -78,6 +79,15 @@ public sealed class ToolMgr : Singleton<ToolMgr>
     }
 
     /// <summary>True when a real drawn from [0, 1] is 0.5 or more.</summary>
+    /// <summary>Calls <paramref name="callBack"/> (when set) after <paramref name="delayTime"/> game seconds; returns at once.</summary>
+    public void DelayCallBack(Action? callBack, float delayTime) => CoDelegator.Start(Delay(callBack, delayTime));
+
+    private static IEnumerator<Wait> Delay(Action? callBack, float delayTime)
+    {
+        yield return Wait.Seconds(delayTime);
+        callBack?.Invoke();
+    }
+
     public static bool RangeTrueOrFalse() => Instance.Random.NextDouble() >= 0.5;
 
     /// <summary>a when t ≤ 0, b when t ≥ 1, else a + (b − a) × t in single precision with the fraction dropped.</summary>

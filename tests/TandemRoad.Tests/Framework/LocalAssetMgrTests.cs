@@ -14,6 +14,22 @@ public class LocalAssetMgrTests
     private static readonly byte[] OnePixelPng = Convert.FromBase64String(
         "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mNkYPhfDwAChwGA60e6kgAAAABJRU5ErkJggg==");
 
+    // A tenth of a second of 8 kHz mono silence.
+    private static byte[] SilentWav
+    {
+        get
+        {
+            const int samples = 800;
+            using var ms = new MemoryStream();
+            using var w = new BinaryWriter(ms);
+            w.Write("RIFF"u8); w.Write(36 + samples * 2); w.Write("WAVE"u8);
+            w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(8000); w.Write(16000); w.Write((short)2); w.Write((short)16);
+            w.Write("data"u8); w.Write(samples * 2); w.Write(new byte[samples * 2]);
+            w.Flush();
+            return ms.ToArray();
+        }
+    }
+
     private static HeadlessHost NewHost(TempFolder resources)
     {
         var host = new HeadlessHost();
@@ -35,6 +51,7 @@ public class LocalAssetMgrTests
             "Avatar" => mgr.Load_Avatar(name),
             "Anim" => mgr.Load_Anim(name),
             "Asset" => mgr.Load_Asset<TextAsset>(name[..slash], name[(slash + 1)..]),
+            "Music" => mgr.Load_Music(name),
             _ => throw new ArgumentException(loader),
         };
     }
@@ -47,6 +64,7 @@ public class LocalAssetMgrTests
     [InlineData("Avatar", "boy", "Failed Load_UIPrefab from Atlas/Avatar/boy")]
     [InlineData("Anim", "wave", "Failed Load_Anim from Atlas/Anim/wave")]
     [InlineData("Asset", "Materials/fangwu 2", "Failed Load_Asset from Materials/fangwu 2")]
+    [InlineData("Music", "coin", "Failed Load_Music from Sound/coin")]
     public void A_missing_asset_logs_the_loaders_error_and_gives_null(string loader, string name, string error)
     {
         using var resources = new TempFolder();
@@ -66,10 +84,12 @@ public class LocalAssetMgrTests
     [InlineData("Avatar", "boy", "Atlas/Avatar/boy.prefab.json", "boy")]
     [InlineData("Anim", "wave", "Atlas/Anim/wave.prefab.json", "wave")]
     [InlineData("Asset", "Materials/fangwu 2", "Materials/fangwu 2.txt", "fangwu 2")]
+    [InlineData("Music", "coin", "Sound/coin.wav", "coin")]
     public void A_present_asset_loads_by_the_loaders_path_rule(string loader, string name, string file, string assetName)
     {
         using var resources = new TempFolder();
         if (file.EndsWith(".png")) resources.Write(file, OnePixelPng);
+        else if (file.EndsWith(".wav")) resources.Write(file, SilentWav);
         else resources.Write(file, file.EndsWith(".prefab.json") ? "{}" : "x");
         using var host = NewHost(resources);
         using var cap = Log.Capture();
@@ -81,6 +101,7 @@ public class LocalAssetMgrTests
             GameObject go => go.Name,
             Sprite sprite => sprite.Name,
             TextAsset text => text.Name,
+            Stage.Audio.AudioClip clip => clip.Name,
             _ => null,
         };
         Assert.Equal(assetName, loadedName);

@@ -1,5 +1,6 @@
 using Stage.Hosting;
 using Stage.Logging;
+using TandemRoad.Framework;
 using TandemRoad.RefData;
 using TandemRoad.Tests.Fixtures;
 
@@ -157,15 +158,14 @@ public class TableLoadingTests
         RefDataMgr.pendings++;
         try
         {
-            var runner = RoutineRunner.Run(RefDataMgr.Co_LoadGeneric(table));
+            var load = CoDelegator.Start(RefDataMgr.Co_LoadGeneric(table));
             Assert.Single(table);
             host.Step(3);
-            Assert.False(runner.Done);
+            Assert.True(load.IsRunning);
 
             RefDataMgr.pendings--;
             host.Step();
-            Assert.True(runner.Done);
-            Assert.Equal(4, runner.FramesRun);
+            Assert.False(load.IsRunning);
         }
         finally
         {
@@ -181,10 +181,9 @@ public class TableLoadingTests
         using var cap = Log.Capture();
 
         RefDataMgr.Instance.InitBasic();
-        var runner = RoutineRunner.Run(RefDataMgr.Instance.Init());
-        host.Step();
+        var init = CoDelegator.Start(RefDataMgr.Instance.Init());
 
-        Assert.True(runner.Done);
+        Assert.False(init.IsRunning); // every table is found at once, so the routine ends in its first step
         Assert.Equal(
             [
                 "LoadTable:<shop> start ...",
@@ -217,7 +216,7 @@ public class TableLoadingTests
     {
         using var host = new HeadlessHost();
         RefDataMgr.Instance.InitBasic();
-        RoutineRunner.Run(RefDataMgr.Instance.Init());
+        CoDelegator.Start(RefDataMgr.Instance.Init());
         using var cap = Log.Capture();
 
         RefBase? found = table switch
@@ -238,7 +237,7 @@ public class TableLoadingTests
     {
         using var host = new HeadlessHost();
         RefDataMgr.Instance.InitBasic();
-        RoutineRunner.Run(RefDataMgr.Instance.Init());
+        CoDelegator.Start(RefDataMgr.Instance.Init());
         using var cap = Log.Capture();
 
         Assert.Equal(UnLockType.None, RefShop.GetRef(100)?.UnLockType);

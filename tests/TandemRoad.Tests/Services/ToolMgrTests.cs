@@ -216,3 +216,37 @@ public class ToolMgrTests : IDisposable
         Assert.Empty(_tool.GetCirclePoint(Vector2.Zero, 1, 0));
     }
 }
+
+public class DelayCallBackTests
+{
+    [Fact]
+    public void The_callback_runs_once_after_the_delay_in_game_time_and_a_missing_one_is_skipped()
+    {
+        using var host = new Stage.Hosting.HeadlessHost(fixedStep: 0.1f);
+        int calls = 0;
+        ToolMgr.Instance.DelayCallBack(() => calls++, 0.5f);
+        ToolMgr.Instance.DelayCallBack(null, 0.2f);
+
+        host.Step(4);
+        Assert.Equal(0, calls);
+        host.Step(2);
+        Assert.Equal(1, calls);
+        host.Step(10);
+        Assert.Equal(1, calls);
+        Assert.Equal(0, host.World.Service<Stage.Routines.RoutineRunner>().Count);
+    }
+
+    [Fact]
+    public void A_delay_follows_the_time_scale()
+    {
+        using var host = new Stage.Hosting.HeadlessHost(fixedStep: 0.1f);
+        host.World.Time.TimeScale = 0f;
+        bool called = false;
+        ToolMgr.Instance.DelayCallBack(() => called = true, 0.1f);
+        host.Step(20);
+        Assert.False(called);
+        host.World.Time.TimeScale = 1f;
+        host.Step(2);
+        Assert.True(called);
+    }
+}
