@@ -1,0 +1,73 @@
+using System.Numerics;
+using Stage.Core;
+using Stage.Hosting;
+using Stage.Paths;
+using Stage.Physics;
+using Stage.Rendering;
+using Rays = Stage.Physics.Physics;
+
+namespace Stage.Tests.Paths;
+
+public class RoadMeshBuilderTests
+{
+    private static SplinePath CurvedRoad()
+    {
+        var path = new GameObject("Road").AddComponent<SplinePath>();
+        path.Points = [new(0, 0, 0), new(0, 0, 20), new(10, 1, 40), new(10, 2, 70)];
+        path.Transform.Position = new Vector3(0, 3, 0);
+        return path;
+    }
+
+    [Fact]
+    public void A_downward_ray_finds_the_road_surface_across_its_width_and_misses_beside_it()
+    {
+        using var host = new HeadlessHost();
+        var path = CurvedRoad();
+        int ground = Layers.NameToLayer("Ground");
+        var builder = new RoadMeshBuilder { Width = 7f, SegmentLength = 0.5f };
+        var collider = builder.AddTo(path, ground);
+        int mask = Layers.GetMask("Ground");
+
+        Assert.Equal(ground, path.GameObject.Layer);
+        Assert.Same(collider.Mesh, path.GetComponent<MeshRenderer>()!.Mesh);
+        foreach (float d in new[] { 1f, 17f, 33f, 52f, 69f })
+        {
+            path.GetPlacementAtDistance(d, out var center, out var rotation);
+            var right = Vector3.Transform(Vector3.UnitX, rotation);
+            foreach (float side in new[] { -3.2f, 0f, 1.5f, 3.2f })
+            {
+                var above = center + right * side + Vector3.UnitY * 10f;
+                Assert.True(Rays.Raycast(above, -Vector3.UnitY, out var hit, layerMask: mask), $"no road at {d}, {side}");
+                Assert.Same(collider, hit.Collider);
+                Assert.Equal((center + right * side).Y, hit.Point.Y, 1);
+                Assert.True(hit.Normal.Y > 0.95f);
+            }
+            Assert.True(Rays.Raycast(center + right * 3.7f + Vector3.UnitY * 10f, -Vector3.UnitY, out var curb, layerMask: mask));
+            Assert.Equal(center.Y + builder.CurbHeight, curb.Point.Y, 1);
+            Assert.False(Rays.Raycast(center + right * 5f + Vector3.UnitY * 10f, -Vector3.UnitY, out _, layerMask: mask));
+        }
+        Assert.False(Rays.Raycast(new Vector3(0, 13, 1), -Vector3.UnitY, out _, layerMask: Layers.GetMask("Default")));
+    }
+
+    [Fact]
+    public void The_road_is_painted_surface_stripes_and_two_curb_colours_with_windings_that_match_its_normals()
+    {
+        using var host = new HeadlessHost();
+        var builder = new RoadMeshBuilder { LaneCount = 3, DashLength = 2f, CurbBlockLength = 2f };
+        var mesh = builder.Build(CurvedRoad());
+
+        Assert.NotNull(mesh.Colors);
+        Assert.Equal(mesh.Vertices.Length, mesh.Colors!.Length);
+        Assert.Equal(mesh.Vertices.Length, mesh.Normals.Length);
+        var colors = mesh.Colors.ToHashSet();
+        Assert.Superset(new HashSet<Color> { builder.SurfaceColor, builder.StripeColor, builder.CurbColor, builder.CurbAltColor, builder.SideColor }, colors);
+        Assert.Equal(5, colors.Count);
+        // Every up-facing triangle's winding agrees with its stored normal.
+        for (int i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            var a = mesh.Vertices[mesh.Indices[i]];
+            var n = Vector3.Cross(mesh.Vertices[mesh.Indices[i + 1]] - a, mesh.Vertices[mesh.Indices[i + 2]] - a);
+            Assert.True(Vector3.Dot(n, mesh.Normals[mesh.Indices[i]]) > 0f);
+        }
+    }
+}
