@@ -1,3 +1,38 @@
+using Stage.Core;
+using Stage.Hosting;
 using Stage.Logging;
+using Stage.Window;
+using TandemRoad;
 
-Log.Info("Tandem Road");
+return Options.Command(Run).Parse(args).Invoke();
+
+static int Run(Options options)
+{
+    Log.MinimumLevel = options.LogLevel;
+    Log.Info($"Tandem Road starting; data folder {options.DataDir}");
+
+    var world = new World();
+    world.MakeCurrent();
+    DemoScene.Build(world);
+
+    if (options.Headless)
+    {
+        using var host = new HeadlessHost(world, 1f / 60f, options.Width, options.Height);
+        host.Step(options.Frames);
+        Log.Info($"Ran {options.Frames} frames without a window.");
+        return 0;
+    }
+
+    var window = new WindowHost(world, new WindowOptions
+    {
+        Title = "Tandem Road",
+        Width = options.Width,
+        Height = options.Height,
+        Fullscreen = options.Fullscreen,
+        Frames = options.Frames,
+        ScreenshotPath = options.Screenshot,
+        ScreenshotFolder = Path.Combine(options.DataDir, "screenshots"),
+        ShowStats = options.Stats,
+    });
+    return window.Run() ? 0 : 1;
+}

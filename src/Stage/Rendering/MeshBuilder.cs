@@ -1,0 +1,123 @@
+using System.Numerics;
+using Stage.Core;
+
+namespace Stage.Rendering;
+
+/// <summary>
+/// Collects vertices and triangles into a <see cref="Mesh"/>. Triangles are given clockwise seen
+/// from the front, as everywhere in the left-handed world: cross(b − a, c − a) points out of the front face.
+/// </summary>
+public sealed class MeshBuilder
+{
+    private readonly List<Vector3> _vertices = [];
+    private readonly List<Vector3> _normals = [];
+    private readonly List<Vector2> _uvs = [];
+    private readonly List<Color> _colors = [];
+    private readonly List<int> _indices = [];
+    private bool _hasColors;
+
+    public int VertexCount => _vertices.Count;
+    public int IndexCount => _indices.Count;
+
+    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Color? color = null)
+    {
+        _vertices.Add(position);
+        _normals.Add(normal);
+        _uvs.Add(uv);
+        _colors.Add(color ?? Color.White);
+        _hasColors |= color is not null;
+        return _vertices.Count - 1;
+    }
+
+    public void AddTriangle(int a, int b, int c)
+    {
+        _indices.Add(a);
+        _indices.Add(b);
+        _indices.Add(c);
+    }
+
+    /// <summary>Two triangles a-b-c and a-c-d; the corners go clockwise seen from the front.</summary>
+    public void AddQuad(int a, int b, int c, int d)
+    {
+        AddTriangle(a, b, c);
+        AddTriangle(a, c, d);
+    }
+
+    /// <summary>A flat quad with its own four vertices and the face normal of its corners (clockwise from the front).</summary>
+    public void AddFlatQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color? color = null)
+    {
+        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        int ia = AddVertex(a, n, new Vector2(0, 1), color);
+        int ib = AddVertex(b, n, new Vector2(0, 0), color);
+        int ic = AddVertex(c, n, new Vector2(1, 0), color);
+        int id = AddVertex(d, n, new Vector2(1, 1), color);
+        AddQuad(ia, ib, ic, id);
+    }
+
+    /// <summary>A flat triangle with its own vertices and face normal.</summary>
+    public void AddFlatTriangle(Vector3 a, Vector3 b, Vector3 c, Color? color = null)
+    {
+        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        AddTriangle(AddVertex(a, n, new Vector2(0, 0), color), AddVertex(b, n, new Vector2(0.5f, 1), color), AddVertex(c, n, new Vector2(1, 0), color));
+    }
+
+    /// <summary>
+    /// Appends <paramref name="mesh"/> placed by <paramref name="transform"/>, its colours multiplied by
+    /// <paramref name="tint"/>. A mirroring transform has its triangles turned so they still face outwards.
+    /// </summary>
+    public void AddMesh(Mesh mesh, in Matrix4x4 transform, Color? tint = null)
+    {
+        int start = _vertices.Count;
+        var normalMatrix = NormalMatrix(transform);
+        var t = tint ?? Color.White;
+        bool hasUv = mesh.Uvs.Length == mesh.Vertices.Length;
+        bool hasNormals = mesh.Normals.Length == mesh.Vertices.Length;
+        for (int i = 0; i < mesh.Vertices.Length; i++)
+        {
+            var n = hasNormals ? Vector3.TransformNormal(mesh.Normals[i], normalMatrix) : Vector3.UnitY;
+            n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+            var c = mesh.Colors is { } colors && i < colors.Length ? colors[i] * t : t;
+            AddVertex(Vector3.Transform(mesh.Vertices[i], transform), n, hasUv ? mesh.Uvs[i] : Vector2.Zero, c);
+        }
+        _hasColors |= mesh.Colors is not null || tint is not null;
+        bool mirrored = transform.GetDeterminant() < 0f;
+        var idx = mesh.Indices;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            if (mirrored) AddTriangle(start + idx[i], start + idx[i + 2], start + idx[i + 1]);
+            else AddTriangle(start + idx[i], start + idx[i + 1], start + idx[i + 2]);
+        }
+    }
+
+    /// <summary>The matrix that carries normals through <paramref name="m"/>: the inverse transpose of its linear part.</summary>
+    public static Matrix4x4 NormalMatrix(in Matrix4x4 m)
+    {
+        var linear = m with { M41 = 0, M42 = 0, M43 = 0 };
+        return Matrix4x4.Invert(linear, out var inv) ? Matrix4x4.Transpose(inv) : Matrix4x4.Identity;
+    }
+
+    public Mesh ToMesh(string name)
+    {
+        var mesh = new Mesh
+        {
+            Name = name,
+            Vertices = [.. _vertices],
+            Normals = [.. _normals],
+            Uvs = [.. _uvs],
+            Colors = _hasColors ? [.. _colors] : null,
+            Indices = [.. _indices],
+        };
+        mesh.MarkChanged();
+        return mesh;
+    }
+
+    public void Clear()
+    {
+        _vertices.Clear();
+        _normals.Clear();
+        _uvs.Clear();
+        _colors.Clear();
+        _indices.Clear();
+        _hasColors = false;
+    }
+}

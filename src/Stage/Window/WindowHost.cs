@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Stage.Audio;
+using Stage.Core;
+using Stage.Input;
+using Stage.Logging;
+using Stage.Rendering;
+
+namespace Stage.Window;
+
+/// <summary>
+/// Runs a world in a native window through raylib. Each frame, in order: input is queued into the
+/// world (pointer with the origin at the bottom-left, keys, typed text, the window size), the world
+/// steps by the real time since the last frame (<see cref="World.Step"/>), then it is drawn (sky, 3D
+/// pass with the render layers' <see cref="RenderPass.Scene3D"/>, their <see cref="RenderPass.Overlay"/>,
+/// then the stats read-out), a requested screenshot is read back, and the frame is shown. Stops when the
+/// window is closed or after <see cref="WindowOptions.Frames"/> frames, then frees what it loaded and
+/// closes the window. F3 toggles the read-out; F12 saves a screenshot into the screenshot folder.
+/// </summary>
+public sealed class WindowHost
+{
+    private readonly WindowOptions _options;
+    private readonly WindowInput _input = new();
+    private readonly StatsReadout _readout = new();
+
+    public WindowHost(World world, WindowOptions options)
+    {
+        World = world;
+        _options = options;
+    }
+
+    public World World { get; }
+
+    /// <summary>Frames drawn by the last <see cref="Run"/>.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Opens the window and runs the loop until it ends; false (logged) if no window could be opened.</summary>
+    public bool Run()
+    {
+        if (!Open()) return false;
+        World.MakeCurrent();
+        var renderer = new SceneRenderer(World);
+        var stats = World.Service<RenderStats>();
+        stats.Visible = _options.ShowStats;
+        var audio = World.Service<AudioDevice>();
+        if (_options.Audio && RaylibAudio.TryOpen() is { } device) audio.Backend = device;
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed;
+        float fallbackStep = 1f / (_options.TargetFps > 0 ? _options.TargetFps : 60);
+        int raylibShots = 0;
+        FramesRun = 0;
+        try
+        {
+            while (true)
+            {
+                bool closing = Raylib.WindowShouldClose();
+                int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+                if (width != World.Screen.Width || height != World.Screen.Height) World.Screen.Resize(width, height);
+                _input.Feed(World, height);
+
+                var now = clock.Elapsed;
+                float dt = FramesRun == 0 ? fallbackStep : (float)(now - last).TotalSeconds;
+                last = now;
+                World.Step(dt);
+                World.MakeCurrent();
+
+                var keys = World.Keyboard;
+                if (keys.WasPressed(Key.F3)) stats.Visible = !stats.Visible;
+                bool f12 = keys.WasPressed(Key.F12);
+
+                stats.BeginFrame();
+                Raylib.BeginDrawing();
+                renderer.Render(World, width, height);
+                if (stats.Visible) _readout.Draw(stats);
+
+                FramesRun++;
+                bool finalFrame = closing || (_options.Frames > 0 && FramesRun >= _options.Frames);
+                if (f12 && _options.ScreenshotFolder is { } folder)
+                {
+                    ScreenCapture.SavePng(ScreenCapture.NextPathIn(folder));
+                    RemoveRaylibShot(raylibShots++);
+                }
+                if (finalFrame && _options.ScreenshotPath is { } path) ScreenCapture.SavePng(path);
+                Raylib.EndDrawing();
+                stats.EndFrame(dt);
+                if (finalFrame) break;
+            }
+        }
+        finally
+        {
+            renderer.Dispose();
+            World.Service<GpuTextures>().UnloadAll();
+            audio.Backend = new SilentAudio();
+            Raylib.CloseWindow();
+        }
+        return true;
+    }
+
+    private bool Open()
+    {
+        ConfigFlags flags = 0;
+        if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), _options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("Could not open the game window (is there a display?).");
+            return false;
+        }
+        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Math.Max(0, _options.TargetFps));
+        World.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        return true;
+    }
+
+    // raylib saves its own F12 screenshot as "screenshotNNN.png" in the working folder; ours replaces it.
+    private static void RemoveRaylibShot(int index)
+    {
+        try
+        {
+            var stray = Path.Combine(Environment.CurrentDirectory, $"screenshot{index:000}.png");
+            if (File.Exists(stray) && DateTime.UtcNow - File.GetLastWriteTimeUtc(stray) < TimeSpan.FromSeconds(5)) File.Delete(stray);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

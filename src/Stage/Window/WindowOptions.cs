@@ -1,0 +1,26 @@
+namespace Stage.Window;
+
+/// <summary>How the window host opens its window and how long it runs.</summary>
+public sealed class WindowOptions
+{
+    public string Title = "Stage";
+    public int Width = 540;
+    public int Height = 960;
+    /// <summary>Borderless at the size of the monitor.</summary>
+    public bool Fullscreen;
+    public bool Resizable = true;
+    /// <summary>Frames per second the loop aims at (vertical sync stays off); 0 runs as fast as it can.</summary>
+    public int TargetFps = 60;
+    /// <summary>4× multisampling.</summary>
+    public bool Msaa;
+    /// <summary>Frames to run before closing by itself; 0 runs until the window is closed.</summary>
+    public int Frames;
+    /// <summary>Where to save the last frame as a PNG when the run ends.</summary>
+    public string? ScreenshotPath;
+    /// <summary>Folder for F12 screenshots; null turns the key off.</summary>
+    public string? ScreenshotFolder;
+    /// <summary>Shows the FPS / draw call / triangle read-out from the start (F3 toggles it).</summary>
+    public bool ShowStats;
+    /// <summary>Opens the sound device; when false (or there is none) the game runs silent.</summary>
+    public bool Audio = true;
+}

@@ -1,0 +1,88 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using Stage.Logging;
+
+namespace TandemRoad;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record Options(
+    string DataDir,
+    int Width,
+    int Height,
+    bool Fullscreen,
+    int Frames,
+    string? Screenshot,
+    bool Headless,
+    bool ResetData,
+    LogLevel LogLevel,
+    bool Stats)
+{
+    /// <summary>$XDG_DATA_HOME/tandem-road, else ~/.local/share/tandem-road.</summary>
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = string.IsNullOrEmpty(xdg)
+            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
+            : xdg;
+        return Path.Combine(root, "tandem-road");
+    }
+
+    /// <summary>The command line of the game; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
+    public static RootCommand Command(Func<Options, int> run)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved data and logs (default: $XDG_DATA_HOME/tandem-road)", HelpName = "DIR" };
+        var window = new Option<(int Width, int Height)>("--window")
+        {
+            Description = "Window size in pixels",
+            HelpName = "WIDTHxHEIGHT",
+            DefaultValueFactory = _ => (540, 960),
+            CustomParser = ParseSize,
+        };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Borderless window over the whole screen" };
+        var frames = new Option<int>("--frames") { Description = "Run this many frames, then exit", HelpName = "N" };
+        frames.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() < 0) r.AddError("--frames must be 0 or more.");
+        });
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG at this path", HelpName = "PATH" };
+        var headless = new Option<bool>("--headless") { Description = "Run the frame loop without a window (needs --frames)" };
+        var resetData = new Option<bool>("--reset-data") { Description = "Start from an empty store, moving the old one aside" };
+        var logLevel = new Option<LogLevel>("--log-level") { Description = "Lowest level logged: Info, Warning, Error or Exception", DefaultValueFactory = _ => LogLevel.Info };
+        var stats = new Option<bool>("--stats") { Description = "Show the FPS / draw call read-out (F3 toggles it)" };
+
+        var root = new RootCommand("Tandem Road, a casual 3D runner.")
+        {
+            dataDir, window, fullscreen, frames, screenshot, headless, resetData, logLevel, stats,
+        };
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(headless) && r.GetValue(frames) <= 0) r.AddError("--headless needs --frames N.");
+        });
+        root.SetAction(r =>
+        {
+            var size = r.GetValue(window);
+            return run(new Options(
+                r.GetValue(dataDir) is { Length: > 0 } dir ? Path.GetFullPath(dir) : DefaultDataDir(),
+                size.Width,
+                size.Height,
+                r.GetValue(fullscreen),
+                r.GetValue(frames),
+                r.GetValue(screenshot),
+                r.GetValue(headless),
+                r.GetValue(resetData),
+                r.GetValue(logLevel),
+                r.GetValue(stats)));
+        });
+        return root;
+    }
+
+    private static (int, int) ParseSize(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w > 0 && h > 0)
+            return (w, h);
+        result.AddError($"--window wants WIDTHxHEIGHT, like 540x960 (got '{text}').");
+        return (540, 960);
+    }
+}
