@@ -7,8 +7,8 @@ namespace Stage.Animation;
 /// Plays a <see cref="Controller"/> on the bones below <see cref="Rig"/> (this object when unset).
 /// Once per frame, in late update (after updates and trigger entries): the transitions are tried once,
 /// the first that can fire is taken, and the triggers are then cleared whether used or not, so a
-/// trigger never lingers into a later frame; then the clips are sampled, cross-faded and written to the
-/// bones. An any-state transition into the state already playing changes nothing. A new cross-fade
+/// trigger lasts exactly until the animator's next evaluation; then the clips are sampled, cross-faded
+/// and written to the bones. An any-state transition into the state already playing changes nothing. A new cross-fade
 /// during a cross-fade starts from the pose shown at that moment. A controller change (or the first
 /// use) starts its default state. Parameters, triggers and <see cref="Play"/> work before the first frame.
 /// </summary>
