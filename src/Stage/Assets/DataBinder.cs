@@ -85,6 +85,7 @@ internal sealed class DataBinder(FileReport report, bool allowReferences)
         if (type == typeof(Vector4)) return TryVector(node, 4, place, "[x, y, z, w]", v => new Vector4(v[0], v[1], v[2], v[3]), out value);
         if (type == typeof(Quaternion)) return TryVector(node, 3, place, "Euler degrees [x, y, z]", v => MathX.Euler(v[0], v[1], v[2]), out value);
         if (type == typeof(Color)) return TryColor(node, place, out value);
+        if (type.IsValueType && type.IsDefined(typeof(SerializableAttribute), false)) return TryStruct(node, type, place, out value);
         if (type.IsValueType) return Unsupported(node, type, place);
 
         if (node.Kind == DataKind.Null) return true;
@@ -102,6 +103,24 @@ internal sealed class DataBinder(FileReport report, bool allowReferences)
         }
         if (node.Kind == DataKind.String) return Expected(node, place, $"\"{AssetPrefix}Path\" for {type.Name}");
         return Unsupported(node, type, place);
+    }
+
+    /// <summary>A [Serializable] struct: an object of its fields, or a plain number where the struct converts from one.</summary>
+    private bool TryStruct(DataNode node, Type type, string place, out object? value)
+    {
+        value = null;
+        if (node.Kind == DataKind.Number)
+        {
+            var fromFloat = type.GetMethod("op_Implicit", [typeof(float)]);
+            if (fromFloat is null || fromFloat.ReturnType != type) return Expected(node, place, $"an object for {type.Name}");
+            if (!TryReal(node, typeof(float), place, out var number)) return false;
+            value = fromFloat.Invoke(null, [number]);
+            return true;
+        }
+        if (node.Kind != DataKind.Object) return Expected(node, place, $"an object for {type.Name}");
+        value = Activator.CreateInstance(type)!;
+        BindFields(value, node, place);
+        return true;
     }
 
     private bool TryInteger(DataNode node, Type type, string place, out object? value)

@@ -14,22 +14,6 @@ public class LocalAssetMgrTests
     private static readonly byte[] OnePixelPng = Convert.FromBase64String(
         "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mNkYPhfDwAChwGA60e6kgAAAABJRU5ErkJggg==");
 
-    // A tenth of a second of 8 kHz mono silence.
-    private static byte[] SilentWav
-    {
-        get
-        {
-            const int samples = 800;
-            using var ms = new MemoryStream();
-            using var w = new BinaryWriter(ms);
-            w.Write("RIFF"u8); w.Write(36 + samples * 2); w.Write("WAVE"u8);
-            w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(8000); w.Write(16000); w.Write((short)2); w.Write((short)16);
-            w.Write("data"u8); w.Write(samples * 2); w.Write(new byte[samples * 2]);
-            w.Flush();
-            return ms.ToArray();
-        }
-    }
-
     private static HeadlessHost NewHost(TempFolder resources)
     {
         var host = new HeadlessHost();
@@ -89,7 +73,7 @@ public class LocalAssetMgrTests
     {
         using var resources = new TempFolder();
         if (file.EndsWith(".png")) resources.Write(file, OnePixelPng);
-        else if (file.EndsWith(".wav")) resources.Write(file, SilentWav);
+        else if (file.EndsWith(".wav")) resources.Write(file, WavFile.Silence(800));
         else resources.Write(file, file.EndsWith(".prefab.json") ? "{}" : "x");
         using var host = NewHost(resources);
         using var cap = Log.Capture();
