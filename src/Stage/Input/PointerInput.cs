@@ -12,12 +12,15 @@ public sealed class PointerInput
     private readonly object _gate = new();
     private readonly List<PointerEvent> _queued = [];
     private readonly List<PointerEvent> _frame = [];
+    private float _wheelQueued;
 
     public IReadOnlyList<PointerEvent> FrameEvents => _frame;
     public Vector2 Position { get; private set; }
     public bool IsDown { get; private set; }
     public bool WentDownThisFrame { get; private set; }
     public bool WentUpThisFrame { get; private set; }
+    /// <summary>Mouse wheel notches turned since the last frame; positive when the wheel turns away from the user, which scrolls a list towards its top.</summary>
+    public float WheelDelta { get; private set; }
 
     public void Enqueue(PointerEvent e)
     {
@@ -28,6 +31,12 @@ public sealed class PointerInput
     public void Move(Vector2 position) => Enqueue(new PointerEvent(PointerPhase.Move, position));
     public void Up(Vector2 position) => Enqueue(new PointerEvent(PointerPhase.Up, position));
 
+    /// <summary>Queues wheel notches for the next frame (hosts pass what the mouse reports).</summary>
+    public void Scroll(float notches)
+    {
+        lock (_gate) _wheelQueued += notches;
+    }
+
     internal void BeginFrame()
     {
         _frame.Clear();
@@ -35,6 +44,8 @@ public sealed class PointerInput
         WentUpThisFrame = false;
         lock (_gate)
         {
+            WheelDelta = _wheelQueued;
+            _wheelQueued = 0f;
             foreach (var e in _queued)
             {
                 switch (e.Phase)

@@ -1,0 +1,30 @@
+using Stage.Core;
+
+namespace Stage.UI;
+
+/// <summary>
+/// One setting for a whole subtree: <see cref="Alpha"/> multiplies the alpha of every graphic
+/// below (and of nested groups); <see cref="Interactable"/> false stops buttons, fields, lists and
+/// triggers below from reacting; <see cref="BlocksRaycasts"/> false lets the pointer pass through
+/// every graphic below. <see cref="IgnoreParentGroups"/> starts afresh from this group.
+/// </summary>
+public sealed class CanvasGroup : Component
+{
+    public float Alpha = 1f;
+    public bool Interactable = true;
+    public bool BlocksRaycasts = true;
+    public bool IgnoreParentGroups;
+
+    /// <summary>Whether the enabled groups on and above <paramref name="obj"/> let it react to the pointer.</summary>
+    public static bool AllowsInteraction(GameObject obj)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            var group = t.GameObject.GetComponent<CanvasGroup>();
+            if (group is null || !group.Enabled) continue;
+            if (!group.Interactable) return false;
+            if (group.IgnoreParentGroups) return true;
+        }
+        return true;
+    }
+}
