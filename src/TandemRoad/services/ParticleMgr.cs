@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stage.Core;
+using Stage.UI;
 using TandemRoad.Framework;
 
 namespace TandemRoad.Services;
@@ -26,6 +27,15 @@ public sealed class ParticleMgr : Singleton<ParticleMgr>
         var go = Take(type, ObjectPool.Instance.PoolTrans);
         if (go is null) return null;
         go.Transform.Position = spawnPos;
+        return Play(go);
+    }
+
+    /// <summary>The effect under a screen element at anchored position <paramref name="spawnPos"/>.</summary>
+    public GameObject? CreateParticle(ParticleType type, Vector2 spawnPos, RectTransform parent)
+    {
+        var go = Take(type, parent.Transform);
+        if (go is null) return null;
+        Util.AddMissingComponent<RectTransform>(go).AnchoredPosition = spawnPos;
         return Play(go);
     }
 

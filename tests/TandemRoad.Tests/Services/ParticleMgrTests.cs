@@ -74,3 +74,20 @@ public class ParticleMgrTests
         Assert.Empty(log.Messages(LogLevel.Error));
     }
 }
+
+public class ScreenParticleTests
+{
+    [Fact]
+    public void The_screen_form_places_the_effect_at_an_anchored_position_under_the_element()
+    {
+        using var game = new GameHost();
+        ObjectPool.Instance.Init();
+        var panel = new GameObject("Panel").AddComponent<Stage.UI.RectTransform>();
+
+        var fx = ParticleMgr.Instance.CreateParticle(ParticleType.Diamond, new Vector2(40, -20), panel)!;
+
+        Assert.Same(panel.Transform, fx.Transform.Parent);
+        Assert.Equal(new Vector2(40, -20), fx.GetComponent<Stage.UI.RectTransform>()!.AnchoredPosition);
+        Assert.True(fx.GetComponent<ParticleSystem>()!.IsPlaying);
+    }
+}
