@@ -1,0 +1,71 @@
+namespace Stage.Logging;
+
+/// <summary>
+/// Starts a session's log file. The previous sessions' files are kept as <c>name.1</c> (the last
+/// one) up to <c>name.N</c>; the oldest beyond that is dropped.
+/// </summary>
+public static class LogFiles
+{
+    /// <summary>How many earlier sessions' log files are kept beside the current one.</summary>
+    public const int KeptSessions = 4;
+
+    /// <summary>
+    /// Rotates the earlier files, opens <paramref name="fileName"/> in <paramref name="logDir"/> afresh
+    /// and adds it to <see cref="Log"/>. When the folder or file cannot be opened the error is logged
+    /// and null is returned: the game goes on with its other sinks. A file that cannot be rotated is
+    /// appended to instead.
+    /// </summary>
+    public static FileLogSink? Start(string logDir, string fileName)
+    {
+        var path = Path.Combine(logDir, fileName);
+        try
+        {
+            Directory.CreateDirectory(logDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Log folder {logDir} could not be created: {e.Message}");
+            return null;
+        }
+        string? rotateProblem = null;
+        try
+        {
+            Rotate(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            rotateProblem = e.Message;
+        }
+        FileLogSink sink;
+        try
+        {
+            sink = new FileLogSink(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Log file {path} could not be opened: {e.Message}");
+            return null;
+        }
+        Log.AddSink(sink);
+        if (rotateProblem is not null) Log.Warning($"Log file {path} could not be rotated ({rotateProblem}); appending to it");
+        return sink;
+    }
+
+    /// <summary>Takes the sink out of <see cref="Log"/>, then closes its file.</summary>
+    public static void Stop(FileLogSink sink)
+    {
+        Log.RemoveSink(sink);
+        sink.Dispose();
+    }
+
+    private static void Rotate(string path)
+    {
+        File.Delete($"{path}.{KeptSessions}");
+        for (int n = KeptSessions - 1; n >= 1; n--)
+        {
+            var older = $"{path}.{n}";
+            if (File.Exists(older)) File.Move(older, $"{path}.{n + 1}");
+        }
+        if (File.Exists(path)) File.Move(path, $"{path}.1");
+    }
+}

@@ -1,0 +1,172 @@
+using Microsoft.Data.Sqlite;
+using Stage.Logging;
+
+namespace Stage.Storage;
+
+/// <summary>
+/// The settings store on an SQLite file. Every write is committed (and synced) before it returns;
+/// reads come from an in-memory copy of the table that each write updates, so they touch no file.
+/// Neither reads nor writes allocate managed memory. A write that fails is logged and its value is
+/// kept for this session only. Safe to call from any thread; calls are serialised.
+/// Open one with <see cref="Open"/>.
+/// </summary>
+public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
+{
+    private readonly Lock _gate = new();
+    private readonly Dictionary<string, Setting> _cache = new(StringComparer.Ordinal);
+    private readonly SqliteConnection _connection;
+    private readonly SqliteStatement _upsert;
+    private readonly int _upsertKey;
+    private readonly int _upsertType;
+    private readonly int _upsertValue;
+    private readonly SqliteStatement _deleteOne;
+    private readonly int _deleteKey;
+    private readonly SqliteStatement _deleteEvery;
+    private bool _disposed;
+
+    /// <summary>Takes over an open connection to a database holding the settings table and loads every row.</summary>
+    private SqliteSettingsStore(SqliteConnection connection, string? filePath)
+    {
+        _connection = connection;
+        FilePath = filePath;
+        Load();
+        var db = connection.Handle!;
+        _upsert = new SqliteStatement(db, SettingsSchema.Upsert);
+        _upsertKey = _upsert.IndexOf("$key");
+        _upsertType = _upsert.IndexOf("$type");
+        _upsertValue = _upsert.IndexOf("$value");
+        _deleteOne = new SqliteStatement(db, SettingsSchema.DeleteOne);
+        _deleteKey = _deleteOne.IndexOf("$key");
+        _deleteEvery = new SqliteStatement(db, SettingsSchema.DeleteEvery);
+    }
+
+    /// <summary>The database file, or null for a store kept in memory because no file could be used.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Number of keys held.</summary>
+    public int Count
+    {
+        get { lock (_gate) return _cache.Count; }
+    }
+
+    public int GetInt(string key, int defaultValue)
+    {
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            return _cache.TryGetValue(key, out var s) && s.Kind == SettingKind.Int ? s.Number : defaultValue;
+        }
+    }
+
+    public float GetFloat(string key, float defaultValue)
+    {
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            return _cache.TryGetValue(key, out var s) && s.Kind == SettingKind.Float ? BitConverter.Int32BitsToSingle(s.Number) : defaultValue;
+        }
+    }
+
+    public string GetString(string key, string defaultValue)
+    {
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            return _cache.TryGetValue(key, out var s) && s.Kind == SettingKind.String ? s.Text! : defaultValue;
+        }
+    }
+
+    public bool HasKey(string key)
+    {
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            return _cache.ContainsKey(key);
+        }
+    }
+
+    public void SetInt(string key, int value) => Write(key, new Setting(SettingKind.Int, value, null));
+
+    public void SetFloat(string key, float value) => Write(key, new Setting(SettingKind.Float, BitConverter.SingleToInt32Bits(value), null));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Write(key, new Setting(SettingKind.String, 0, value));
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            _cache.Remove(key);
+            _deleteOne.Bind(_deleteKey, key);
+            Report(_deleteOne.Run(), "delete", key);
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            _cache.Clear();
+            Report(_deleteEvery.Run(), "delete", "every key");
+        }
+    }
+
+    /// <summary>Closes the file; the write-ahead log is folded back into it when the last connection closes.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            _upsert.Dispose();
+            _deleteOne.Dispose();
+            _deleteEvery.Dispose();
+            _connection.Dispose();
+        }
+    }
+
+    private void Write(string key, Setting setting)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            _cache[key] = setting;
+            _upsert.Bind(_upsertKey, key);
+            _upsert.BindUtf8(_upsertType, SettingsSchema.Utf8TagOf(setting.Kind));
+            if (setting.Kind == SettingKind.String) _upsert.Bind(_upsertValue, setting.Text);
+            else _upsert.Bind(_upsertValue, setting.Number);
+            Report(_upsert.Run(), "save", key);
+        }
+    }
+
+    private void Report(string? error, string action, string what)
+    {
+        if (error is not null) Log.Error($"Settings store {FilePath ?? "in memory"} could not {action} {what}: {error}");
+    }
+
+    private void Load()
+    {
+        using var select = _connection.CreateCommand();
+        select.CommandText = SettingsSchema.SelectAll;
+        using var reader = select.ExecuteReader();
+        while (reader.Read())
+        {
+            var kind = SettingsSchema.KindOf(reader.GetString(1));
+            _cache[reader.GetString(0)] = kind == SettingKind.String
+                ? new Setting(kind, 0, reader.GetString(2))
+                : new Setting(kind, checked((int)reader.GetInt64(2)), null);
+        }
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    /// <summary>One cached value: an integer or a float's bit pattern in <see cref="Number"/>, or a text.</summary>
+    private readonly record struct Setting(SettingKind Kind, int Number, string? Text);
+}

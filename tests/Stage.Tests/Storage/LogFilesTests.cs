@@ -1,0 +1,45 @@
+using Stage.Logging;
+
+namespace Stage.Tests.Storage;
+
+public sealed class LogFilesTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private void RunSession(string logDir, string text)
+    {
+        var sink = LogFiles.Start(logDir, "game.log");
+        Assert.NotNull(sink);
+        Log.Info(text);
+        LogFiles.Stop(sink);
+        Log.Info("after the session: not in its file");
+    }
+
+    [Fact]
+    public void Each_start_keeps_the_earlier_sessions_up_to_the_limit()
+    {
+        var logDir = Path.Combine(_dir.Path, "logs", "nested");
+        int sessions = LogFiles.KeptSessions + 2;
+        for (int i = 1; i <= sessions; i++) RunSession(logDir, "session " + i);
+
+        string Read(string name) => File.ReadAllText(Path.Combine(logDir, name));
+        Assert.EndsWith("[info] session " + sessions + "\n", Read("game.log"));
+        for (int back = 1; back <= LogFiles.KeptSessions; back++)
+            Assert.EndsWith("[info] session " + (sessions - back) + "\n", Read("game.log." + back));
+        Assert.Equal(LogFiles.KeptSessions + 1, Directory.GetFiles(logDir).Length);
+    }
+
+    [Fact]
+    public void A_log_folder_that_cannot_be_made_is_reported_and_the_game_goes_on()
+    {
+        var blocker = _dir.File("plain file");
+        File.WriteAllText(blocker, "");
+        using var capture = Log.Capture();
+
+        Assert.Null(LogFiles.Start(Path.Combine(blocker, "logs"), "game.log"));
+
+        Assert.Contains(blocker, Assert.Single(capture.Messages(LogLevel.Error)));
+    }
+}
