@@ -1,12 +1,14 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using Stage.Logging;
+using Stage.Storage;
 
 namespace TandemRoad;
 
 /// <summary>What the command line asked for.</summary>
 internal sealed record Options(
     string DataDir,
+    string LogDir,
     int Width,
     int Height,
     bool Fullscreen,
@@ -17,20 +19,12 @@ internal sealed record Options(
     LogLevel LogLevel,
     bool Stats)
 {
-    /// <summary>$XDG_DATA_HOME/tandem-road, else ~/.local/share/tandem-road.</summary>
-    public static string DefaultDataDir()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = string.IsNullOrEmpty(xdg)
-            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
-            : xdg;
-        return Path.Combine(root, "tandem-road");
-    }
+    public const string AppName = "tandem-road";
 
     /// <summary>The command line of the game; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
     public static RootCommand Command(Func<Options, int> run)
     {
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved data and logs (default: $XDG_DATA_HOME/tandem-road)", HelpName = "DIR" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved data and logs (default: $XDG_DATA_HOME/tandem-road, logs in $XDG_STATE_HOME/tandem-road)", HelpName = "DIR" };
         var window = new Option<(int Width, int Height)>("--window")
         {
             Description = "Window size in pixels",
@@ -61,8 +55,10 @@ internal sealed record Options(
         root.SetAction(r =>
         {
             var size = r.GetValue(window);
+            var given = r.GetValue(dataDir) is { Length: > 0 } dir ? dir : null;
             return run(new Options(
-                r.GetValue(dataDir) is { Length: > 0 } dir ? Path.GetFullPath(dir) : DefaultDataDir(),
+                DataPaths.DataDir(AppName, given),
+                DataPaths.LogDir(AppName, given),
                 size.Width,
                 size.Height,
                 r.GetValue(fullscreen),

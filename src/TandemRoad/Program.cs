@@ -1,6 +1,7 @@
 using Stage.Core;
 using Stage.Hosting;
 using Stage.Logging;
+using Stage.Storage;
 using Stage.Window;
 using TandemRoad;
 
@@ -9,30 +10,41 @@ return Options.Command(Run).Parse(args).Invoke();
 static int Run(Options options)
 {
     Log.MinimumLevel = options.LogLevel;
-    Log.Info($"Tandem Road starting; data folder {options.DataDir}");
-
-    var world = new World();
-    world.MakeCurrent();
-    DemoScene.Build(world);
-
-    if (options.Headless)
+    var logFile = LogFiles.Start(options.LogDir, "tandem-road.log");
+    AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Exception(e.ExceptionObject.ToString() ?? "unknown failure");
+    try
     {
-        using var host = new HeadlessHost(world, 1f / 60f, options.Width, options.Height);
-        host.Step(options.Frames);
-        Log.Info($"Ran {options.Frames} frames without a window.");
-        return 0;
+        Log.Info($"Tandem Road starting; data folder {options.DataDir}, logs in {options.LogDir}");
+        if (options.ResetData) SqliteSettingsStore.MoveAside(options.DataDir);
+        using var store = SqliteSettingsStore.Open(options.DataDir);
+
+        var world = new World { Store = store };
+        world.MakeCurrent();
+        DemoScene.Build(world);
+
+        if (options.Headless)
+        {
+            using var host = new HeadlessHost(world, 1f / 60f, options.Width, options.Height);
+            host.Step(options.Frames);
+            Log.Info($"Ran {options.Frames} frames without a window.");
+            return 0;
+        }
+
+        var window = new WindowHost(world, new WindowOptions
+        {
+            Title = "Tandem Road",
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            Frames = options.Frames,
+            ScreenshotPath = options.Screenshot,
+            ScreenshotFolder = Path.Combine(options.DataDir, "screenshots"),
+            ShowStats = options.Stats,
+        });
+        return window.Run() ? 0 : 1;
     }
-
-    var window = new WindowHost(world, new WindowOptions
+    finally
     {
-        Title = "Tandem Road",
-        Width = options.Width,
-        Height = options.Height,
-        Fullscreen = options.Fullscreen,
-        Frames = options.Frames,
-        ScreenshotPath = options.Screenshot,
-        ScreenshotFolder = Path.Combine(options.DataDir, "screenshots"),
-        ShowStats = options.Stats,
-    });
-    return window.Run() ? 0 : 1;
+        if (logFile is not null) LogFiles.Stop(logFile);
+    }
 }
