@@ -70,8 +70,10 @@ public sealed class UiWindowTests
             shot.AssertNear(scene.InsideViewport, Color.FromBytes(255, 200, 80), "a row inside the list");
             // The half-transparent popup group dims what is behind it.
             shot.AssertNear(scene.UnderDim, Color.FromBytes(60, 95, 122), "the dimmed corner");
-            // The 3D text stands in the middle of the view.
-            Assert.True(shot.CountLight(new UiRect(Width / 2f - 120, 310 - 50, 240, 100)) > 100, "the 3D text is drawn");
+            // The 3D text and the world-space bar stand in the middle of the view (0.7 world units, 116 px, below the eye for the bar).
+            Assert.True(shot.CountLight(new UiRect(Width / 2f - 120, 250, 240, 90)) > 100, "the 3D text is drawn");
+            shot.AssertNear(new Vector2(270 - 70, 364), Green, "the filled half of the world-space bar");
+            shot.AssertNear(new Vector2(270 + 70, 364), Grey, "the empty half of the world-space bar");
         }
         finally
         {
@@ -150,11 +152,25 @@ public sealed class UiWindowTests
         dim.Color = Color.Black;
 
         var sign = new Stage.Core.GameObject("txtMan");
-        sign.Transform.Position = new Vector3(0, 0, 0); // seen about 170 px below the middle, between the list and the button
+        sign.Transform.Position = new Vector3(0, -0.15f, 0); // seen below the middle, between the list and the button
         var text3d = sign.AddComponent<TextMesh>();
         text3d.Content = "Yes!";
-        text3d.CharacterSize = 0.6f;
+        text3d.CharacterSize = 0.4f;
         text3d.Color = Color.FromBytes(255, 255, 240);
+
+        // A bar over a character: a world-space canvas 1.6 × 0.2 world units, half filled from the left.
+        var overHead = new Stage.Core.GameObject("Canvas");
+        overHead.Transform.Position = new Vector3(0, 0.3f, 0);
+        overHead.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+        overHead.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        overHead.GetComponent<RectTransform>()!.SizeDelta = new Vector2(160, 20);
+        var barBg = UiKit.Stretched(overHead.GetComponent<RectTransform>()!, "imgFillBg").GameObject.AddComponent<Image>();
+        barBg.Color = Grey;
+        barBg.CornerRadius = 10;
+        var barFill = UiKit.Stretched(barBg, "imgFillMan").GameObject.AddComponent<Image>();
+        barFill.Color = Green;
+        barFill.Type = ImageType.Filled;
+        barFill.FillAmount = 0.5f;
 
         // Window pixels (0.5 per unit, pivots at the anchors): the start button is 320 × 100 px standing 130 px up.
         return new Scene(
