@@ -65,4 +65,18 @@ public sealed class HitTestTests
         Assert.Equal("Floor", HitAt(host, 540, 960 + 400));
         Assert.Equal("Floor", HitAt(host, 540, 960 - 400));
     }
+
+    [Fact]
+    public void Captions_over_a_touch_area_do_not_block_it_unless_asked()
+    {
+        using var host = Host();
+        var canvas = UiKit.Canvas(scaled: false);
+        UiKit.Image(canvas, "TouchArea", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080, 1920));
+        var caption = UiKit.Rect(canvas, "Caption", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 200)).GameObject.AddComponent<Text>();
+        host.Step();
+
+        Assert.Equal("TouchArea", HitAt(host, 540, 960));
+        caption.RaycastTarget = true;
+        Assert.Equal("Caption", HitAt(host, 540, 960));
+    }
 }

@@ -147,7 +147,7 @@ public sealed class PointerRoutingTests
     {
         using var host = new HeadlessHost(width: 1080, height: 1920);
         var canvas = UiKit.Canvas(scaled: false);
-        var area = UiKit.Image(canvas, "imgCtrl", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080, 1920)).GameObject.AddComponent<EventTrigger>();
+        var area = UiKit.Image(canvas, "TouchArea", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080, 1920)).GameObject.AddComponent<EventTrigger>();
         var seen = new List<string>();
         Action<PointerEventData> drag = d => seen.Add($"drag {d.Delta.X}");
         area.AddListener(EventTriggerType.PointerDown, d => seen.Add($"down {d.Position.X}"));

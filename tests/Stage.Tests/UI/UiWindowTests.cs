@@ -91,23 +91,23 @@ public sealed class UiWindowTests
     private static Scene Build()
     {
         var canvas = UiKit.Canvas();
-        var title = UiKit.Rect(canvas, "txtLevel", new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(900, 140)).GameObject.AddComponent<Text>();
+        var title = UiKit.Rect(canvas, "Title", new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(900, 140)).GameObject.AddComponent<Text>();
         title.Content = "LEVEL <color=#FFE14D>12</color>";
         title.FontSize = 96;
         title.Effect = TextEffect.Outline;
         title.EffectColor = Color.FromBytes(30, 60, 120);
         title.EffectDistance = new Vector2(4, 4);
 
-        var bg = UiKit.Image(canvas, "imgProgressBg", new Vector2(0.5f, 1f), new Vector2(0, -280), new Vector2(800, 60));
+        var bg = UiKit.Image(canvas, "BarBack", new Vector2(0.5f, 1f), new Vector2(0, -280), new Vector2(800, 60));
         bg.Color = Grey;
         bg.CornerRadius = 30;
-        var fill = UiKit.Stretched(bg, "imgFill").GameObject.AddComponent<Image>();
+        var fill = UiKit.Stretched(bg, "BarFill").GameObject.AddComponent<Image>();
         fill.Color = Green;
         fill.CornerRadius = 30;
         fill.Type = ImageType.Filled;
         fill.FillAmount = 0.6f;
 
-        var clock = UiKit.Image(canvas, "imgClock", new Vector2(0.5f, 1f), new Vector2(-300, -460), new Vector2(160, 160));
+        var clock = UiKit.Image(canvas, "Clock", new Vector2(0.5f, 1f), new Vector2(-300, -460), new Vector2(160, 160));
         clock.Color = Color.FromBytes(255, 120, 90);
         clock.CornerRadius = 80;
         clock.Type = ImageType.Filled;
@@ -115,7 +115,7 @@ public sealed class UiWindowTests
         clock.FillOrigin = 2;
         clock.FillAmount = 0.7f;
 
-        var cjk = UiKit.Rect(canvas, "txtBtnCamera", new Vector2(0.5f, 1f), new Vector2(100, -460), new Vector2(600, 100)).GameObject.AddComponent<Text>();
+        var cjk = UiKit.Rect(canvas, "Caption", new Vector2(0.5f, 1f), new Vector2(100, -460), new Vector2(600, 100)).GameObject.AddComponent<Text>();
         cjk.Content = "终点镜头：开 <color=#00FF00>3</color>/5";
         cjk.FontSize = 56;
 
@@ -135,7 +135,7 @@ public sealed class UiWindowTests
             label.Color = Color.FromBytes(90, 60, 20);
         }
 
-        var button = UiKit.Image(canvas, "btnStart", new Vector2(0.5f, 0f), new Vector2(0, 260), new Vector2(640, 200));
+        var button = UiKit.Image(canvas, "StartButton", new Vector2(0.5f, 0f), new Vector2(0, 260), new Vector2(640, 200));
         button.Color = Green;
         button.CornerRadius = 100;
         button.GameObject.AddComponent<Button>();
@@ -145,13 +145,13 @@ public sealed class UiWindowTests
         caption.Effect = TextEffect.Shadow;
         caption.EffectDistance = new Vector2(0, -6);
 
-        var tips = UiKit.Canvas(sortOrder: 2, name: "TipCanvas");
-        var popup = UiKit.Rect(tips, "Win_Tip", new Vector2(0.5f, 0f), new Vector2(-270, 40), new Vector2(500, 120));
+        var tips = UiKit.Canvas(sortOrder: 2, name: "UpperCanvas");
+        var popup = UiKit.Rect(tips, "Popup", new Vector2(0.5f, 0f), new Vector2(-270, 40), new Vector2(500, 120));
         popup.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
         var dim = UiKit.Stretched(popup, "Mask").GameObject.AddComponent<Image>();
         dim.Color = Color.Black;
 
-        var sign = new Stage.Core.GameObject("txtMan");
+        var sign = new Stage.Core.GameObject("Sign");
         sign.Transform.Position = new Vector3(0, -0.15f, 0); // seen below the middle, between the list and the button
         var text3d = sign.AddComponent<TextMesh>();
         text3d.Content = "Yes!";
@@ -164,10 +164,10 @@ public sealed class UiWindowTests
         overHead.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
         overHead.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
         overHead.GetComponent<RectTransform>()!.SizeDelta = new Vector2(160, 20);
-        var barBg = UiKit.Stretched(overHead.GetComponent<RectTransform>()!, "imgFillBg").GameObject.AddComponent<Image>();
+        var barBg = UiKit.Stretched(overHead.GetComponent<RectTransform>()!, "WorldBarBack").GameObject.AddComponent<Image>();
         barBg.Color = Grey;
         barBg.CornerRadius = 10;
-        var barFill = UiKit.Stretched(barBg, "imgFillMan").GameObject.AddComponent<Image>();
+        var barFill = UiKit.Stretched(barBg, "WorldBarFill").GameObject.AddComponent<Image>();
         barFill.Color = Green;
         barFill.Type = ImageType.Filled;
         barFill.FillAmount = 0.5f;

@@ -36,7 +36,7 @@ public sealed class WidgetTests
     {
         using var host = Host();
         var canvas = UiKit.Canvas(scaled: false);
-        var field = Field(canvas, "inputBackTime", new Vector2(0, 300));
+        var field = Field(canvas, "Field", new Vector2(0, 300));
         var changes = new List<string>();
         var submits = new List<string>();
         var ends = new List<string>();
@@ -94,7 +94,7 @@ public sealed class WidgetTests
     {
         using var host = Host();
         var canvas = UiKit.Canvas(scaled: false);
-        var button = UiKit.Image(canvas, "btnStart", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 200)).GameObject.AddComponent<Button>();
+        var button = UiKit.Image(canvas, "StartButton", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 200)).GameObject.AddComponent<Button>();
         int clicks = 0;
         button.OnClick.AddListener(() => clicks++);
         host.Step();
