@@ -43,6 +43,7 @@ public sealed class Canvas : Component
 
     protected internal override void OnEnable()
     {
+        _ = RectTransform;
         var world = World.Require;
         UiRuntime.Ensure(world);
         world.Service<UiRegistry>().Add(this);

@@ -7,10 +7,14 @@ namespace Stage.UI;
 /// Text in an interface rectangle, tinted by <see cref="Graphic.Color"/>. Sizes and distances are
 /// canvas units. The font is a resource path of a TrueType font (<see cref="UiFonts"/>); characters
 /// the font lacks come from the system's CJK font when one is installed. Glyphs are rasterised at
-/// the size they take on screen, so text stays sharp at any window size.
+/// the size they take on screen, so text stays sharp at any window size. Unlike other graphics, a
+/// text does not catch the pointer unless <see cref="Graphic.RaycastTarget"/> is set, so captions
+/// never block a touch area or button behind them.
 /// </summary>
 public class Text : Graphic
 {
+    public Text() => RaycastTarget = false;
+
     public string Content = "";
     /// <summary>Resource path (or absolute file path) of the font; null uses <see cref="UiFonts.Default"/>.</summary>
     public string? Font;

@@ -59,17 +59,24 @@ internal sealed class UiBatch
         }
     }
 
+    /// <summary>
+    /// Draws the mesh's triangles. Everything goes through raylib's quad mode (a triangle is a quad
+    /// with its last corner repeated): switching modes inside the batcher drops the bound texture.
+    /// </summary>
     public void Triangles(UiMesh mesh, in Matrix4x4 m, StageColor color, uint texture)
     {
         var c = ToBytes(color);
         if (c.A == 0 || mesh.VertexCount == 0) return;
         Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
-        foreach (var v in mesh.Vertices)
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var vertices = mesh.Vertices;
+        for (int i = 0; i + 2 < vertices.Length; i += 3)
         {
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-            Vertex(v.Position, m);
+            Corner(vertices[i], m);
+            Corner(vertices[i + 1], m);
+            Corner(vertices[i + 2], m);
+            Corner(vertices[i + 2], m);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -93,6 +100,12 @@ internal sealed class UiBatch
         Vertex(new Vector2(rect.XMin, rect.YMax), m);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private void Corner(in UiVertex v, in Matrix4x4 m)
+    {
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Vertex(v.Position, m);
     }
 
     private void Vertex(Vector2 local, in Matrix4x4 m)

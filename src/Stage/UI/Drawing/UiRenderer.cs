@@ -129,17 +129,17 @@ public sealed class UiRenderer : IRenderLayer
         else if (graphic is Text text) DrawText(text, m, alpha, state.TextScale);
 
         var child = state with { Alpha = alpha, Visual = visual };
-        if (mask && !_batch.Is3D && rect is not null)
+        bool clips = mask && !_batch.Is3D && rect is not null;
+        if (clips)
         {
-            var box = ScreenBox(rect.Rect, m);
+            var box = ScreenBox(rect!.Rect, m);
             child = child with { Clip = state.Clipped ? UiRect.Intersect(state.Clip, box) : box, Clipped = true };
             _batch.Clip(child.Clip);
         }
         for (int i = 0; i < t.ChildCount; i++) DrawNode(t.GetChild(i), child);
         if (field is { CaretVisible: true, TextComponent: { } fieldText } && fieldText.GameObject.ActiveInHierarchy)
             DrawCaret(fieldText, fieldText.Transform.LocalToWorld * visual, alpha, state.TextScale);
-        if (child.Clipped && !state.Clipped) _batch.Clip(null);
-        else if (child.Clipped) _batch.Clip(state.Clip);
+        if (clips) _batch.Clip(state.Clipped ? state.Clip : null);
     }
 
     private void DrawImage(Image image, in Matrix4x4 m, float alpha)
