@@ -1,4 +1,5 @@
 using Stage.Core;
+using Stage.Tweens;
 
 namespace Stage.UI;
 
@@ -8,9 +9,12 @@ namespace Stage.UI;
 /// triggers below from reacting; <see cref="BlocksRaycasts"/> false lets the pointer pass through
 /// every graphic below. <see cref="IgnoreParentGroups"/> starts afresh from this group.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IAlphaTarget
 {
     public float Alpha = 1f;
+
+    float IAlphaTarget.Alpha { get => Alpha; set => Alpha = value; }
+
     public bool Interactable = true;
     public bool BlocksRaycasts = true;
     public bool IgnoreParentGroups;

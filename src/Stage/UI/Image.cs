@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stage.Rendering;
+using Stage.Tweens;
 
 namespace Stage.UI;
 
@@ -35,7 +36,7 @@ internal enum UiTextureKind
 /// horizontal or vertical fill then keeps rounded ends; a radial fill of a square with a radius of
 /// half its side is a disc), so buttons look round without art.
 /// </summary>
-public class Image : Graphic
+public class Image : Graphic, IFillTarget
 {
     public Sprite? Sprite;
     public ImageType Type = ImageType.Simple;
@@ -45,6 +46,8 @@ public class Image : Graphic
     public bool FillClockwise = true;
     /// <summary>How much of a filled image shows, 0 to 1.</summary>
     public float FillAmount = 1f;
+
+    float IFillTarget.FillAmount { get => FillAmount; set => FillAmount = value; }
     /// <summary>A simple sprite keeps its aspect ratio, centred in the rectangle.</summary>
     public bool PreserveAspect;
     /// <summary>Corner radius in canvas units for an image without a sprite (capped at half the shorter side).</summary>
