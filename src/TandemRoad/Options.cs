@@ -27,9 +27,8 @@ internal sealed record Options(
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved data and logs (default: $XDG_DATA_HOME/tandem-road, logs in $XDG_STATE_HOME/tandem-road)", HelpName = "DIR" };
         var window = new Option<(int Width, int Height)>("--window")
         {
-            Description = "Window size in pixels",
+            Description = "Window size in pixels (default: 540x960)",
             HelpName = "WIDTHxHEIGHT",
-            DefaultValueFactory = _ => (540, 960),
             CustomParser = ParseSize,
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Borderless window over the whole screen" };
@@ -54,7 +53,7 @@ internal sealed record Options(
         });
         root.SetAction(r =>
         {
-            var size = r.GetValue(window);
+            var size = r.GetResult(window) is null ? (Width: 540, Height: 960) : r.GetValue(window);
             var given = r.GetValue(dataDir) is { Length: > 0 } dir ? dir : null;
             return run(new Options(
                 DataPaths.DataDir(AppName, given),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Stage.Core;
 using Stage.Rendering;
 
@@ -133,6 +134,7 @@ public sealed class ParticleSystem : Component
     protected internal override void OnDisable() => World.Current?.Service<ParticleSimulation>().Systems.Remove(this);
 
     /// <summary>Ages, moves and retires particles, then emits for the time that passed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Simulate(float dt)
     {
         if (dt <= 0f || (!_emitting && _count == 0)) return;

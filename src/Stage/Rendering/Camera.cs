@@ -25,9 +25,11 @@ public sealed class Camera : Component
             var scene = World.Current?.Scene;
             if (scene is null) return null;
             Camera? first = null;
-            foreach (var root in scene.Roots)
+            // By index: a foreach over the read-only list would box its enumerator every frame.
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++)
             {
-                var found = FindMain(root, ref first);
+                var found = FindMain(roots[i], ref first);
                 if (found is not null) return found;
             }
             return first;

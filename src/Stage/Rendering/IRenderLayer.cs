@@ -4,7 +4,12 @@ namespace Stage.Rendering;
 
 public enum RenderPass
 {
-    /// <summary>Inside the 3D pass, with the main camera's view and depth buffer.</summary>
+    /// <summary>
+    /// Inside the 3D pass, after opaque surfaces, shadows, transparent surfaces and particles, with the main
+    /// camera's view and the depth buffer. Draw in world coordinates as they are (the backend's view matrix
+    /// turns the left-handed world into OpenGL's space); depth test and depth writes are on, back-face culling is off.
+    /// Not called when there is no camera.
+    /// </summary>
     Scene3D,
     /// <summary>After the 3D pass, in screen pixels (top-left origin, as the backend draws).</summary>
     Overlay,

@@ -97,14 +97,14 @@ public static class MeshFactory
     }
 
     /// <summary>A flat round disc on the XZ plane facing +Y.</summary>
-    public static Mesh Disc(float radius = 0.5f, int segments = 24)
+    public static Mesh Disc(float radius = 0.5f, int segments = 16)
     {
         var b = new MeshBuilder();
         AddDisc(b, 0f, radius, Math.Max(3, segments), up: true);
         return b.ToMesh("Disc");
     }
 
-    public static Mesh Sphere(float radius = 0.5f, int segments = 16, int rings = 10)
+    public static Mesh Sphere(float radius = 0.5f, int segments = 12, int rings = 8)
     {
         rings = Math.Max(2, rings);
         var profile = new ProfilePoint[rings + 1];
@@ -119,7 +119,7 @@ public static class MeshFactory
     }
 
     /// <summary>A capsule <paramref name="height"/> tall in all (round ends included) along Y.</summary>
-    public static Mesh Capsule(float radius = 0.5f, float height = 2f, int segments = 16, int capRings = 4)
+    public static Mesh Capsule(float radius = 0.5f, float height = 2f, int segments = 12, int capRings = 3)
     {
         capRings = Math.Max(1, capRings);
         float half = MathF.Max(0f, height * 0.5f - radius);
@@ -136,7 +136,7 @@ public static class MeshFactory
         return b.ToMesh("Capsule");
     }
 
-    public static Mesh Cylinder(float radius = 0.5f, float height = 1f, int segments = 16)
+    public static Mesh Cylinder(float radius = 0.5f, float height = 1f, int segments = 12)
     {
         float h = height * 0.5f;
         var b = new MeshBuilder();
@@ -147,7 +147,7 @@ public static class MeshFactory
     }
 
     /// <summary>A cone with its base at −height/2 and its tip at +height/2.</summary>
-    public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 16)
+    public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 12)
     {
         float h = height * 0.5f;
         var n = Vector2.Normalize(new Vector2(height, radius));
@@ -158,7 +158,7 @@ public static class MeshFactory
     }
 
     /// <summary>A ring lying on the XZ plane: <paramref name="radius"/> to the tube's centre, <paramref name="tubeRadius"/> thick.</summary>
-    public static Mesh Torus(float radius = 0.5f, float tubeRadius = 0.15f, int segments = 24, int tubeSegments = 10)
+    public static Mesh Torus(float radius = 0.5f, float tubeRadius = 0.15f, int segments = 16, int tubeSegments = 8)
     {
         tubeSegments = Math.Max(3, tubeSegments);
         var profile = new ProfilePoint[tubeSegments + 1];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Stage.Core;
 using Stage.Particles;
 
@@ -33,6 +34,7 @@ public sealed class RenderQueue
     /// <summary>Things skipped because they lay outside the view.</summary>
     public int Culled { get; private set; }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Build(World world, Camera camera, float aspect)
     {
         Opaque.Clear();

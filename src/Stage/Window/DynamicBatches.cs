@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Stage.Rendering;
 using Texture2D = Raylib_cs.Texture2D;
@@ -10,6 +11,8 @@ namespace Stage.Window;
 /// Small opaque meshes drawn together: each frame their vertices are moved into world space on the CPU
 /// and appended to one shared GPU buffer per kind of surface (texture, lit, emission), material colours
 /// baked into the vertex colours, so a crowd of characters and props costs a few draw calls.
+/// Each kind keeps <see cref="Ring"/> GPU buffers used in turn frame by frame, so writing this frame's
+/// vertices never waits for the previous frames to finish drawing from them.
 /// </summary>
 internal sealed unsafe class DynamicBatches : IDisposable
 {
@@ -17,6 +20,7 @@ internal sealed unsafe class DynamicBatches : IDisposable
     public const int MaxSourceVertices = 600;
     private const int VertexCapacity = 65535;
     private const int IndexCapacity = VertexCapacity * 3;
+    private const int Ring = 3;
 
     private sealed class Batch
     {
@@ -24,7 +28,7 @@ internal sealed unsafe class DynamicBatches : IDisposable
         public Texture2D Texture;
         public bool Lit;
         public Vector3 Emission;
-        public RlMesh Mesh;
+        public RlMesh[] Meshes = new RlMesh[Ring];
         public int Vertices;
         public int Indices;
     }
@@ -32,6 +36,7 @@ internal sealed unsafe class DynamicBatches : IDisposable
     private readonly List<Batch> _batches = [];
     private readonly LitShader _shader;
     private readonly RenderStats _stats;
+    private int _slot;
 
     public DynamicBatches(LitShader shader, RenderStats stats)
     {
@@ -39,8 +44,13 @@ internal sealed unsafe class DynamicBatches : IDisposable
         _stats = stats;
     }
 
+    /// <summary>Moves every kind on to its next buffer; call once before the frame's first <see cref="Add"/>.</summary>
+    public void BeginFrame() => _slot = (_slot + 1) % Ring;
+
     public static bool Accepts(Rendering.Mesh mesh) => mesh.Vertices.Length <= MaxSourceVertices;
 
+    // Hot loop: compiled optimised from the first frame rather than after tiering up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(Rendering.Mesh mesh, Rendering.Material material, Texture2D texture, in Matrix4x4 model)
     {
         var emission = GlSpace.Rgb(material.Emission);
@@ -55,7 +65,7 @@ internal sealed unsafe class DynamicBatches : IDisposable
         var colors = mesh.Colors is { } c && c.Length == vCount ? c : null;
         byte r = GlSpace.ToByte(tint.R), g = GlSpace.ToByte(tint.G), b = GlSpace.ToByte(tint.B), a = GlSpace.ToByte(tint.A);
 
-        var rl = batch.Mesh;
+        var rl = batch.Meshes[_slot];
         int v0 = batch.Vertices;
         float* pos = rl.Vertices + v0 * 3;
         float* nor = rl.Normals + v0 * 3;
@@ -108,7 +118,7 @@ internal sealed unsafe class DynamicBatches : IDisposable
     private void Flush(Batch batch)
     {
         if (batch.Indices == 0) return;
-        var rl = batch.Mesh;
+        var rl = batch.Meshes[_slot];
         Raylib.UpdateMeshBuffer(rl, 0, rl.Vertices, batch.Vertices * 12, 0);
         Raylib.UpdateMeshBuffer(rl, 2, rl.Normals, batch.Vertices * 12, 0);
         Raylib.UpdateMeshBuffer(rl, 3, rl.Colors, batch.Vertices * 4, 0);
@@ -127,21 +137,26 @@ internal sealed unsafe class DynamicBatches : IDisposable
     {
         foreach (var b in _batches)
             if (b.TextureId == texture.Id && b.Lit == lit && b.Emission == emission) return b;
-        var rl = new RlMesh { VertexCount = VertexCapacity, TriangleCount = IndexCapacity / 3 };
-        rl.AllocVertices();
-        rl.AllocNormals();
-        rl.AllocTexCoords();
-        rl.AllocColors();
-        rl.AllocIndices();
-        Raylib.UploadMesh(ref rl, true);
-        var batch = new Batch { TextureId = texture.Id, Texture = texture, Lit = lit, Emission = emission, Mesh = rl };
+        var batch = new Batch { TextureId = texture.Id, Texture = texture, Lit = lit, Emission = emission };
+        for (int i = 0; i < Ring; i++)
+        {
+            var rl = new RlMesh { VertexCount = VertexCapacity, TriangleCount = IndexCapacity / 3 };
+            rl.AllocVertices();
+            rl.AllocNormals();
+            rl.AllocTexCoords();
+            rl.AllocColors();
+            rl.AllocIndices();
+            Raylib.UploadMesh(ref rl, true);
+            batch.Meshes[i] = rl;
+        }
         _batches.Add(batch);
         return batch;
     }
 
     public void Dispose()
     {
-        foreach (var b in _batches) Raylib.UnloadMesh(b.Mesh);
+        foreach (var b in _batches)
+            foreach (var m in b.Meshes) Raylib.UnloadMesh(m);
         _batches.Clear();
     }
 }

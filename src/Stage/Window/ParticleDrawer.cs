@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Stage.Particles;
 using Stage.Rendering;
@@ -38,6 +39,8 @@ internal sealed class ParticleDrawer
         _fogEnd = settings.FogEnd;
     }
 
+    // Hot loop: compiled optimised from the first frame rather than after tiering up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(ParticleSystem system, in Matrix4x4 localToWorld)
     {
         var particles = system.Particles;

@@ -109,6 +109,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawOpaque(World world)
     {
         var items = _queue.Opaque;
+        _batches.BeginFrame();
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
