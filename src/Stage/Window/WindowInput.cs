@@ -25,6 +25,8 @@ internal sealed class WindowInput
         else if (pos != _lastPosition) pointer.Move(pos);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) pointer.Up(pos);
         _lastPosition = pos;
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) pointer.Scroll(wheel);
 
         var keyboard = world.Keyboard;
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())

@@ -1,20 +1,19 @@
 using Raylib_cs;
-using Stage.Logging;
+using World = Stage.Core.World;
+using Stage.Window;
 using StageTexture = Stage.Rendering.Texture2D;
 
 namespace Stage.UI.Drawing;
 
 /// <summary>
 /// Textures the interface draws with: raylib's plain white, the generated round shape, and image
-/// files uploaded on first use (kept for the life of the window). A file that cannot be loaded is
-/// logged once and drawn as plain colour.
+/// files through the window's texture cache (a file that cannot be loaded draws as plain colour).
 /// </summary>
 internal sealed class UiTextures
 {
     /// <summary>Side of the round shape in pixels; its corners' radius is half of it.</summary>
     public const int RoundSize = 128;
 
-    private readonly Dictionary<string, uint> _files = [];
     private uint _round;
 
     public uint White => Rlgl.GetTextureIdDefault();
@@ -28,15 +27,8 @@ internal sealed class UiTextures
         }
     }
 
-    public uint Of(StageTexture texture)
-    {
-        if (_files.TryGetValue(texture.FilePath, out var id)) return id == 0 ? White : id;
-        var loaded = File.Exists(texture.FilePath) ? Raylib.LoadTexture(texture.FilePath) : default;
-        if (loaded.Id == 0) Log.Error($"Cannot load image {texture.FilePath}");
-        else Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
-        _files[texture.FilePath] = loaded.Id;
-        return loaded.Id == 0 ? White : loaded.Id;
-    }
+    /// <summary>The GPU texture of an image asset, shared with the 3D renderer's cache.</summary>
+    public uint Of(StageTexture texture) => World.Require.Service<GpuTextures>().Get(texture).Id;
 
     private static unsafe uint MakeRound()
     {
