@@ -22,4 +22,6 @@ public enum ParticleTexture
     Star,
     /// <summary>A plain square (confetti).</summary>
     Square,
+    /// <summary>A heart, point down.</summary>
+    Heart,
 }

@@ -16,7 +16,7 @@ public sealed unsafe class GpuTextures
 
     private readonly Dictionary<string, Texture2D> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> _resources = new(StringComparer.Ordinal);
-    private readonly Texture2D[] _particles = new Texture2D[3];
+    private readonly Texture2D[] _particles = new Texture2D[Enum.GetValues<ParticleTexture>().Length];
 
     /// <summary>raylib's 1×1 white texture.</summary>
     public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

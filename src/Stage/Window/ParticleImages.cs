@@ -17,6 +17,7 @@ internal static class ParticleImages
                 {
                     ParticleTexture.Star => Star(u, v),
                     ParticleTexture.Square => 1f,
+                    ParticleTexture.Heart => Heart(u, v),
                     _ => Soft(u, v),
                 };
                 int i = (y * size + x) * 4;
@@ -33,6 +34,15 @@ internal static class ParticleImages
         float d = MathF.Min(1f, MathF.Sqrt(u * u + v * v));
         float t = 1f - d;
         return t * t * (3f - 2f * t);
+    }
+
+    // The classic heart curve, point down, filling most of the square.
+    private static float Heart(float u, float v)
+    {
+        float x = u * 1.25f, y = -v * 1.25f + 0.15f;
+        float a = x * x + y * y - 1f;
+        float f = a * a * a - x * x * y * y * y;
+        return Math.Clamp(-f / 0.04f, 0f, 1f);
     }
 
     // Five points, the top one up, with a slightly soft edge.
