@@ -1,4 +1,5 @@
 using Stage.Core;
+using Stage.Tweens;
 
 namespace Stage.UI;
 
@@ -7,13 +8,20 @@ namespace Stage.UI;
 /// below (and of nested groups); <see cref="Interactable"/> false stops buttons, fields, lists and
 /// triggers below from reacting; <see cref="BlocksRaycasts"/> false lets the pointer pass through
 /// every graphic below. <see cref="IgnoreParentGroups"/> starts afresh from this group.
+/// Fades (<see cref="TargetTweens.TweenFade"/>) drive <see cref="Alpha"/>.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IAlphaTarget
 {
     public float Alpha = 1f;
     public bool Interactable = true;
     public bool BlocksRaycasts = true;
     public bool IgnoreParentGroups;
+
+    float IAlphaTarget.Alpha
+    {
+        get => Alpha;
+        set => Alpha = value;
+    }
 
     /// <summary>Whether the enabled groups on and above <paramref name="obj"/> let it react to the pointer.</summary>
     public static bool AllowsInteraction(GameObject obj)

@@ -1,4 +1,5 @@
 using Stage.Core;
+using Stage.Tweens;
 
 namespace Stage.UI;
 
@@ -7,7 +8,7 @@ namespace Stage.UI;
 /// pointer. A graphic catches the pointer by its rectangle, whatever its colour or alpha, so a
 /// clear image is an invisible touch area.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IAlphaTarget
 {
     public Color Color = Color.White;
     /// <summary>Whether hit testing stops at this graphic.</summary>
