@@ -8,6 +8,7 @@ namespace Stage.UI;
 /// below (and of nested groups); <see cref="Interactable"/> false stops buttons, fields, lists and
 /// triggers below from reacting; <see cref="BlocksRaycasts"/> false lets the pointer pass through
 /// every graphic below. <see cref="IgnoreParentGroups"/> starts afresh from this group.
+/// Fades (<see cref="TargetTweens.TweenFade"/>) drive <see cref="Alpha"/>.
 /// </summary>
 public sealed class CanvasGroup : Component, IAlphaTarget
 {
@@ -18,6 +19,12 @@ public sealed class CanvasGroup : Component, IAlphaTarget
     public bool Interactable = true;
     public bool BlocksRaycasts = true;
     public bool IgnoreParentGroups;
+
+    float IAlphaTarget.Alpha
+    {
+        get => Alpha;
+        set => Alpha = value;
+    }
 
     /// <summary>Whether the enabled groups on and above <paramref name="obj"/> let it react to the pointer.</summary>
     public static bool AllowsInteraction(GameObject obj)
