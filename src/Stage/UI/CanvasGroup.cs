@@ -20,12 +20,6 @@ public sealed class CanvasGroup : Component, IAlphaTarget
     public bool BlocksRaycasts = true;
     public bool IgnoreParentGroups;
 
-    float IAlphaTarget.Alpha
-    {
-        get => Alpha;
-        set => Alpha = value;
-    }
-
     /// <summary>Whether the enabled groups on and above <paramref name="obj"/> let it react to the pointer.</summary>
     public static bool AllowsInteraction(GameObject obj)
     {
