@@ -4,6 +4,7 @@ using Stage.Logging;
 using Stage.Storage;
 using Stage.Window;
 using TandemRoad;
+using TandemRoad.Framework;
 
 return Options.Command(Run).Parse(args).Invoke();
 
@@ -21,6 +22,7 @@ static int Run(Options options)
         var world = new World { Store = store };
         world.MakeCurrent();
         DemoScene.Build(world);
+        StartScene.Build(world);
 
         if (options.Headless)
         {

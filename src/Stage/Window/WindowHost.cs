@@ -63,6 +63,7 @@ public sealed class WindowHost
                 last = now;
                 World.Step(dt);
                 World.MakeCurrent();
+                ApplyVSync();
 
                 var keys = World.Keyboard;
                 if (keys.WasPressed(Key.F3)) stats.Visible = !stats.Visible;
@@ -94,6 +95,18 @@ public sealed class WindowHost
             Raylib.CloseWindow();
         }
         return true;
+    }
+
+    private int _vsyncApplied;
+
+    // The game may ask for a sync interval at any time; raylib switches it on the open window.
+    private void ApplyVSync()
+    {
+        int wanted = World.Screen.VSyncCount;
+        if (wanted == _vsyncApplied) return;
+        if (wanted > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        _vsyncApplied = wanted;
     }
 
     private bool Open()

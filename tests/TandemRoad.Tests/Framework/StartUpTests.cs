@@ -1,0 +1,70 @@
+using Stage.Logging;
+using TandemRoad.Framework;
+using TandemRoad.RefData;
+using TandemRoad.Services;
+using TandemRoad.Tests.Fixtures;
+using TandemRoad.UI;
+
+namespace TandemRoad.Tests.Framework;
+
+public class StartUpTests
+{
+    [Fact]
+    public void Start_up_logs_the_banner_loads_the_tables_behind_the_loading_screen_and_reaches_the_battle()
+    {
+        using var game = new GameHost();
+        using var log = Log.Capture();
+
+        StartScene.Build(game.World);
+        Assert.Equal([" Launch Awake Begin......", " ZorvelFrameWork Version:0.1.5"], log.Messages(LogLevel.Info));
+        Assert.Equal("en-US", System.Globalization.CultureInfo.CurrentCulture.Name);
+        Assert.Equal(GameState.None, GameStateMgr.Instance.curState);
+        Assert.NotNull(Launch.Instance.GetComponent<CoDelegator>());
+        Assert.NotNull(Launch.Instance.GetComponent<SoundMgr>());
+        Assert.True(Launch.Instance.GameObject.SurvivesSceneLoad);
+
+        game.Step();
+
+        Assert.Equal(
+            [
+                " Launch Awake Begin......",
+                " ZorvelFrameWork Version:0.1.5",
+                "LoadTable:<shop> start ...",
+                "LoadTable:<shop> end !!! cnt:10",
+                "LoadTable:<spin> start ...",
+                "LoadTable:<spin> end !!! cnt:8",
+                "RefDataMgr Init Start!!!",
+                "LoadTable:<shop> end !!! cnt:10",
+                "LoadTable:<spin> end !!! cnt:8",
+                "LoadTable:<question> end !!! cnt:22",
+                "RefDataMgr Init End!!!",
+            ],
+            log.Messages(LogLevel.Info).Take(11));
+        Assert.Equal(GameState.Battle, GameStateMgr.Instance.curState);
+        Assert.Equal(GameState.Loading, GameStateMgr.Instance.preState);
+        Assert.Equal(BattleState.Wait, BattleMgr.Instance.state);
+        Assert.Equal(22, RefQuestion.cacheMap.Count);
+        Assert.NotNull(ObjectPool.Instance.PoolTrans);
+        Assert.Equal("Pool", ObjectPool.Instance.PoolTrans.Name);
+        // The battle screen comes with the run's screens; until then its state opens nothing.
+        Assert.Equal(
+            ["Failed UIPrb_Local from ui/Win_BattleWindow", "无法获得窗口BattleWindow资源！", "open window fail window is null BattleWindow"],
+            log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_loading_screen_is_shown_while_the_tables_load_and_fades_out_after()
+    {
+        using var game = new GameHost();
+        StartScene.Build(game.World);
+        var loading = LoadingWindow.Instance!;
+        Assert.False(loading.GameObject.ActiveSelf);
+
+        game.Step();
+        // Opened by the Loading state, then closed with its close animation by the switch to the battle.
+        Assert.True(loading.GameObject.ActiveSelf);
+        Assert.False(loading.hasOpen);
+        game.Host.RunSeconds(1f);
+        Assert.False(loading.GameObject.ActiveSelf);
+    }
+}
