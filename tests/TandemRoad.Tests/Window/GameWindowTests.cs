@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace TandemRoad.Tests.Window;
+
+/// <summary>Starts the real game in a window (needs a display; .ci/run provides Xvfb) and checks what it drew.</summary>
+public class GameWindowTests
+{
+    private static (int ExitCode, string Output, Image Picture) RunGame(int frames, string folder)
+    {
+        var shot = Path.Combine(folder, "shots", "frame.png");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = folder,
+        };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "TandemRoad.dll"), "--frames", frames.ToString(), "--screenshot", shot, "--data-dir", Path.Combine(folder, "data") })
+            start.ArgumentList.Add(arg);
+        using var game = Process.Start(start)!;
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        if (!game.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            game.Kill(entireProcessTree: true);
+            Assert.Fail("The game did not exit after its frames.");
+        }
+        Assert.True(File.Exists(shot), "no screenshot was written:\n" + stdout.Result + stderr.Result);
+        return (game.ExitCode, stdout.Result + stderr.Result, Raylib.LoadImage(shot));
+    }
+
+    private static (int R, int G, int B) At(Image image, float fx, float fy)
+    {
+        var c = Raylib.GetImageColor(image, (int)(fx * image.Width), (int)(fy * image.Height));
+        return (c.R, c.G, c.B);
+    }
+
+    [SkippableFact]
+    public void The_game_opens_on_its_loading_screen_then_shows_the_road_behind_the_battle_state()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (DISPLAY is unset); run under xvfb-run as .ci/run does.");
+        var folder = Path.Combine(Path.GetTempPath(), "tandem-road-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var (code, output, splash) = RunGame(1, folder);
+            Assert.Equal(0, code);
+            Assert.Contains(" ZorvelFrameWork Version:0.1.5", output);
+            Assert.Equal((540, 960), (splash.Width, splash.Height));
+            // The loading screen: a pink splash, the white progress track in the lower third.
+            var (r, g, b) = At(splash, 0.05f, 0.6f);
+            Assert.True(r > 220 && g > 150 && g < 220 && b > 180, $"expected the pink splash, got {r},{g},{b}");
+            var track = At(splash, 0.3f, 0.76f);
+            Assert.True(track.R > 240 && track.G > 230 && track.B > 235, $"expected the white loading track, got {track}");
+            Raylib.UnloadImage(splash);
+
+            var (code2, _, road) = RunGame(90, folder);
+            Assert.Equal(0, code2);
+            var sky = At(road, 0.5f, 0.02f);
+            Assert.True(sky.B > 200 && sky.B > sky.R + 60, $"expected blue sky at the top, got {sky}");
+            var grass = At(road, 0.03f, 0.4f);
+            Assert.True(grass.G > grass.R + 40 && grass.G > grass.B + 40, $"expected green grass on the left, got {grass}");
+            var asphalt = At(road, 0.5f, 0.97f);
+            Assert.True(Math.Abs(asphalt.R - asphalt.G) < 30 && asphalt.B > asphalt.R, $"expected the grey-blue road at the bottom, got {asphalt}");
+            Raylib.UnloadImage(road);
+            Assert.True(File.Exists(Path.Combine(folder, "data", "settings.db")));
+            Assert.True(File.Exists(Path.Combine(folder, "data", "logs", "tandem-road.log")));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+}
