@@ -28,7 +28,7 @@ internal sealed class SceneRenderer : IDisposable
         _textures = world.Service<GpuTextures>();
         _stats = world.Service<RenderStats>();
         _batches = new DynamicBatches(_shader, _stats);
-        _particles = new ParticleDrawer(_textures, _stats);
+        _particles = new ParticleDrawer(_shader, _textures, _stats);
     }
 
     public void Render(World world, int width, int height)
@@ -158,6 +158,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _batches.Dispose();
+        _particles.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }
