@@ -98,6 +98,11 @@ public sealed class WindowHost
 
     private bool Open()
     {
+        if (!DisplayProbe.CanOpenWindow(out var reason))
+        {
+            Log.Error($"Could not open the game window: {reason}.");
+            return false;
+        }
         ConfigFlags flags = 0;
         if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -106,7 +111,7 @@ public sealed class WindowHost
         Raylib.InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), _options.Title);
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("Could not open the game window (is there a display?).");
+            Log.Error("Could not open the game window.");
             return false;
         }
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
