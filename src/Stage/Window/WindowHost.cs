@@ -22,6 +22,7 @@ public sealed class WindowHost
     private readonly WindowOptions _options;
     private readonly WindowInput _input = new();
     private readonly StatsReadout _readout = new();
+    private bool _closeRequested;
 
     public WindowHost(World world, WindowOptions options)
     {
@@ -33,6 +34,9 @@ public sealed class WindowHost
 
     /// <summary>Frames drawn by the last <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
+
+    /// <summary>Ends the loop after the current frame, as closing the window does (a quit button).</summary>
+    public void RequestClose() => _closeRequested = true;
 
     /// <summary>Opens the window and runs the loop until it ends; false (logged) if no window could be opened.</summary>
     public bool Run()
@@ -49,11 +53,12 @@ public sealed class WindowHost
         float fallbackStep = 1f / (_options.TargetFps > 0 ? _options.TargetFps : 60);
         int raylibShots = 0;
         FramesRun = 0;
+        _closeRequested = false;
         try
         {
             while (true)
             {
-                bool closing = Raylib.WindowShouldClose();
+                bool closing = Raylib.WindowShouldClose() || _closeRequested;
                 int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
                 if (width != World.Screen.Width || height != World.Screen.Height) World.Screen.Resize(width, height);
                 _input.Feed(World, height);
@@ -75,13 +80,11 @@ public sealed class WindowHost
 
                 FramesRun++;
                 bool finalFrame = closing || (_options.Frames > 0 && FramesRun >= _options.Frames);
-                if (f12 && _options.ScreenshotFolder is { } folder)
-                {
-                    ScreenCapture.SavePng(ScreenCapture.NextPathIn(folder));
-                    RemoveRaylibShot(raylibShots++);
-                }
+                if (f12 && _options.ScreenshotFolder is { } folder) ScreenCapture.SavePng(ScreenCapture.NextPathIn(folder));
                 if (finalFrame && _options.ScreenshotPath is { } path) ScreenCapture.SavePng(path);
                 Raylib.EndDrawing();
+                // raylib has just saved its own F12 shot if this holds (same check, same moment).
+                if (Raylib.IsKeyPressed(KeyboardKey.F12)) RemoveRaylibShot(raylibShots++);
                 stats.EndFrame(dt);
                 if (finalFrame) break;
             }
@@ -122,7 +125,8 @@ public sealed class WindowHost
         return true;
     }
 
-    // raylib saves its own F12 screenshot as "screenshotNNN.png" in the working folder; ours replaces it.
+    // raylib saves its own F12 screenshot as "screenshotNNN.png" in the working folder, numbering from 0
+    // each run; ours replaces it, so that file goes (only if it was written just now).
     private static void RemoveRaylibShot(int index)
     {
         try
