@@ -108,7 +108,8 @@ public sealed class WindowHost
         }
         ConfigFlags flags = 0;
         if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        // No multisampling: under a software renderer it costs a lot, and where the X server has no
+        // multisampled visual (Xvfb) raylib cannot open the window at all.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), _options.Title);
