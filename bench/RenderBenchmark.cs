@@ -33,7 +33,11 @@ public sealed class RenderBenchmark : IBenchmark
         var world = BuildWorld(out var recorder);
         var bare = new List<double>(Frames);
         // A first round of each, not counted, lets the JIT settle.
-        RunLayer(world, recorder);
+        if (!RunLayer(world, recorder))
+        {
+            Console.WriteLine("render: no window could be opened; run it under xvfb-run or on a desktop.");
+            return;
+        }
         RunBare(bare);
         recorder.Reset();
         bare.Clear();
@@ -117,11 +121,12 @@ public sealed class RenderBenchmark : IBenchmark
         return world;
     }
 
-    private static void RunLayer(World world, FrameRecorder recorder)
+    private static bool RunLayer(World world, FrameRecorder recorder)
     {
         recorder.StartRound();
-        new WindowHost(world, new WindowOptions { Title = "render bench", Width = Width, Height = Height, TargetFps = 0, Frames = FramesPerRound + Warmup, Audio = false }).Run();
+        bool ran = new WindowHost(world, new WindowOptions { Title = "render bench", Width = Width, Height = Height, TargetFps = 0, Frames = FramesPerRound + Warmup, Audio = false }).Run();
         recorder.EndRound();
+        return ran;
     }
 
     private sealed class Spin : Component

@@ -34,6 +34,8 @@ internal static class DemoScene
         cam.AddComponent<Camera>().FieldOfView = 55f;
 
         BuildLevel();
+        BuildGate(24f);
+        BuildCoins(9f);
         BuildCouple();
         BuildConfetti();
     }
@@ -88,6 +90,44 @@ internal static class DemoScene
         StaticBatcher.Combine(level);
     }
 
+    // A gate across the road: a blue half for him, a pink half for her, see-through panels.
+    private static void BuildGate(float z)
+    {
+        var gate = new GameObject("Gate");
+        gate.Transform.Position = new Vector3(RoadX(z), 0f, z);
+        gate.Transform.Rotation = MathX.Euler(0f, MathF.Atan(7f / 35f * MathF.Cos(z / 35f)) * MathX.Rad2Deg, 0f);
+        var blue = Color.FromBytes(50, 140, 255);
+        var pink = Color.FromBytes(255, 80, 170);
+        var frame = MeshFactory.RoundedBox(new Vector3(0.5f, 3.2f, 0.5f), 0.15f);
+        var beam = MeshFactory.RoundedBox(new Vector3(3.6f, 0.5f, 0.5f), 0.15f);
+        var panel = MeshFactory.Box(3.1f, 2.6f, 0.08f);
+        Add(gate, "PillarL", frame, Lit(blue), new Vector3(-3.5f, 1.6f, 0), Vector3.One);
+        Add(gate, "PillarM", frame, Lit(Color.White), new Vector3(0f, 1.6f, 0), Vector3.One);
+        Add(gate, "PillarR", frame, Lit(pink), new Vector3(3.5f, 1.6f, 0), Vector3.One);
+        Add(gate, "BeamL", beam, Lit(blue), new Vector3(-1.75f, 3.3f, 0), Vector3.One);
+        Add(gate, "BeamR", beam, Lit(pink), new Vector3(1.75f, 3.3f, 0), Vector3.One);
+        Add(gate, "PanelL", panel, Glass(blue), new Vector3(-1.75f, 1.75f, 0), Vector3.One);
+        Add(gate, "PanelR", panel, Glass(pink), new Vector3(1.75f, 1.75f, 0), Vector3.One);
+    }
+
+    private static void BuildCoins(float z0)
+    {
+        var coin = MeshFactory.Cylinder(0.35f, 0.08f, 14);
+        var gold = new Material { Name = "Gold", Color = Color.FromBytes(255, 200, 40), Emission = new Color(0.25f, 0.18f, 0f) };
+        for (int i = 0; i < 6; i++)
+        {
+            float z = z0 + i * 1.6f;
+            var go = new GameObject("Coin");
+            go.Transform.Position = new Vector3(RoadX(z) - 1.2f, 0.9f, z);
+            go.Transform.Rotation = MathX.Euler(90f, i * 25f, 0f);
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = coin;
+            r.Material = gold;
+            go.AddComponent<BlobShadow>().Size = 0.6f;
+            go.AddComponent<Spinner>();
+        }
+    }
+
     private static void BuildCouple()
     {
         BuildPerson("Man", new Vector3(-1.1f, 0f, 2f), Color.FromBytes(60, 120, 235), Color.FromBytes(40, 50, 80), 1.0f);
@@ -130,6 +170,17 @@ internal static class DemoScene
     }
 
     private static Material Lit(Color c) => new() { Name = c.ToHex(), Color = c };
+
+    private static Material Glass(Color c) => new() { Name = "Glass " + c.ToHex(), Color = c.WithAlpha(0.45f), Transparent = true };
+
+    /// <summary>Turns a pick-up about the world's up axis.</summary>
+    private sealed class Spinner : Component
+    {
+        public float DegreesPerSecond = 120f;
+
+        protected override void Update() =>
+            Transform.Rotation = MathX.Euler(0f, DegreesPerSecond * World.Require.Time.DeltaTime, 0f) * Transform.Rotation;
+    }
 
     private static void Add(GameObject parent, string name, Mesh mesh, Material material, Vector3 pos, Vector3 scale)
     {

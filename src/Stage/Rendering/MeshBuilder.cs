@@ -17,7 +17,6 @@ public sealed class MeshBuilder
     private bool _hasColors;
 
     public int VertexCount => _vertices.Count;
-    public int IndexCount => _indices.Count;
 
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Color? color = null)
     {
@@ -52,13 +51,6 @@ public sealed class MeshBuilder
         int ic = AddVertex(c, n, new Vector2(1, 0), color);
         int id = AddVertex(d, n, new Vector2(1, 1), color);
         AddQuad(ia, ib, ic, id);
-    }
-
-    /// <summary>A flat triangle with its own vertices and face normal.</summary>
-    public void AddFlatTriangle(Vector3 a, Vector3 b, Vector3 c, Color? color = null)
-    {
-        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-        AddTriangle(AddVertex(a, n, new Vector2(0, 0), color), AddVertex(b, n, new Vector2(0.5f, 1), color), AddVertex(c, n, new Vector2(1, 0), color));
     }
 
     /// <summary>

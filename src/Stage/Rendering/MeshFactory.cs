@@ -193,14 +193,6 @@ public static class MeshFactory
         return b.ToMesh(mesh.Name);
     }
 
-    /// <summary>A copy with every vertex coloured <paramref name="color"/> (times its own colour).</summary>
-    public static Mesh Tinted(Mesh mesh, Color color)
-    {
-        var b = new MeshBuilder();
-        b.AddMesh(mesh, Matrix4x4.Identity, color);
-        return b.ToMesh(mesh.Name);
-    }
-
     // Each face as (outward normal, the axis its quads run along); the other axis is normal × that one.
     private static readonly (Vector3 Normal, Vector3 V)[] BoxFaces =
     [

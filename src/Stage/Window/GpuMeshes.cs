@@ -24,8 +24,6 @@ internal sealed unsafe class GpuMeshes : IDisposable
     private readonly List<Rendering.Mesh> _stale = [];
     private long _frame;
 
-    public int Count => _entries.Count;
-
     /// <summary>The uploaded parts of <paramref name="mesh"/>, current with its version.</summary>
     public RlMesh[] Get(Rendering.Mesh mesh)
     {

@@ -8,10 +8,12 @@ namespace Stage.Window;
 /// <summary>
 /// The one surface shader (GLSL 330): vertex colour × material colour × texture, lit by one directional
 /// light and a hemisphere ambient (unlit materials skip the light), plus emission, then linear fog by
-/// distance from the camera. Owns its raylib material too; per-draw values are pushed only when they change.
+/// distance from the camera, light taken per vertex and fog per pixel. Owns its raylib material too; per-draw values are pushed only when they change.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    // Light is worked out per vertex: low-poly faces are flat, so per pixel would look the same and
+    // cost far more under a software renderer. Fog stays per pixel, as big ground polygons need it.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -21,16 +23,23 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float lit;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out vec3 fragLight;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            vec3 sky = ambient * (0.85 + 0.15 * n.y);
+            fragLight = mix(vec3(1.0), sky + lightColor * diffuse, lit);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -40,14 +49,10 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
+        in vec3 fragLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
         uniform vec3 emission;
-        uniform float lit;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec3 fogRange;
@@ -55,19 +60,14 @@ internal sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDir), 0.0);
-            vec3 sky = ambient * (0.85 + 0.15 * n.y);
-            vec3 light = mix(vec3(1.0), sky + lightColor * diffuse, lit);
-            vec3 color = base.rgb * light + emission;
-            float dist = length(viewPos - fragPosition);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogRange.z;
-            finalColor = vec4(mix(color, fogColor, fog), base.a);
+            float fog = clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogRange.z;
+            finalColor = vec4(mix(base.rgb * fragLight + emission, fogColor, fog), base.a);
         }
         """;
 
     private readonly int _lightDir, _lightColor, _ambient, _emission, _lit, _viewPos, _fogColor, _fogRange;
     private float _currentLit = -1f;
+    private Vector3 _fogRangeValue;
     private Vector3 _currentEmission = new(-1f);
 
     public LitShader()
@@ -98,7 +98,12 @@ internal sealed unsafe class LitShader : IDisposable
         Set(_viewPos, viewPosition);
         Set(_fogColor, fogColor);
         Set(_fogRange, fogRange);
+        _fogRangeValue = fogRange;
     }
+
+    /// <summary>Turns the frame's fog off for the next draws (additive particles fade by themselves) and back on.</summary>
+    public void SuspendFog(bool suspend) =>
+        Set(_fogRange, suspend ? _fogRangeValue with { Z = 0f } : _fogRangeValue);
 
     /// <summary>Prepares a draw: colour, texture, lighting and emission of the surface.</summary>
     public void SetSurface(Core.Color color, Texture2D texture, bool lit, Vector3 emission)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Stage.Core;
+using Stage.Logging;
 using Stage.Rendering;
 using Texture2D = Raylib_cs.Texture2D;
 using Camera = Stage.Rendering.Camera;
@@ -22,13 +23,14 @@ internal sealed class SceneRenderer : IDisposable
     private readonly RenderStats _stats;
     private readonly DynamicBatches _batches;
     private readonly ParticleDrawer _particles;
+    private readonly HashSet<IRenderLayer> _failedLayers = new(ReferenceEqualityComparer.Instance);
 
     public SceneRenderer(World world)
     {
         _textures = world.Service<GpuTextures>();
         _stats = world.Service<RenderStats>();
         _batches = new DynamicBatches(_shader, _stats);
-        _particles = new ParticleDrawer(_textures, _stats);
+        _particles = new ParticleDrawer(_shader, _textures, _stats);
     }
 
     public void Render(World world, int width, int height)
@@ -61,12 +63,12 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             Rlgl.SetCullFace(GlSpace.CullGlBack);
 
-            for (int i = 0; i < layers.Count; i++) layers[i].Render(world, RenderPass.Scene3D);
+            for (int i = 0; i < layers.Count; i++) RenderLayer(layers[i], world, RenderPass.Scene3D);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             Raylib.EndMode3D();
         }
-        for (int i = 0; i < layers.Count; i++) layers[i].Render(world, RenderPass.Overlay);
+        for (int i = 0; i < layers.Count; i++) RenderLayer(layers[i], world, RenderPass.Overlay);
         _meshes.EndFrame();
     }
 
@@ -152,12 +154,26 @@ internal sealed class SceneRenderer : IDisposable
         if (mirrored) Rlgl.SetCullFace(GlSpace.CullGlFront);
     }
 
+    // A failing layer is logged once and the frame goes on without it.
+    private void RenderLayer(IRenderLayer layer, World world, RenderPass pass)
+    {
+        try
+        {
+            layer.Render(world, pass);
+        }
+        catch (Exception e)
+        {
+            if (_failedLayers.Add(layer)) Log.Exception($"Render layer {layer.GetType().Name} failed ({pass}): {e}");
+        }
+    }
+
     private Texture2D TextureOf(World world, Rendering.Material material) =>
         material.TexturePath is { } path ? _textures.GetResource(world, path) : GpuTextures.White;
 
     public void Dispose()
     {
         _batches.Dispose();
+        _particles.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }

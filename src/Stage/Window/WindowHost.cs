@@ -22,6 +22,7 @@ public sealed class WindowHost
     private readonly WindowOptions _options;
     private readonly WindowInput _input = new();
     private readonly StatsReadout _readout = new();
+    private bool _closeRequested;
 
     public WindowHost(World world, WindowOptions options)
     {
@@ -33,6 +34,9 @@ public sealed class WindowHost
 
     /// <summary>Frames drawn by the last <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
+
+    /// <summary>Ends the loop after the current frame, as closing the window does (a quit button).</summary>
+    public void RequestClose() => _closeRequested = true;
 
     /// <summary>Opens the window and runs the loop until it ends; false (logged) if no window could be opened.</summary>
     public bool Run()
@@ -49,11 +53,12 @@ public sealed class WindowHost
         float fallbackStep = 1f / (_options.TargetFps > 0 ? _options.TargetFps : 60);
         int raylibShots = 0;
         FramesRun = 0;
+        _closeRequested = false;
         try
         {
             while (true)
             {
-                bool closing = Raylib.WindowShouldClose();
+                bool closing = Raylib.WindowShouldClose() || _closeRequested;
                 int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
                 if (width != World.Screen.Width || height != World.Screen.Height) World.Screen.Resize(width, height);
                 _input.Feed(World, height);
@@ -76,13 +81,11 @@ public sealed class WindowHost
 
                 FramesRun++;
                 bool finalFrame = closing || (_options.Frames > 0 && FramesRun >= _options.Frames);
-                if (f12 && _options.ScreenshotFolder is { } folder)
-                {
-                    ScreenCapture.SavePng(ScreenCapture.NextPathIn(folder));
-                    RemoveRaylibShot(raylibShots++);
-                }
+                if (f12 && _options.ScreenshotFolder is { } folder) ScreenCapture.SavePng(ScreenCapture.NextPathIn(folder));
                 if (finalFrame && _options.ScreenshotPath is { } path) ScreenCapture.SavePng(path);
                 Raylib.EndDrawing();
+                // raylib has just saved its own F12 shot if this holds (same check, same moment).
+                if (Raylib.IsKeyPressed(KeyboardKey.F12)) RemoveRaylibShot(raylibShots++);
                 stats.EndFrame(dt);
                 if (finalFrame) break;
             }
@@ -111,15 +114,21 @@ public sealed class WindowHost
 
     private bool Open()
     {
+        if (!DisplayProbe.CanOpenWindow(out var reason))
+        {
+            Log.Error($"Could not open the game window: {reason}.");
+            return false;
+        }
         ConfigFlags flags = 0;
         if (_options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        // No multisampling: under a software renderer it costs a lot, and where the X server has no
+        // multisampled visual (Xvfb) raylib cannot open the window at all.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), _options.Title);
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("Could not open the game window (is there a display?).");
+            Log.Error("Could not open the game window.");
             return false;
         }
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -130,7 +139,8 @@ public sealed class WindowHost
         return true;
     }
 
-    // raylib saves its own F12 screenshot as "screenshotNNN.png" in the working folder; ours replaces it.
+    // raylib saves its own F12 screenshot as "screenshotNNN.png" in the working folder, numbering from 0
+    // each run; ours replaces it, so that file goes (only if it was written just now).
     private static void RemoveRaylibShot(int index)
     {
         try

@@ -11,8 +11,6 @@ public sealed class WindowOptions
     public bool Resizable = true;
     /// <summary>Frames per second the loop aims at (vertical sync stays off); 0 runs as fast as it can.</summary>
     public int TargetFps = 60;
-    /// <summary>4× multisampling.</summary>
-    public bool Msaa;
     /// <summary>Frames to run before closing by itself; 0 runs until the window is closed.</summary>
     public int Frames;
     /// <summary>Where to save the last frame as a PNG when the run ends.</summary>

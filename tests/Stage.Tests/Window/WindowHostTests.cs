@@ -51,7 +51,7 @@ public class WindowHostTests
     [SkippableFact]
     public void The_window_draws_sky_lit_meshes_fog_particles_and_layers_where_the_camera_says()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (DISPLAY is unset); run under xvfb-run as .ci/run does.");
+        Skip.IfNot(DisplayProbe.CanOpenWindow(out var why), $"No display ({why}); run under xvfb-run as .ci/run does.");
         var dir = Path.Combine(Path.GetTempPath(), "stage-window-" + Guid.NewGuid().ToString("N"));
         var shot = Path.Combine(dir, "nested", "frame.png");
         using var cap = Log.Capture();
