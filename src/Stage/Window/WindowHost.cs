@@ -23,6 +23,7 @@ public sealed class WindowHost
     private readonly WindowInput _input = new();
     private readonly StatsReadout _readout = new();
     private bool _closeRequested;
+    private string? _lastFailure;
 
     public WindowHost(World world, WindowOptions options)
     {
@@ -66,7 +67,8 @@ public sealed class WindowHost
                 var now = clock.Elapsed;
                 float dt = FramesRun == 0 ? fallbackStep : (float)(now - last).TotalSeconds;
                 last = now;
-                World.Step(dt);
+                try { World.Step(dt); }
+                catch (Exception e) { Report("The frame", e); }
                 World.MakeCurrent();
                 ApplyVSync();
 
@@ -76,7 +78,8 @@ public sealed class WindowHost
 
                 stats.BeginFrame();
                 Raylib.BeginDrawing();
-                renderer.Render(World, width, height);
+                try { renderer.Render(World, width, height); }
+                catch (Exception e) { Report("Drawing", e); }
                 if (stats.Visible) _readout.Draw(stats);
 
                 FramesRun++;
@@ -137,6 +140,15 @@ public sealed class WindowHost
         Raylib.SetTargetFPS(Math.Max(0, _options.TargetFps));
         World.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         return true;
+    }
+
+    // A failure is logged and the loop goes on; the same failure again next frame is not logged again.
+    private void Report(string what, Exception e)
+    {
+        var text = $"{what} failed: {e}";
+        if (text == _lastFailure) return;
+        _lastFailure = text;
+        Log.Exception(text);
     }
 
     // raylib saves its own F12 screenshot as "screenshotNNN.png" in the working folder, numbering from 0
