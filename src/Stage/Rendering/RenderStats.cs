@@ -25,6 +25,9 @@ public sealed class RenderStats
         _triangles += triangles;
     }
 
+    /// <summary>Triangles that join the draw call already counted (a batch that goes on with the same texture).</summary>
+    public void CountTriangles(int triangles) => _triangles += triangles;
+
     public void BeginFrame()
     {
         _drawCalls = 0;

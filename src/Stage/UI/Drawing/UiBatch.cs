@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Stage.Rendering;
 using StageColor = Stage.Core.Color;
 
 namespace Stage.UI.Drawing;
@@ -12,6 +13,9 @@ namespace Stage.UI.Drawing;
 /// </summary>
 internal sealed class UiBatch
 {
+    private RenderStats? _stats;
+    // raylib's batcher starts a new draw call whenever the texture changes or the batch is flushed.
+    private uint _batchTexture = uint.MaxValue;
     private bool _is3D;
     private float _screenHeight;
     private bool _clipping;
@@ -20,6 +24,7 @@ internal sealed class UiBatch
 
     public void Begin2D(float screenHeight)
     {
+        Flush();
         _is3D = false;
         _screenHeight = screenHeight;
         Rlgl.DrawRenderBatchActive();
@@ -28,6 +33,7 @@ internal sealed class UiBatch
 
     public void Begin3D()
     {
+        Flush();
         _is3D = true;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -37,6 +43,7 @@ internal sealed class UiBatch
     public void End()
     {
         Clip(null);
+        Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         if (_is3D) Rlgl.EnableDepthMask();
@@ -51,11 +58,13 @@ internal sealed class UiBatch
             int top = (int)MathF.Floor(_screenHeight - r.YMax), bottom = (int)MathF.Ceiling(_screenHeight - r.YMin);
             Raylib.BeginScissorMode(x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
             _clipping = true;
+            Flush();
         }
         else if (_clipping)
         {
             Raylib.EndScissorMode();
             _clipping = false;
+            Flush();
         }
     }
 
@@ -67,6 +76,7 @@ internal sealed class UiBatch
     {
         var c = ToBytes(color);
         if (c.A == 0 || mesh.VertexCount == 0) return;
+        Count(texture, mesh.Vertices.Length / 3);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -87,6 +97,7 @@ internal sealed class UiBatch
     {
         var c = ToBytes(color);
         if (c.A == 0) return;
+        Count(texture, 2);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -101,6 +112,16 @@ internal sealed class UiBatch
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    private void Count(uint texture, int triangles)
+    {
+        _stats ??= Stage.Core.World.Current?.Service<RenderStats>();
+        if (_stats is null) return;
+        if (texture != _batchTexture) { _stats.CountDraw(triangles); _batchTexture = texture; }
+        else _stats.CountTriangles(triangles);
+    }
+
+    private void Flush() => _batchTexture = uint.MaxValue;
 
     private void Corner(in UiVertex v, in Matrix4x4 m)
     {
