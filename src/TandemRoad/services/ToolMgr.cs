@@ -50,8 +50,8 @@ public sealed class ToolMgr : Singleton<ToolMgr>
 
     /// <summary>
     /// Draws r from [0, sum of weights) and returns the element at which the running sum of weights
-    /// first exceeds r. Empty list: logs, default; one element: it; lists of different lengths (or no
-    /// positive weight): logs, the first element.
+    /// first exceeds r. Empty list: logs, default; one element: it; lists of different lengths: logs, the
+    /// first element; no positive weight: the first element.
     /// </summary>
     public T? RandomWithWeight<T>(List<T>? list, List<int>? weightList)
     {
@@ -78,7 +78,6 @@ public sealed class ToolMgr : Singleton<ToolMgr>
         return list[0];
     }
 
-    /// <summary>True when a real drawn from [0, 1] is 0.5 or more.</summary>
     /// <summary>Calls <paramref name="callBack"/> (when set) after <paramref name="delayTime"/> game seconds; returns at once.</summary>
     public void DelayCallBack(Action? callBack, float delayTime) => CoDelegator.Start(Delay(callBack, delayTime));
 
@@ -88,6 +87,7 @@ public sealed class ToolMgr : Singleton<ToolMgr>
         callBack?.Invoke();
     }
 
+    /// <summary>True when a real drawn from [0, 1] is 0.5 or more.</summary>
     public static bool RangeTrueOrFalse() => Instance.Random.NextDouble() >= 0.5;
 
     /// <summary>a when t ≤ 0, b when t ≥ 1, else a + (b − a) × t in single precision with the fraction dropped.</summary>

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Stage.Core;
+using Stage.UI;
 
 namespace TandemRoad.Services;
 
-/// <summary>Finding parts of a scene object by path, adding missing components and setting single coordinates.</summary>
+/// <summary>Finding parts of a scene object by path, adding missing components, wiring touch-area handlers and setting single coordinates.</summary>
 public static class Util
 {
     /// <summary>
@@ -27,6 +28,14 @@ public static class Util
     /// <summary>The same on the component's object; null when the component is missing.</summary>
     public static T? AddMissingComponent<T>(Component? component) where T : Component, new() =>
         component is null ? null : AddMissingComponent<T>(component.GameObject);
+
+    /// <summary>Adds <paramref name="action"/> to the trigger's first entry for <paramref name="eventType"/>, appending an entry when there is none.</summary>
+    public static void AddListener(EventTrigger eventTrigger, EventTriggerType eventType, Action<PointerEventData> action) =>
+        eventTrigger.AddListener(eventType, action);
+
+    /// <summary>Removes <paramref name="action"/> from every entry of the trigger for <paramref name="eventType"/>.</summary>
+    public static void RemoveListener(EventTrigger eventTrigger, EventTriggerType eventType, Action<PointerEventData> action) =>
+        eventTrigger.RemoveListener(eventType, action);
 
     public static void SetPosX(Transform trans, float x) => trans.LocalPosition = trans.LocalPosition with { X = x };
 

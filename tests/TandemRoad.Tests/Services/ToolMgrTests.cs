@@ -126,6 +126,7 @@ public class ToolMgrTests : IDisposable
         Assert.Null(_tool.RandomWithWeight(new List<string>(), []));
         Assert.Equal("only", _tool.RandomWithWeight(["only"], []));
         Assert.Equal("a", _tool.RandomWithWeight(["a", "b"], [1]));
+        Assert.Equal("a", _tool.RandomWithWeight(["a", "b"], [0, 0]));
         Assert.Equal(["getrandom list is null", "list and weight count is unique"], _cap.Messages(LogLevel.Error));
     }
 

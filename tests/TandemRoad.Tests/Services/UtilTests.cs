@@ -2,6 +2,7 @@ using System.Numerics;
 using Stage.Core;
 using Stage.Hosting;
 using Stage.Rendering;
+using Stage.UI;
 using TandemRoad.Services;
 
 namespace TandemRoad.Tests.Services;
@@ -75,5 +76,41 @@ public class UtilTests
         Util.SetRotX(t, 0);
         Util.SetRotZ(t, 45);
         Assert.True(Vector3.Distance(new Vector3(0, 90, 45), t.LocalEulerAngles) < 1e-3f, $"{t.LocalEulerAngles}");
+    }
+
+    [Fact]
+    public void Touch_area_handlers_join_the_first_entry_of_their_kind_and_leave_every_one()
+    {
+        using var host = new HeadlessHost();
+        var area = new GameObject("TouchArea").AddComponent<EventTrigger>();
+        var calls = new List<string>();
+        Action<PointerEventData> down = _ => calls.Add("down");
+        Action<PointerEventData> drag = _ => calls.Add("drag");
+        Action<PointerEventData> other = _ => calls.Add("other");
+        area.AddListener(EventTriggerType.PointerDown, other);
+        area.Entries.Add(new EventTrigger.Entry { EventId = EventTriggerType.Drag });
+        area.Entries.Add(new EventTrigger.Entry { EventId = EventTriggerType.Drag });
+
+        Util.AddListener(area, EventTriggerType.PointerDown, down);
+        Util.AddListener(area, EventTriggerType.Drag, drag);
+        Util.AddListener(area, EventTriggerType.PointerUp, down);
+        area.Entries[2].Callback.AddListener(drag);
+
+        Assert.Equal([EventTriggerType.PointerDown, EventTriggerType.Drag, EventTriggerType.Drag, EventTriggerType.PointerUp],
+            area.Entries.Select(e => e.EventId));
+        Assert.Equal([2, 1, 1, 1], area.Entries.Select(e => e.Callback.Count));
+
+        var data = new PointerEventData();
+        area.OnPointerDown(data);
+        area.OnDrag(data);
+        Assert.Equal(["other", "down", "drag", "drag"], calls);
+
+        Util.RemoveListener(area, EventTriggerType.Drag, drag);
+        Util.RemoveListener(area, EventTriggerType.PointerDown, down);
+        calls.Clear();
+        area.OnPointerDown(data);
+        area.OnDrag(data);
+        area.OnPointerUp(data);
+        Assert.Equal(["other", "down"], calls);
     }
 }
