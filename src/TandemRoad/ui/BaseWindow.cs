@@ -183,9 +183,18 @@ public abstract class BaseWindow : Component
         }
     }
 
-    /// <summary>Takes a mask behind the screen when its settings ask for one.</summary>
+    /// <summary>
+    /// Takes a mask behind the screen when its settings ask for one. A mask still held because a close
+    /// animation was cut short (so its OnClose never ran) is freed first; otherwise it would stay on
+    /// screen, dimming everything, for the rest of the game.
+    /// </summary>
     public void AddMask()
     {
+        if (mask is not null)
+        {
+            mask.ClearData();
+            mask = null;
+        }
         if (windowInfo.mask) mask = WindowMgr.Instance.GetMaskView(Transform);
     }
 

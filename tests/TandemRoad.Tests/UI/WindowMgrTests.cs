@@ -205,7 +205,7 @@ public class WindowMgrTests
     }
 
     [Fact]
-    public void Reopening_during_the_close_animation_stops_it_without_OnClose_and_takes_a_new_mask()
+    public void Reopening_during_the_close_animation_stops_it_without_OnClose_and_leaves_no_stray_mask()
     {
         using var ui = new ScreenHost(Step, ("ProbeA", ScreenHost.Screen("ProbeA", "\"closeAnimType\": \"Position\", \"mask\": true, " + Timed)));
         Windows.OpenWindow<ProbeA>();
@@ -221,11 +221,16 @@ public class WindowMgrTests
         Assert.Equal(["ProbeA.OnPreOpen", "ProbeA.InitMsg", "ProbeA.OnOpen"], Journal.Lines);
         Assert.True(a.hasOpen && a.GameObject.ActiveSelf);
         Assert.Equal(new Vector3(0, 50, 0), a.Transform.LocalPosition);
-        Assert.NotSame(firstMask, a.mask);
-        Assert.Equal(a.Transform.SiblingIndex - 1, a.mask!.ItemGO.Transform.SiblingIndex);
-        // The stopped close never reached OnClose, so the first mask was never given back.
+        // The cut-short close never reached OnClose; the mask it held is freed and taken again, not left dimming the screen.
+        Assert.Same(firstMask, a.mask);
         Assert.Equal(UIMaskState.Use, firstMask.State);
-        Assert.Equal(2, Windows.maskItemViewList.Count);
+        Assert.Equal(a.Transform.SiblingIndex - 1, a.mask!.ItemGO.Transform.SiblingIndex);
+        Assert.Single(Windows.maskItemViewList);
+
+        Windows.CloseWindow<ProbeA>();
+        ui.Step(10);
+        Assert.All(Windows.maskItemViewList, m => Assert.Equal(UIMaskState.None, m.State));
+        Assert.False(firstMask.ItemGO.ActiveSelf);
     }
 
     [Fact]
