@@ -43,8 +43,19 @@ internal static class Cloner
         return copy;
     }
 
+    /// <summary>
+    /// Puts the copy in place: under <paramref name="parent"/> with the original's local placement, or, without
+    /// a parent or with <paramref name="worldPositionStays"/>, where the original is in the world.
+    /// </summary>
     private static void Place(GameObject copy, GameObject original, Transform? parent, bool worldPositionStays)
     {
+        var source = original.Transform;
+        if (source.Parent is not null && (parent is null || worldPositionStays))
+        {
+            copy.Transform.LocalPosition = source.Position;
+            copy.Transform.LocalRotation = source.Rotation;
+            copy.Transform.LocalScale = source.LossyScale;
+        }
         var scene = World.Current?.Scene ?? original.Scene;
         if (parent is not null)
         {

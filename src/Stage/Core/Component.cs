@@ -5,9 +5,10 @@ namespace Stage.Core;
 /// <summary>
 /// Base of everything attached to a scene object.
 /// Lifecycle, in order: <see cref="Awake"/> (once, the first time the object is active in a scene),
-/// <see cref="OnEnable"/> (each time it becomes active and enabled), <see cref="Start"/> (once, before its
-/// first update), <see cref="Update"/> and <see cref="LateUpdate"/> every frame while active and enabled,
-/// <see cref="OnDisable"/> (each time it stops being so), <see cref="OnDestroy"/> (once, if it was awoken).
+/// <see cref="OnEnable"/> (each time it becomes active and enabled), <see cref="Start"/> (once, at the start
+/// of its first frame, before its first update; never for one destroyed before that frame), <see cref="Update"/>
+/// and <see cref="LateUpdate"/> every frame while active and enabled, <see cref="OnDisable"/> (each time it
+/// stops being so), <see cref="OnDestroy"/> (once, if it was awoken).
 /// Only components that override <see cref="Update"/> or <see cref="LateUpdate"/> are ticked.
 /// Public fields and fields marked <see cref="SerializeFieldAttribute"/> are its saved state:
 /// instantiate copies them and templates set them.
@@ -20,6 +21,8 @@ public abstract class Component
     internal bool Started;
     internal bool Live;
     internal bool Destroyed;
+    internal bool DestroyQueued;
+    internal bool StartQueued;
     internal int UpdateSlot = -1;
     internal int LateUpdateSlot = -1;
 

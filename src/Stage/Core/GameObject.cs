@@ -30,6 +30,8 @@ public sealed class GameObject
     public Scene? Scene { get; private set; }
     public bool SurvivesSceneLoad { get; private set; }
     public bool IsDestroyed { get; private set; }
+    /// <summary>Waiting in the scene's queue to be destroyed at the end of the frame.</summary>
+    internal bool DestroyQueued { get; set; }
     public IReadOnlyList<Component> Components => _components;
 
     public bool ActiveSelf => _activeSelf;
@@ -171,17 +173,20 @@ public sealed class GameObject
     private void DestroyTree()
     {
         for (int i = Transform.ChildCount - 1; i >= 0; i--)
-            Transform.GetChild(i).GameObject.DestroyTree();
-        foreach (var c in _components)
-            Scene?.DestroyComponentNow(c, callDisable: false);
+            if (i < Transform.ChildCount) Transform.GetChild(i).GameObject.DestroyTree();
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (Scene is null) _components[i].Destroyed = true;
+            else Scene.DestroyComponentNow(_components[i]);
+        }
         IsDestroyed = true;
         Scene?.Forget(this);
     }
 
     internal void DestroyComponentNow(Component component)
     {
-        Scene?.DestroyComponentNow(component, callDisable: true);
         if (Scene is null) component.Destroyed = true;
+        else Scene.DestroyComponentNow(component);
         _components.Remove(component);
     }
 
@@ -197,14 +202,17 @@ public sealed class GameObject
     /// <summary>Brings every component of this subtree in line with its active state.</summary>
     internal void RefreshTree()
     {
-        if (IsLive)
-        {
-            for (int i = 0; i < _components.Count; i++)
-                if (!_components[i].Awoken && !_components[i].Destroyed) Scene!.Awaken(_components[i]);
-        }
+        // An Awake may deactivate or destroy the object: the others then wait for the next activation.
+        for (int i = 0; i < _components.Count && IsLive; i++)
+            if (!_components[i].Awoken && !_components[i].Destroyed) Scene!.Awaken(_components[i]);
         for (int i = 0; i < _components.Count; i++) RefreshComponent(_components[i]);
         for (int i = 0; i < Transform.ChildCount; i++)
-            Transform.GetChild(i).GameObject.RefreshTree();
+        {
+            var child = Transform.GetChild(i);
+            child.GameObject.RefreshTree();
+            // A callback removed or moved a sibling: go over the children again (refreshing twice is harmless) rather than skip one.
+            if (i >= Transform.ChildCount || Transform.GetChild(i) != child) i = -1;
+        }
     }
 
     internal void RefreshComponent(Component c)

@@ -41,25 +41,32 @@ public sealed class Scene
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
     }
 
-    /// <summary>An active object by name anywhere in the tree, or by slash path starting at a root.</summary>
+    /// <summary>
+    /// An active object by name anywhere in the tree, or by slash path starting at a root
+    /// ("Root/Child"; a leading slash, as in "/Root", looks at roots only). Allocates nothing.
+    /// </summary>
     public GameObject? Find(string nameOrPath)
     {
-        if (nameOrPath.Contains('/'))
+        var path = nameOrPath.AsSpan();
+        bool fromRoot = path.StartsWith('/');
+        path = path.TrimStart('/');
+        var slash = path.IndexOf('/');
+        if (slash < 0 && !fromRoot)
         {
-            var slash = nameOrPath.IndexOf('/');
-            var rootName = nameOrPath[..slash];
             foreach (var root in _roots)
             {
-                if (root.Name != rootName || !root.ActiveInHierarchy) continue;
-                var t = root.Transform.Find(nameOrPath[(slash + 1)..]);
-                if (t is not null && t.GameObject.ActiveInHierarchy) return t.GameObject;
+                var found = FindActive(root, nameOrPath);
+                if (found is not null) return found;
             }
             return null;
         }
+        var rootName = slash < 0 ? path : path[..slash];
+        var rest = slash < 0 ? [] : path[(slash + 1)..];
         foreach (var root in _roots)
         {
-            var found = FindActive(root, nameOrPath);
-            if (found is not null) return found;
+            if (!rootName.SequenceEqual(root.Name) || !root.ActiveInHierarchy) continue;
+            var t = root.Transform.Find(rest);
+            if (t is not null && t.GameObject.ActiveInHierarchy) return t.GameObject;
         }
         return null;
     }
@@ -90,8 +97,9 @@ public sealed class Scene
     private static T? FindFirstActive<T>(GameObject obj) where T : class
     {
         if (!obj.IsLive) return null;
-        foreach (var c in obj.Components)
-            if (c is T t && c.IsActiveAndEnabled) return t;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && components[i].IsActiveAndEnabled) return t;
         for (int i = 0; i < obj.Transform.ChildCount; i++)
         {
             var found = FindFirstActive<T>(obj.Transform.GetChild(i).GameObject);
@@ -100,11 +108,19 @@ public sealed class Scene
         return null;
     }
 
-    /// <summary>Every live component of type T, in tree order.</summary>
+    /// <summary>Adds every active and enabled component of type T to <paramref name="results"/>, in tree order.</summary>
     public void FindAllActive<T>(List<T> results) where T : class
     {
-        foreach (var root in _roots) root.GetComponentsInChildren(results);
-        results.RemoveAll(c => c is Component { IsActiveAndEnabled: false });
+        foreach (var root in _roots) FindAllActive(root, results);
+    }
+
+    private static void FindAllActive<T>(GameObject obj, List<T> results) where T : class
+    {
+        if (!obj.IsLive) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && components[i].IsActiveAndEnabled) results.Add(t);
+        for (int i = 0; i < obj.Transform.ChildCount; i++) FindAllActive(obj.Transform.GetChild(i).GameObject, results);
     }
 
     internal void Awaken(Component c)
@@ -120,7 +136,7 @@ public sealed class Scene
         var kinds = TickKind(c.GetType());
         if (kinds.Update && c.UpdateSlot < 0) { c.UpdateSlot = _updatables.Count; _updatables.Add(c); }
         if (kinds.LateUpdate && c.LateUpdateSlot < 0) { c.LateUpdateSlot = _lateUpdatables.Count; _lateUpdatables.Add(c); }
-        if (!c.Started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+        if (!c.Started && !c.StartQueued) { c.StartQueued = true; _pendingStart.Add(c); }
         Invoke(c, static x => x.OnEnable(), "OnEnable");
     }
 
@@ -133,36 +149,58 @@ public sealed class Scene
         Invoke(c, static x => x.OnDisable(), "OnDisable");
     }
 
-    internal void DestroyComponentNow(Component c, bool callDisable)
+    /// <summary>Tears a component down: OnDisable if it is still live (a callback may have kept it so), then OnDestroy if it was awoken.</summary>
+    internal void DestroyComponentNow(Component c)
     {
         if (c.Destroyed) return;
-        if (c.Live && callDisable) Deaden(c);
+        if (c.Live) Deaden(c);
         c.Destroyed = true;
-        _pendingStart.Remove(c);
         if (c.Awoken) Invoke(c, static x => x.OnDestroy(), "OnDestroy");
     }
 
-    internal void Forget(GameObject obj) => _destroyQueue.Remove(obj);
+    internal void Forget(GameObject obj)
+    {
+        if (!obj.DestroyQueued) return;
+        obj.DestroyQueued = false;
+        _destroyQueue.Remove(obj);
+    }
 
     internal void QueueDestroy(GameObject obj)
     {
-        if (!obj.IsDestroyed && !_destroyQueue.Contains(obj)) _destroyQueue.Add(obj);
+        if (obj.IsDestroyed || obj.DestroyQueued) return;
+        obj.DestroyQueued = true;
+        _destroyQueue.Add(obj);
     }
 
     internal void QueueDestroy(Component c)
     {
-        if (!c.Destroyed && !_componentDestroyQueue.Contains(c)) _componentDestroyQueue.Add(c);
+        if (c.Destroyed || c.DestroyQueued) return;
+        c.DestroyQueued = true;
+        _componentDestroyQueue.Add(c);
     }
 
-    /// <summary>Calls Start on components that became live since the last frame, then Update on every ticked one.</summary>
+    /// <summary>Whether the component or one of the objects above it waits to be destroyed at the end of the frame.</summary>
+    private static bool DestroyPending(Component c)
+    {
+        if (c.DestroyQueued) return true;
+        for (var t = c.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.DestroyQueued) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Calls Start on components that became live since the last frame, then Update on every ticked one.
+    /// A component whose destroy is already queued never starts.
+    /// </summary>
     internal void RunUpdate()
     {
         _startBatch.AddRange(_pendingStart);
         _pendingStart.Clear();
         foreach (var c in _startBatch)
         {
-            if (c.Started || c.Destroyed) continue;
-            if (!c.Live) { _pendingStart.Add(c); continue; }
+            if (c.Started || c.Destroyed) { c.StartQueued = false; continue; }
+            if (!c.Live || DestroyPending(c)) { _pendingStart.Add(c); continue; }
+            c.StartQueued = false;
             c.Started = true;
             Invoke(c, static x => x.Start(), "Start");
         }
@@ -197,12 +235,14 @@ public sealed class Scene
         {
             var c = _componentDestroyQueue[^1];
             _componentDestroyQueue.RemoveAt(_componentDestroyQueue.Count - 1);
+            c.DestroyQueued = false;
             c.GameObject.DestroyComponentNow(c);
         }
         while (_destroyQueue.Count > 0)
         {
             var obj = _destroyQueue[^1];
             _destroyQueue.RemoveAt(_destroyQueue.Count - 1);
+            obj.DestroyQueued = false;
             obj.DestroyNow();
         }
     }

@@ -81,7 +81,11 @@ public sealed class Transform
         set => Rotation = MathX.Euler(value);
     }
 
-    /// <summary>Approximate world scale (exact without rotated non-uniform parents).</summary>
+    /// <summary>
+    /// World scale as the product of local scales along the path from the root. Exact unless a transform is
+    /// rotated under a non-uniformly scaled ancestor: the world matrix then holds a shear no scale can express,
+    /// and this is only an estimate (as is <see cref="Rotation"/>, which composes rotations and ignores the shear).
+    /// </summary>
     public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -155,15 +159,21 @@ public sealed class Transform
         GameObject.OnParentChanged();
     }
 
-    /// <summary>Finds a descendant by a slash-separated path of names, inactive ones included.</summary>
-    public Transform? Find(string path)
+    /// <summary>Finds a descendant by a slash-separated path of names, inactive ones included. Allocates nothing.</summary>
+    public Transform? Find(string path) => Find(path.AsSpan());
+
+    internal Transform? Find(ReadOnlySpan<char> path)
     {
         var current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        while (!path.IsEmpty)
         {
+            var slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
+            path = slash < 0 ? [] : path[(slash + 1)..];
+            if (part.IsEmpty) continue;
             Transform? next = null;
             foreach (var child in current._children)
-                if (child.Name == part) { next = child; break; }
+                if (part.SequenceEqual(child.Name)) { next = child; break; }
             if (next is null) return null;
             current = next;
         }

@@ -1,4 +1,5 @@
 using Stage.Input;
+using Stage.Logging;
 using Stage.Storage;
 
 namespace Stage.Core;
@@ -39,7 +40,11 @@ public sealed class World
         if (Current == world) Current = null;
     }
 
-    /// <summary>The world's one service of type T, created on first use; a frame system joins the frame at its order.</summary>
+    /// <summary>
+    /// The world's one service of type T, created on first use. A frame system joins the frame at its
+    /// order, after the systems of the same order made before it. One made during a frame is first
+    /// ticked on the next frame: the frame in progress keeps the systems it started with.
+    /// </summary>
     public T Service<T>() where T : class, new()
     {
         if (_services.TryGetValue(typeof(T), out var existing)) return (T)existing;
@@ -47,15 +52,19 @@ public sealed class World
         _services[typeof(T)] = created;
         if (created is IFrameSystem system)
         {
-            _systems = [.. _systems, system];
-            Array.Sort(_systems, static (a, b) => a.Order.CompareTo(b.Order));
+            int at = _systems.Length;
+            while (at > 0 && _systems[at - 1].Order > system.Order) at--;
+            _systems = [.. _systems.AsSpan(0, at), system, .. _systems.AsSpan(at)];
         }
         return created;
     }
 
     public bool HasService<T>() where T : class => _services.ContainsKey(typeof(T));
 
-    /// <summary>Runs one frame: input, updates, routines and tweens, triggers, late updates, pre-render; then applies destroys.</summary>
+    /// <summary>
+    /// Runs one frame: input, updates, routines and tweens, triggers, late updates, pre-render; then applies destroys.
+    /// A system whose tick throws is logged and the frame goes on.
+    /// </summary>
     public void Step(float realDelta)
     {
         var previous = Current;
@@ -67,16 +76,25 @@ public sealed class World
             Keyboard.BeginFrame();
             int i = 0;
             var systems = _systems;
-            for (; i < systems.Length && systems[i].Order < FrameOrder.ComponentUpdate; i++) systems[i].Tick(this);
+            for (; i < systems.Length && systems[i].Order < FrameOrder.ComponentUpdate; i++) Tick(systems[i]);
             Scene.RunUpdate();
-            for (; i < systems.Length && systems[i].Order < FrameOrder.LateUpdate; i++) systems[i].Tick(this);
+            for (; i < systems.Length && systems[i].Order < FrameOrder.LateUpdate; i++) Tick(systems[i]);
             Scene.RunLateUpdate();
-            for (; i < systems.Length; i++) systems[i].Tick(this);
+            for (; i < systems.Length; i++) Tick(systems[i]);
             Scene.FlushDestroyed();
         }
         finally
         {
             Current = previous ?? this;
+        }
+    }
+
+    private void Tick(IFrameSystem system)
+    {
+        try { system.Tick(this); }
+        catch (Exception e)
+        {
+            Log.Exception($"Tick of {system.GetType().Name} failed: {e}");
         }
     }
 

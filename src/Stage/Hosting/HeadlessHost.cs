@@ -9,6 +9,8 @@ namespace Stage.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    private float _fixedStep;
+
     public HeadlessHost(World? world = null, float fixedStep = 1f / 60f, int width = 540, int height = 960)
     {
         World = world ?? new World();
@@ -18,7 +20,19 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public World World { get; }
-    public float FixedStep { get; set; }
+    /// <summary>
+    /// Seconds each frame advances. A step longer than the clock's stall guard
+    /// (<see cref="GameClock.MaxDeltaTime"/>) raises the guard, so every frame advances by the whole step.
+    /// </summary>
+    public float FixedStep
+    {
+        get => _fixedStep;
+        set
+        {
+            _fixedStep = value;
+            if (World.Time.MaxDeltaTime < value) World.Time.MaxDeltaTime = value;
+        }
+    }
 
     public void Step(int frames = 1)
     {

@@ -5,7 +5,9 @@ namespace Stage.Input;
 /// <summary>
 /// The finger (left mouse button or a touch). Hosts queue raw events at any time; at the start of
 /// each frame they become that frame's <see cref="FrameEvents"/> and update the held state.
-/// Guarantee: an Up always follows a Down, and moves while up only change <see cref="Position"/>.
+/// Guarantees: an Up always follows a Down (a second Down while held first closes the press with an Up,
+/// which also sets <see cref="WentUpThisFrame"/>); an Up without a Down only moves <see cref="Position"/>;
+/// moves while up are passed on (for hovering) and never make the pointer held.
 /// </summary>
 public sealed class PointerInput
 {
@@ -52,6 +54,7 @@ public sealed class PointerInput
                 {
                     case PointerPhase.Down when IsDown:
                         _frame.Add(new PointerEvent(PointerPhase.Up, Position, e.PointerId));
+                        WentUpThisFrame = true;
                         break;
                     case PointerPhase.Up when !IsDown:
                         Position = e.Position;

@@ -90,4 +90,38 @@ public sealed class InstantiateTests
         Assert.Equal(new Vector3(1, 0, 10), copy.Transform.Position);
         Assert.True(copy.GameObject.IsLive);
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_copy_of_a_scene_child_starts_where_the_original_is_in_the_world(bool underParent, bool worldPositionStays)
+    {
+        using var host = new HeadlessHost();
+        var level = new GameObject("level");
+        level.Transform.LocalPosition = new Vector3(0, 0, 100);
+        level.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        var coin = new GameObject("coin");
+        coin.Transform.SetParent(level.Transform, false);
+        coin.Transform.LocalPosition = new Vector3(0, 1, 2);
+        var holder = new GameObject("holder");
+        holder.Transform.Position = new Vector3(10, 0, 0);
+
+        var copy = GameObject.Instantiate(coin, underParent ? holder.Transform : null, worldPositionStays);
+
+        if (underParent && !worldPositionStays)
+        {
+            Near(new Vector3(0, 1, 2), copy.Transform.LocalPosition);
+            Near(new Vector3(10, 1, 2), copy.Transform.Position);
+        }
+        else
+        {
+            Near(coin.Transform.Position, copy.Transform.Position);
+            Assert.True(MathF.Abs(Quaternion.Dot(coin.Transform.Rotation, copy.Transform.Rotation)) > 0.9999f);
+        }
+        Assert.Same(underParent ? holder.Transform : null, copy.Transform.Parent);
+    }
+
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

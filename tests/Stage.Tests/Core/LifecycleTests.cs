@@ -175,7 +175,8 @@ public sealed class LifecycleTests
         Recorder.Calls.Clear();
         GameObject.Destroy(root);
         host.Step();
-        Assert.Equal(["b:Start", "b:Update", "b:LateUpdate", "b:OnDisable", "b:OnDestroy"], Recorder.Calls);
+        // b never had a frame: destroyed before it, it never starts.
+        Assert.Equal(["b:OnDisable", "b:OnDestroy"], Recorder.Calls);
         Assert.True(b.IsDestroyed);
         Assert.Null(GameObject.Find("B"));
     }

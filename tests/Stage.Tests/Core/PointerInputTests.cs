@@ -21,6 +21,7 @@ public sealed class PointerInputTests
         host.PointerDown(30, 40); // a second down while held closes the first press
         host.Step();
         Assert.Equal([PointerPhase.Up, PointerPhase.Down], pointer.FrameEvents.Select(e => e.Phase));
+        Assert.True(pointer.WentUpThisFrame && pointer.WentDownThisFrame && pointer.IsDown);
 
         host.PointerUp(30, 40);
         host.Step();

@@ -95,4 +95,66 @@ public sealed class TransformTests
         kids[2].Transform.SetAsLastSibling();
         Assert.Equal(2, kids[2].Transform.SiblingIndex);
     }
+
+    [Fact]
+    public void Reparenting_under_a_scaled_turned_parent_keeps_world_placement_both_ways()
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("p");
+        parent.Transform.LocalPosition = new Vector3(4, 1, -2);
+        parent.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var obj = new GameObject("o");
+        obj.Transform.LocalPosition = new Vector3(1, 2, 3);
+        obj.Transform.LocalEulerAngles = new Vector3(0, 30, 0);
+        obj.Transform.LocalScale = new Vector3(3, 1, 1);
+
+        obj.Transform.SetParent(parent.Transform, worldPositionStays: true);
+        Near(new Vector3(1, 2, 3), obj.Transform.Position);
+        Near(new Vector3(3, 1, 1), obj.Transform.LossyScale);
+        Near(new Vector3(1.5f, 0.5f, 0.5f), obj.Transform.LocalScale);
+        Assert.True(MathF.Abs(Quaternion.Dot(MathX.Euler(0, 30, 0), obj.Transform.Rotation)) > 0.9999f);
+        Near(new Vector3(1, 2, 3), obj.Transform.TransformPoint(Vector3.Zero));
+
+        obj.Transform.SetParent(null, worldPositionStays: true);
+        Near(new Vector3(1, 2, 3), obj.Transform.LocalPosition);
+        Near(new Vector3(3, 1, 1), obj.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_grandchild_read_between_moves_of_its_grandparent_follows_each_move()
+    {
+        using var host = new HeadlessHost();
+        var top = new GameObject("top");
+        var mid = new GameObject("mid");
+        mid.Transform.SetParent(top.Transform, false);
+        mid.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var leaf = new GameObject("leaf");
+        leaf.Transform.SetParent(mid.Transform, false);
+        leaf.Transform.LocalPosition = new Vector3(0, 0, 1);
+
+        Near(new Vector3(0, 1, 1), leaf.Transform.Position);
+        top.Transform.Position = new Vector3(5, 0, 0);
+        Near(new Vector3(5, 1, 0), mid.Transform.Position); // mid is clean again, leaf still dirty
+        top.Transform.Position = new Vector3(-5, 0, 0);
+        Near(new Vector3(-5, 1, 1), leaf.Transform.Position);
+        top.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        Near(new Vector3(-4, 1, 0), leaf.Transform.Position);
+        Near(Vector3.UnitX, leaf.Transform.Forward);
+    }
+
+    [Fact]
+    public void Roots_have_sibling_indexes_in_the_scene()
+    {
+        using var host = new HeadlessHost();
+        var roots = Enumerable.Range(0, 3).Select(i => new GameObject("r" + i)).ToArray();
+        Assert.Equal([0, 1, 2], roots.Select(r => r.Transform.SiblingIndex));
+
+        roots[2].Transform.SetAsFirstSibling();
+        roots[0].Transform.SiblingIndex = 1;
+
+        Assert.Equal(["r2", "r0", "r1"], host.World.Scene.Roots.Select(r => r.Name));
+        Assert.Equal(1, roots[0].Transform.SiblingIndex);
+        Assert.Equal(0, GameObject.CreateDetached("tpl").Transform.SiblingIndex);
+    }
 }
