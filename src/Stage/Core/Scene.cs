@@ -180,7 +180,7 @@ public sealed class Scene
     }
 
     /// <summary>Whether the component or one of the objects above it waits to be destroyed at the end of the frame.</summary>
-    private static bool DestroyPending(Component c)
+    internal static bool DestroyPending(Component c)
     {
         if (c.DestroyQueued) return true;
         for (var t = c.Transform; t is not null; t = t.Parent)

@@ -131,7 +131,12 @@ public sealed class ParticleSystem : Component
         Play();
     }
 
-    protected internal override void OnDisable() => World.Current?.Service<ParticleSimulation>().Systems.Remove(this);
+    /// <summary>Switching the system off stops it and clears its particles, so it comes back empty.</summary>
+    protected internal override void OnDisable()
+    {
+        World.Current?.Service<ParticleSimulation>().Systems.Remove(this);
+        Stop(clear: true);
+    }
 
     /// <summary>Ages, moves and retires particles, then emits for the time that passed.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -272,8 +277,9 @@ public sealed class ParticleSystem : Component
     {
         float factor = 1f;
         if (SizeOverLife is { Length: > 0 } keys)
-            foreach (var k in keys) factor = MathF.Max(factor, k);
-        return MathF.Max(StartSize.Min, StartSize.Max) * factor;
+            foreach (var k in keys) factor = MathF.Max(factor, MathF.Abs(k));
+        // A negative size draws a flipped quad just as big.
+        return MathF.Max(MathF.Abs(StartSize.Min), MathF.Abs(StartSize.Max)) * factor;
     }
 
     private void ApplyStopAction()

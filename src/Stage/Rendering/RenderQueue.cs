@@ -14,6 +14,8 @@ public struct RenderItem
     /// <summary>Distance along the camera's view axis.</summary>
     public float Depth;
     public int Queue;
+    /// <summary>Place in the frame's list, so equal queue and depth keep one order frame to frame.</summary>
+    internal int Sequence;
 }
 
 /// <summary>
@@ -59,7 +61,11 @@ public sealed class RenderQueue
             var bounds = r.Mesh.Bounds.Transformed(m);
             if (!frustum.Intersects(bounds)) { Culled++; continue; }
             var item = new RenderItem { Renderer = r, LocalToWorld = m, Depth = Vector3.Dot(bounds.Center - camPos, camFwd), Queue = r.Material.RenderQueue };
-            if (r.Material.Transparent) Transparent.Add(item);
+            if (r.Material.Transparent)
+            {
+                item.Sequence = Transparent.Count;
+                Transparent.Add(item);
+            }
             else Opaque.Add(item);
         }
 
@@ -76,9 +82,13 @@ public sealed class RenderQueue
                 LocalToWorld = p.Transform.LocalToWorld,
                 Depth = Vector3.Dot(bounds.Center - camPos, camFwd),
                 Queue = p.SortingOrder,
+                Sequence = Transparent.Count,
             });
         }
-        Transparent.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Depth.CompareTo(a.Depth));
+        Transparent.Sort(static (a, b) =>
+            a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
+            : a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth)
+            : a.Sequence.CompareTo(b.Sequence));
 
         var shadows = scene.Shadows;
         for (int i = 0; i < shadows.Count; i++)

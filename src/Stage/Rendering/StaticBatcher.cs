@@ -15,7 +15,7 @@ public static class StaticBatcher
     private readonly record struct SurfaceKey(string? TexturePath, bool Lit, bool Transparent, Color Emission, int RenderQueue);
 
     /// <summary>
-    /// Merges every active, enabled mesh renderer under <paramref name="root"/> (itself included) whose
+    /// Merges every active, enabled mesh renderer not waiting to be destroyed under <paramref name="root"/> (itself included) whose
     /// surfaces share texture, lighting, transparency, emission and queue: material colours go into the
     /// vertex colours, so differently coloured parts still merge. The merged meshes hang under the root as
     /// new children named "Combined …" in the root's space; the source renderers are disabled (their
@@ -29,7 +29,8 @@ public static class StaticBatcher
         var order = new List<SurfaceKey>();
         foreach (var r in renderers)
         {
-            if (!r.Enabled || r.Mesh is null || r.Material is null || r.Mesh.Indices.Length == 0) continue;
+            // A part already destroyed this frame would live on in the merged mesh.
+            if (!r.Enabled || Scene.DestroyPending(r) || r.Mesh is null || r.Material is null || r.Mesh.Indices.Length == 0) continue;
             var m = r.Material;
             var key = new SurfaceKey(m.TexturePath, m.Lit, m.Transparent, m.Emission, m.RenderQueue);
             if (!groups.TryGetValue(key, out var list))

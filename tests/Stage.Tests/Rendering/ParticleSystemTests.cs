@@ -173,4 +173,69 @@ public class ParticleSystemTests
         Assert.NotSame(tps.Bursts, copy.Bursts);
         Assert.All(copy.Particles.ToArray(), p => Assert.Contains(p.Color, new[] { Color.Red, Color.Blue }));
     }
+    [Fact]
+    public void A_system_switched_off_mid_cycle_comes_back_stopped_and_empty_and_play_starts_afresh()
+    {
+        using var host = new HeadlessHost();
+        var ps = Make(p =>
+        {
+            p.PlayOnAwake = false;
+            p.EmissionRate = 0f;
+            p.Duration = 2f;
+            p.Bursts = [new ParticleBurst(0f, 5)];
+        });
+        ps.Play();
+        host.Step(30);
+        Assert.Equal(5, ps.ParticleCount);
+
+        ps.GameObject.SetActive(false);
+        ps.GameObject.SetActive(true);
+        Assert.False(ps.IsPlaying);
+        Assert.Equal(0, ps.ParticleCount);
+        host.Step(5);
+        Assert.Equal(0, ps.ParticleCount);
+
+        ps.Play();
+        host.Step(1);
+        Assert.Equal(5, ps.ParticleCount);
+    }
+
+    [Theory]
+    [InlineData(-4f, -4f)]
+    [InlineData(-4f, 1f)]
+    public void Bounds_cover_particles_drawn_with_negative_sizes(float min, float max)
+    {
+        using var host = new HeadlessHost();
+        var ps = Make(p =>
+        {
+            p.EmissionRate = 0f;
+            p.Bursts = [new ParticleBurst(0f, 1)];
+            p.ShapeRadius = 0f;
+            p.StartSize = new FloatRange(min, max);
+        });
+        host.Step(1);
+
+        var bounds = ps.WorldBounds;
+        Assert.True(bounds.Extents.X >= 2f - 1e-4f, $"extents {bounds.Extents}");
+    }
+
+    [Theory]
+    [InlineData(0, 1f, 1f, 0)]     // no room in the pool
+    [InlineData(16, 0f, 1f, 2)]    // particles that die as they are born: only this frame's are left
+    [InlineData(16, -1f, 1f, 2)]
+    public void Degenerate_settings_emit_nothing_lasting_and_do_not_fail(int maxParticles, float lifetime, float duration, int mostAlive)
+    {
+        using var host = new HeadlessHost();
+        var ps = Make(p =>
+        {
+            p.MaxParticles = maxParticles;
+            p.StartLifetime = lifetime;
+            p.Duration = duration;
+            p.EmissionRate = 100f;
+            p.Bursts = [new ParticleBurst(0f, 10)];
+        });
+        host.Step(3);
+        Assert.InRange(ps.ParticleCount, 0, mostAlive);
+        Assert.True(ps.IsPlaying);
+    }
 }

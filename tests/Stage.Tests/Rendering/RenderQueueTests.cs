@@ -118,6 +118,24 @@ public class RenderQueueTests
     }
 
     [Fact]
+    public void Transparent_things_at_the_same_depth_keep_their_order_frame_to_frame()
+    {
+        using var host = new HeadlessHost();
+        var cam = MakeCamera(Vector3.Zero, new Vector3(0, 0, 1));
+        var glass = new Material { Transparent = true };
+        var expected = new List<string>();
+        for (int i = 0; i < 40; i++)
+        {
+            // A row across the view: every pane at the same depth.
+            MakeBox("Pane" + i, new Vector3((i - 20) * 0.1f, 0, 10), glass);
+            expected.Add("Pane" + i);
+        }
+        host.Step();
+
+        Assert.Equal(expected, Names(Build(host, cam).Transparent));
+    }
+
+    [Fact]
     public void The_first_live_directional_light_lights_the_scene_else_the_settings_default()
     {
         using var host = new HeadlessHost();

@@ -76,4 +76,23 @@ public class StaticBatcherTests
         Assert.All(merged, m => Assert.InRange(m.GetComponent<MeshRenderer>()!.Mesh!.Vertices.Length, 1, StaticBatcher.MaxVertices));
         Assert.Equal(count * sphere.TriangleCount, merged.Sum(m => m.GetComponent<MeshRenderer>()!.Mesh!.TriangleCount));
     }
+    [Fact]
+    public void Parts_destroyed_this_frame_are_left_out_of_the_merged_mesh()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("Level");
+        var material = new Material();
+        var kept = Add(root, MeshFactory.Box(), material, Vector3.Zero, Quaternion.Identity, Vector3.One);
+        var gone = Add(root, MeshFactory.Box(), material, new Vector3(5, 0, 0), Quaternion.Identity, Vector3.One);
+        var holder = Add(root, MeshFactory.Box(), material, new Vector3(0, 5, 0), Quaternion.Identity, Vector3.One);
+        var child = Add(holder.GameObject, MeshFactory.Box(), material, new Vector3(0, 1, 0), Quaternion.Identity, Vector3.One);
+        GameObject.Destroy(gone.GameObject);
+        GameObject.Destroy(holder);
+
+        var merged = StaticBatcher.Combine(root);
+        host.Step();
+
+        var mesh = Assert.Single(merged).GetComponent<MeshRenderer>()!.Mesh!;
+        Assert.Equal(WorldVertices(kept).Concat(WorldVertices(child)).ToHashSet(), mesh.Vertices.Select(Round).ToHashSet());
+    }
 }
