@@ -22,8 +22,12 @@ public sealed class AudioDevice : IFrameSystem, IDisposable
             if (ReferenceEquals(_backend, value)) return;
             _backend.Dispose();
             _backend = value;
+            Generation++;
         }
     }
+
+    /// <summary>Counts changes of <see cref="Backend"/>: voices handed out before a change belong to the old one.</summary>
+    public int Generation { get; private set; }
 
     public float MasterVolume
     {

@@ -117,4 +117,41 @@ public class AudioSourceTests
         Assert.False(source.IsPlaying);
         source.PlayOneShot(Coin);
     }
+    [Fact]
+    public void When_the_host_swaps_the_sound_output_loops_carry_on_there_and_old_voices_touch_nothing_new()
+    {
+        var (host, before, music) = Setup();
+        using var _ = host;
+        music.Clip = Music;
+        music.Loop = true;
+        music.Play();
+        var jingle = new GameObject("Jingle").AddComponent<AudioSource>();
+        jingle.Clip = Coin;
+        jingle.Play();
+
+        var after = new RecordingAudio();
+        host.World.Service<AudioDevice>().Backend = after;
+        var other = new GameObject("Other").AddComponent<AudioSource>();
+        other.PlayOneShot(Coin);
+        host.Step();
+
+        Assert.Equal([("coin", 1f, false), ("music", 1f, true)], after.Plays);
+        Assert.True(music.IsPlaying);
+        Assert.False(jingle.IsPlaying);
+        jingle.Stop();
+        Assert.Equal([1, 2], after.Playing.Order());
+    }
+
+    [Fact]
+    public void A_source_on_an_inactive_object_does_not_play()
+    {
+        var (host, audio, source) = Setup();
+        using var _ = host;
+        source.Clip = Music;
+        source.Loop = true;
+        source.GameObject.SetActive(false);
+        source.Play();
+        Assert.Empty(audio.Plays);
+        Assert.False(source.IsPlaying);
+    }
 }
