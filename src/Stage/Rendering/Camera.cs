@@ -64,9 +64,10 @@ public sealed class Camera : Component
         }
     }
 
-    /// <summary>Left-handed projection to clip space with depth in [0, 1].</summary>
+    /// <summary>Left-handed projection to clip space with depth in [0, 1]; an aspect of zero or less (a window with no width) counts as square.</summary>
     public Matrix4x4 ProjectionMatrix(float aspect)
     {
+        if (!(aspect > 0f)) aspect = 1f;
         float yScale = 1f / MathF.Tan(FieldOfView * MathX.Deg2Rad * 0.5f);
         float xScale = yScale / aspect;
         float range = FarClip / (FarClip - NearClip);

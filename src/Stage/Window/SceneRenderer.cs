@@ -45,7 +45,7 @@ internal sealed class SceneRenderer : IDisposable
         else
         {
             DrawBackground(settings, camera, width, height);
-            float aspect = height == 0 ? 1f : (float)width / height;
+            float aspect = width <= 0 || height <= 0 ? 1f : (float)width / height;
             _queue.Build(world, camera, aspect);
             Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = -Vector3.UnitZ, Up = Vector3.UnitY, FovY = camera.FieldOfView, Projection = CameraProjection.Perspective });
             Rlgl.SetMatrixProjection(GlSpace.ToRaylib(GlSpace.Projection(camera, aspect)));

@@ -136,6 +136,20 @@ public class RenderQueueTests
     }
 
     [Fact]
+    public void A_window_with_no_width_still_culls_as_a_square_view()
+    {
+        const float aspect = 0f;
+        using var host = new HeadlessHost();
+        var cam = MakeCamera(Vector3.Zero, new Vector3(0, 0, 1));
+        MakeBox("Ahead", new Vector3(0, 0, 10));
+        MakeBox("Behind", new Vector3(0, 0, -10));
+        var queue = new RenderQueue();
+        queue.Build(host.World, cam, aspect);
+        Assert.Equal(["Ahead"], Names(queue.Opaque));
+        Assert.True(float.IsFinite(cam.ProjectionMatrix(aspect).M11));
+    }
+
+    [Fact]
     public void The_first_live_directional_light_lights_the_scene_else_the_settings_default()
     {
         using var host = new HeadlessHost();
