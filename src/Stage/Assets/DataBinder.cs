@@ -137,7 +137,9 @@ internal sealed class DataBinder(FileReport report, bool allowReferences)
     private bool TryReal(DataNode node, Type type, string place, out object? value)
     {
         value = null;
-        if (node.Kind != DataKind.Number || !double.TryParse(node.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d))
+        // A number too big for the field would read as infinity.
+        if (node.Kind != DataKind.Number || !double.TryParse(node.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ||
+            (type == typeof(float) ? !float.IsFinite((float)d) : !double.IsFinite(d)))
             return Expected(node, place, "a number");
         value = type == typeof(float) ? (object)(float)d : d;
         return true;
@@ -155,7 +157,9 @@ internal sealed class DataBinder(FileReport report, bool allowReferences)
         else if (node.Kind == DataKind.Number && long.TryParse(node.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
         {
             value = Enum.ToObject(type, n);
-            if (Enum.IsDefined(type, value) || type.IsDefined(typeof(FlagsAttribute), false)) return true;
+            // Enum.ToObject wraps a number too big for the enum's underlying type.
+            bool fits = System.Convert.ToDecimal(value, CultureInfo.InvariantCulture) == n;
+            if (fits && (Enum.IsDefined(type, value) || type.IsDefined(typeof(FlagsAttribute), false))) return true;
         }
         value = null;
         var shown = node.Kind is DataKind.String or DataKind.Number ? $"'{node.Text}'" : node.KindText;
