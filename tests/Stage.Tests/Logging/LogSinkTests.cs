@@ -38,4 +38,20 @@ public sealed class LogSinkTests
             Assert.Equal(["one", "Log sink BrokenSink failed and was removed: disk full", "two"], capture.Lines.Select(l => l.Message));
         }
     }
+
+    // /dev/full fails every write with "no space left", as a full disk does.
+    [Fact]
+    public void A_log_file_on_a_full_disk_drops_out_and_closes_without_throwing()
+    {
+        using var capture = Log.Capture();
+        var sink = new FileLogSink("/dev/full");
+        Log.AddSink(sink);
+
+        Log.Info("lost");
+        Log.Info("still logged");
+        LogFiles.Stop(sink);
+
+        Assert.Equal(["lost", "still logged"], capture.Messages(LogLevel.Info));
+        Assert.Single(capture.Messages(LogLevel.Error), m => m.StartsWith("Log sink FileLogSink failed and was removed: "));
+    }
 }
