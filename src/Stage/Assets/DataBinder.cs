@@ -97,8 +97,8 @@ internal sealed class DataBinder(FileReport report, bool allowReferences)
         if (IsPlainSerializable(type))
         {
             if (node.Kind != DataKind.Object) return Expected(node, place, $"an object for {type.Name}");
-            value = Activator.CreateInstance(type, nonPublic: true)!;
-            BindFields(value, node, place);
+            if (!TryCreate(node, type, place, out value)) return false;
+            BindFields(value!, node, place);
             return true;
         }
         if (node.Kind == DataKind.String) return Expected(node, place, $"\"{AssetPrefix}Path\" for {type.Name}");
@@ -118,9 +118,25 @@ internal sealed class DataBinder(FileReport report, bool allowReferences)
             return true;
         }
         if (node.Kind != DataKind.Object) return Expected(node, place, $"an object for {type.Name}");
-        value = Activator.CreateInstance(type)!;
-        BindFields(value, node, place);
+        if (!TryCreate(node, type, place, out value)) return false;
+        BindFields(value!, node, place);
         return true;
+    }
+
+    // A constructor that throws costs that value only, not the whole file.
+    private bool TryCreate(DataNode node, Type type, string place, out object? value)
+    {
+        try
+        {
+            value = Activator.CreateInstance(type, nonPublic: true)!;
+            return true;
+        }
+        catch (System.Reflection.TargetInvocationException e)
+        {
+            value = null;
+            report.Error(node.Line, place, $"cannot create {type.Name}: {(e.InnerException ?? e).Message}");
+            return false;
+        }
     }
 
     private bool TryInteger(DataNode node, Type type, string place, out object? value)
@@ -275,8 +291,10 @@ internal sealed class DataBinder(FileReport report, bool allowReferences)
     private static bool IsSceneObjectType(Type type) =>
         type == typeof(GameObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type);
 
+    // The runtime's own classes (object, collections) carry [Serializable] too, but are not data a file describes.
     private static bool IsPlainSerializable(Type type) =>
-        type.IsClass && !type.IsAbstract && type.IsDefined(typeof(SerializableAttribute), false) &&
+        type.IsClass && !type.IsAbstract && type.Assembly != typeof(object).Assembly &&
+        type.IsDefined(typeof(SerializableAttribute), false) &&
         type.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) is not null;
 
     private bool Expected(DataNode node, string place, string what)

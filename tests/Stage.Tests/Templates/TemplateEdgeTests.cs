@@ -17,6 +17,28 @@ public sealed class TemplateSmallProbe : Component
     public float Speed = 1;
 }
 
+[Serializable]
+public sealed class TemplateNeedsArgs(int size)
+{
+    public int Size = size;
+}
+
+[Serializable]
+public sealed class TemplateFussy
+{
+    public TemplateFussy() => throw new InvalidOperationException("no");
+}
+
+public sealed class TemplateOddProbe : Component
+{
+    public object? Anything;
+    public IComparable? Comparable;
+    public Dictionary<string, int>? Table;
+    public TemplateNeedsArgs? NeedsArgs;
+    public TemplateFussy? Fussy;
+    public int After;
+}
+
 public sealed class TemplateEdgeTests
 {
     // A cycle through a child template two levels down, named by paths that spell the same file differently,
@@ -69,5 +91,49 @@ public sealed class TemplateEdgeTests
         Assert.Equal(["Prefab/N.prefab.json:1: components[0]." + expected], log.Messages(LogLevel.Error));
         Assert.Equal(TemplateSmall.None, probe.Size);
         Assert.Equal(1f, probe.Speed);
+    }
+
+    [Fact]
+    public void References_inside_a_nested_template_point_into_its_copy_and_the_outer_file_can_name_them()
+    {
+        using var res = new TempResources();
+        res.Write("Prefab/Arm.prefab.json",
+            "{ \"children\": [{ \"name\": \"Hand\" }], \"components\": [{ \"$type\": \"TemplatePart\", \"Link\": \"@Hand\" }] }");
+        res.Write("Prefab/Body.prefab.json",
+            "{ \"children\": [{ \"name\": \"Left\", \"template\": \"Prefab/Arm\" }, { \"name\": \"Right\", \"template\": \"Prefab/Arm\" }],\n" +
+            "  \"components\": [{ \"$type\": \"TemplateProbe\", \"Anchor\": \"@Right/Hand\", \"Part\": \"@Left\", \"Target\": \"asset:Prefab/Arm\" }] }");
+        using var log = Log.Capture();
+
+        var body = Resources.Load<GameObject>("Prefab/Body")!;
+        var arm = Resources.Load<GameObject>("Prefab/Arm")!;
+
+        Assert.Empty(log.Messages(LogLevel.Error));
+        var left = body.Transform.Find("Left")!;
+        var right = body.Transform.Find("Right")!;
+        Assert.Same(left.Find("Hand"), left.GameObject.GetComponent<TemplatePart>()!.Link);
+        Assert.Same(right.Find("Hand"), right.GameObject.GetComponent<TemplatePart>()!.Link);
+        Assert.Same(arm.Transform.Find("Hand"), arm.GetComponent<TemplatePart>()!.Link);
+        var probe = body.GetComponent<TemplateProbe>()!;
+        Assert.Same(right.Find("Hand"), probe.Anchor);
+        Assert.Same(left.GameObject.GetComponent<TemplatePart>(), probe.Part);
+        Assert.Same(arm, probe.Target);
+    }
+
+    [Theory]
+    [InlineData("Anything", "{ \"a\": 1 }", "fields of type Object cannot be set from a file")]
+    [InlineData("Comparable", "3", "fields of type IComparable cannot be set from a file")]
+    [InlineData("Table", "{ \"a\": 1 }", "fields of type Dictionary`2 cannot be set from a file")]
+    [InlineData("NeedsArgs", "{ \"Size\": 1 }", "fields of type TemplateNeedsArgs cannot be set from a file")]
+    [InlineData("Fussy", "{}", "cannot create TemplateFussy: no")]
+    public void A_field_of_a_type_a_file_cannot_make_is_one_error_and_the_component_keeps_the_rest(string field, string value, string expected)
+    {
+        using var res = new TempResources();
+        res.Write("Prefab/O.prefab.json", "{ \"components\": [{ \"$type\": \"TemplateOddProbe\", \"" + field + "\": " + value + ", \"After\": 7 }] }");
+        using var log = Log.Capture();
+
+        var probe = Resources.Load<GameObject>("Prefab/O")?.GetComponent<TemplateOddProbe>();
+
+        Assert.Equal([$"Prefab/O.prefab.json:1: components[0].{field}: {expected}"], log.Messages(LogLevel.Error));
+        Assert.Equal(7, probe?.After);
     }
 }
