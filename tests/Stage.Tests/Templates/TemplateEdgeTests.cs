@@ -136,4 +136,18 @@ public sealed class TemplateEdgeTests
         Assert.Equal([$"Prefab/O.prefab.json:1: components[0].{field}: {expected}"], log.Messages(LogLevel.Error));
         Assert.Equal(7, probe?.After);
     }
+
+    [Fact]
+    public void A_file_with_a_byte_order_mark_and_windows_line_ends_loads_and_reports_the_right_line()
+    {
+        using var res = new TempResources();
+        var text = "{\r\n  \"name\": \"Crlf\",\r\n  \"components\": [{ \"$type\": \"TemplatePart\",\r\n    \"Weight\": \"x\" }]\r\n}\r\n";
+        res.Write("Prefab/W.prefab.json", [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(text)]);
+        using var log = Log.Capture();
+
+        var w = Resources.Load<GameObject>("Prefab/W");
+
+        Assert.Equal("Crlf", w?.Name);
+        Assert.Equal(["Prefab/W.prefab.json:4: components[0].Weight: expected a number, found \"x\""], log.Messages(LogLevel.Error));
+    }
 }
