@@ -191,7 +191,8 @@ internal sealed class DataBinder(FileReport report, bool allowReferences)
         for (int i = 0; i < count; i++)
         {
             var item = node.Items[i];
-            if (item.Kind != DataKind.Number || !float.TryParse(item.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out parts[i]))
+            if (item.Kind != DataKind.Number || !float.TryParse(item.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out parts[i]) ||
+                !float.IsFinite(parts[i]))
                 return Expected(node, place, shape + " of numbers");
         }
         value = make(parts);
@@ -213,7 +214,8 @@ internal sealed class DataBinder(FileReport report, bool allowReferences)
         for (int i = 0; i < node.Items.Count; i++)
         {
             var item = node.Items[i];
-            if (item.Kind != DataKind.Number || !float.TryParse(item.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out parts[i]))
+            if (item.Kind != DataKind.Number || !float.TryParse(item.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out parts[i]) ||
+                !float.IsFinite(parts[i]))
                 return Expected(node, place, shape);
         }
         value = new Color(parts[0], parts[1], parts[2], parts[3]);

@@ -15,6 +15,7 @@ public sealed class TemplateSmallProbe : Component
 {
     public TemplateSmall Size;
     public float Speed = 1;
+    public System.Numerics.Vector3 Spot = System.Numerics.Vector3.One;
 }
 
 [Serializable]
@@ -80,6 +81,7 @@ public sealed class TemplateEdgeTests
     [Theory]
     [InlineData("\"Size\": 300", "Size: unknown TemplateSmall '300' (one of None, Some)")]
     [InlineData("\"Speed\": 1e39", "Speed: expected a number, found 1e39")]
+    [InlineData("\"Spot\": [0, -1e39, 0]", "Spot: expected [x, y, z] of numbers, found an array")]
     public void Numbers_the_field_cannot_hold_are_errors(string member, string expected)
     {
         using var res = new TempResources();
@@ -91,6 +93,7 @@ public sealed class TemplateEdgeTests
         Assert.Equal(["Prefab/N.prefab.json:1: components[0]." + expected], log.Messages(LogLevel.Error));
         Assert.Equal(TemplateSmall.None, probe.Size);
         Assert.Equal(1f, probe.Speed);
+        Assert.Equal(System.Numerics.Vector3.One, probe.Spot);
     }
 
     [Fact]
