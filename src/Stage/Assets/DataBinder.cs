@@ -97,8 +97,8 @@ internal sealed class DataBinder(FileReport report, bool allowReferences)
         if (IsPlainSerializable(type))
         {
             if (node.Kind != DataKind.Object) return Expected(node, place, $"an object for {type.Name}");
-            value = Activator.CreateInstance(type, nonPublic: true)!;
-            BindFields(value, node, place);
+            if (!TryCreate(node, type, place, out value)) return false;
+            BindFields(value!, node, place);
             return true;
         }
         if (node.Kind == DataKind.String) return Expected(node, place, $"\"{AssetPrefix}Path\" for {type.Name}");
@@ -118,9 +118,25 @@ internal sealed class DataBinder(FileReport report, bool allowReferences)
             return true;
         }
         if (node.Kind != DataKind.Object) return Expected(node, place, $"an object for {type.Name}");
-        value = Activator.CreateInstance(type)!;
-        BindFields(value, node, place);
+        if (!TryCreate(node, type, place, out value)) return false;
+        BindFields(value!, node, place);
         return true;
+    }
+
+    // A constructor that throws costs that value only, not the whole file.
+    private bool TryCreate(DataNode node, Type type, string place, out object? value)
+    {
+        try
+        {
+            value = Activator.CreateInstance(type, nonPublic: true)!;
+            return true;
+        }
+        catch (System.Reflection.TargetInvocationException e)
+        {
+            value = null;
+            report.Error(node.Line, place, $"cannot create {type.Name}: {(e.InnerException ?? e).Message}");
+            return false;
+        }
     }
 
     private bool TryInteger(DataNode node, Type type, string place, out object? value)
@@ -137,7 +153,9 @@ internal sealed class DataBinder(FileReport report, bool allowReferences)
     private bool TryReal(DataNode node, Type type, string place, out object? value)
     {
         value = null;
-        if (node.Kind != DataKind.Number || !double.TryParse(node.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d))
+        // A number too big for the field would read as infinity.
+        if (node.Kind != DataKind.Number || !double.TryParse(node.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) ||
+            (type == typeof(float) ? !float.IsFinite((float)d) : !double.IsFinite(d)))
             return Expected(node, place, "a number");
         value = type == typeof(float) ? (object)(float)d : d;
         return true;
@@ -155,7 +173,9 @@ internal sealed class DataBinder(FileReport report, bool allowReferences)
         else if (node.Kind == DataKind.Number && long.TryParse(node.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
         {
             value = Enum.ToObject(type, n);
-            if (Enum.IsDefined(type, value) || type.IsDefined(typeof(FlagsAttribute), false)) return true;
+            // Enum.ToObject wraps a number too big for the enum's underlying type.
+            bool fits = System.Convert.ToDecimal(value, CultureInfo.InvariantCulture) == n;
+            if (fits && (Enum.IsDefined(type, value) || type.IsDefined(typeof(FlagsAttribute), false))) return true;
         }
         value = null;
         var shown = node.Kind is DataKind.String or DataKind.Number ? $"'{node.Text}'" : node.KindText;
@@ -171,7 +191,8 @@ internal sealed class DataBinder(FileReport report, bool allowReferences)
         for (int i = 0; i < count; i++)
         {
             var item = node.Items[i];
-            if (item.Kind != DataKind.Number || !float.TryParse(item.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out parts[i]))
+            if (item.Kind != DataKind.Number || !float.TryParse(item.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out parts[i]) ||
+                !float.IsFinite(parts[i]))
                 return Expected(node, place, shape + " of numbers");
         }
         value = make(parts);
@@ -193,7 +214,8 @@ internal sealed class DataBinder(FileReport report, bool allowReferences)
         for (int i = 0; i < node.Items.Count; i++)
         {
             var item = node.Items[i];
-            if (item.Kind != DataKind.Number || !float.TryParse(item.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out parts[i]))
+            if (item.Kind != DataKind.Number || !float.TryParse(item.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out parts[i]) ||
+                !float.IsFinite(parts[i]))
                 return Expected(node, place, shape);
         }
         value = new Color(parts[0], parts[1], parts[2], parts[3]);
@@ -271,8 +293,10 @@ internal sealed class DataBinder(FileReport report, bool allowReferences)
     private static bool IsSceneObjectType(Type type) =>
         type == typeof(GameObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type);
 
+    // The runtime's own classes (object, collections) carry [Serializable] too, but are not data a file describes.
     private static bool IsPlainSerializable(Type type) =>
-        type.IsClass && !type.IsAbstract && type.IsDefined(typeof(SerializableAttribute), false) &&
+        type.IsClass && !type.IsAbstract && type.Assembly != typeof(object).Assembly &&
+        type.IsDefined(typeof(SerializableAttribute), false) &&
         type.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) is not null;
 
     private bool Expected(DataNode node, string place, string what)

@@ -5,7 +5,8 @@ namespace Stage.Assets;
 
 /// <summary>
 /// Reads a data file: JSON with comments and trailing commas, UTF-8 (a byte-order mark is skipped),
-/// an object at the top. A file that cannot be read gives one error and null.
+/// an object at the top. A file that cannot be read gives one error and null. A key repeated in one object
+/// is an error; its first value is kept.
 /// </summary>
 internal static class DataFile
 {
@@ -52,7 +53,7 @@ internal static class DataFile
         try
         {
             reader.Read();
-            top = ReadValue(ref reader, lines);
+            top = ReadValue(ref reader, lines, report);
             reader.Read(); // throws when anything but comments follows the top value
         }
         catch (JsonException e)
@@ -69,7 +70,7 @@ internal static class DataFile
         return top;
     }
 
-    private static DataNode ReadValue(ref Utf8JsonReader reader, LineMap lines)
+    private static DataNode ReadValue(ref Utf8JsonReader reader, LineMap lines, FileReport report)
     {
         int line = lines.LineAt((int)reader.TokenStartIndex);
         switch (reader.TokenType)
@@ -82,7 +83,11 @@ internal static class DataFile
                     var name = reader.GetString()!;
                     int nameLine = lines.LineAt((int)reader.TokenStartIndex);
                     reader.Read();
-                    members.Add(new DataMember(name, nameLine, ReadValue(ref reader, lines)));
+                    var value = ReadValue(ref reader, lines, report);
+                    if (members.Exists(m => m.Name == name))
+                        report.Error(nameLine, name, $"duplicate key '{name}' (the first one is kept)");
+                    else
+                        members.Add(new DataMember(name, nameLine, value));
                 }
                 return DataNode.Object(line, [.. members]);
             }
@@ -90,7 +95,7 @@ internal static class DataFile
             {
                 var items = new List<DataNode>();
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-                    items.Add(ReadValue(ref reader, lines));
+                    items.Add(ReadValue(ref reader, lines, report));
                 return DataNode.Array(line, [.. items]);
             }
             case JsonTokenType.String: return DataNode.String(line, reader.GetString()!);

@@ -24,8 +24,19 @@ public sealed class FileLogSink : ILogSink, IDisposable
             _writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{ConsoleLogSink.LevelTag(line.Level)}] {line.Message}");
     }
 
+    /// <summary>Closes the file; lines it could not write (a full disk) are given up rather than thrown.</summary>
     public void Dispose()
     {
-        lock (_gate) _writer.Dispose();
+        lock (_gate)
+        {
+            try
+            {
+                _writer.Dispose();
+            }
+            catch (IOException)
+            {
+                // The write that failed first was already reported when the sink dropped out of the log.
+            }
+        }
     }
 }

@@ -2,7 +2,8 @@ namespace Stage.Logging;
 
 /// <summary>
 /// Process-wide log. Lines below <see cref="MinimumLevel"/> are dropped; every sink
-/// sees the rest in the order they were logged. Safe to call from any thread.
+/// sees the rest in the order they were logged. Safe to call from any thread. Never throws: a sink
+/// that throws is removed, and its failure is logged to the other sinks.
 /// </summary>
 public static class Log
 {
@@ -23,7 +24,22 @@ public static class Log
         var line = new LogLine(level, message);
         ILogSink[] sinks;
         lock (Gate) sinks = _sinks;
-        foreach (var sink in sinks) sink.Write(line);
+        List<(ILogSink Sink, Exception Error)>? failures = null;
+        foreach (var sink in sinks)
+        {
+            try
+            {
+                sink.Write(line);
+            }
+            catch (Exception e)
+            {
+                (failures ??= []).Add((sink, e));
+            }
+        }
+        if (failures is null) return;
+        // Reported after the line itself, so the other sinks still see lines in order.
+        foreach (var (sink, _) in failures) RemoveSink(sink);
+        foreach (var (sink, e) in failures) Error($"Log sink {sink.GetType().Name} failed and was removed: {e.Message}");
     }
 
     public static void AddSink(ILogSink sink)

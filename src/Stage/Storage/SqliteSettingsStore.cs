@@ -102,6 +102,8 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
         {
             ThrowIfDisposed();
             _cache.Remove(key);
+            // Such a key was never saved, and bound it would name another one.
+            if (!IsWholeUnicode(key)) return;
             _deleteOne.Bind(_deleteKey, key);
             Report(_deleteOne.Run(), "delete", key);
         }
@@ -138,6 +140,12 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
         {
             ThrowIfDisposed();
             _cache[key] = setting;
+            if (!IsWholeUnicode(key) || (setting.Text is { } text && !IsWholeUnicode(text)))
+            {
+                // The file keeps UTF-8, where a lone surrogate would turn into another character.
+                Report("a lone surrogate is not Unicode text", "save", key);
+                return;
+            }
             _upsert.Bind(_upsertKey, key);
             _upsert.BindUtf8(_upsertType, SettingsSchema.Utf8TagOf(setting.Kind));
             if (setting.Kind == SettingKind.String) _upsert.Bind(_upsertValue, setting.Text);
@@ -163,6 +171,17 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
                 ? new Setting(kind, 0, reader.GetString(2))
                 : new Setting(kind, checked((int)reader.GetInt64(2)), null);
         }
+    }
+
+    private static bool IsWholeUnicode(ReadOnlySpan<char> text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (!char.IsSurrogate(text[i])) continue;
+            if (!char.IsHighSurrogate(text[i]) || i + 1 == text.Length || !char.IsLowSurrogate(text[i + 1])) return false;
+            i++;
+        }
+        return true;
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
