@@ -64,11 +64,15 @@ public sealed class InputField : Component, IPointerDownHandler
     {
         var keyboard = world.Keyboard;
         var before = Content;
-        foreach (var c in keyboard.TypedThisFrame)
+        var typed = keyboard.TypedThisFrame;
+        for (int i = 0; i < typed.Count; i++)
         {
+            char c = typed[i];
             if (c < ' ' || c == '\u007f') continue;
-            if (CharacterLimit > 0 && Content.Length >= CharacterLimit) break;
-            Content += c;
+            // A surrogate pair goes in whole or not at all.
+            int units = char.IsHighSurrogate(c) && i + 1 < typed.Count && char.IsLowSurrogate(typed[i + 1]) ? 2 : 1;
+            if (CharacterLimit > 0 && Content.Length + units > CharacterLimit) break;
+            Content = units == 2 ? Content + c + typed[++i] : Content + c;
             _blink = 0f;
         }
         if (keyboard.WasPressed(Key.Backspace) && Content.Length > 0)

@@ -66,6 +66,25 @@ public sealed class WidgetTests
         Assert.Equal(["1.5"], ends);
     }
 
+    [Theory]
+    [InlineData(2, "a\U0001F600", "a", "")]                              // the pair would pass the limit: neither half goes in
+    [InlineData(4, "漢\U0001F600\U0001F600", "漢\U0001F600", "漢")]       // CJK and a whole pair fit; backspace takes the pair
+    [InlineData(0, "\U0001F600\U0001F600x", "\U0001F600\U0001F600x", "\U0001F600\U0001F600")]
+    public void Input_field_keeps_surrogate_pairs_whole_at_the_limit_and_on_backspace(int limit, string typed, string content, string afterBackspace)
+    {
+        using var host = Host();
+        var canvas = UiKit.Canvas(scaled: false);
+        var field = Field(canvas, "Field", Vector2.Zero);
+        field.CharacterLimit = limit;
+        host.Step();
+        host.Tap(540, 960);
+
+        Type(host, typed);
+        Assert.Equal(content, field.Content);
+        Press(host, Key.Backspace);
+        Assert.Equal(afterBackspace, field.Content);
+    }
+
     [Fact]
     public void A_press_elsewhere_ends_editing()
     {
