@@ -5,7 +5,8 @@ namespace Stage.UI;
 
 /// <summary>
 /// A one-line text box. A press on it focuses it (<see cref="EventSystem.Selected"/>); a press
-/// elsewhere, Escape or Enter ends editing. While focused, typed characters are appended (up to
+/// elsewhere, Escape, Enter, or the field becoming not <see cref="Interactable"/> (itself or by its
+/// canvas group) ends editing. While focused, typed characters are appended (up to
 /// <see cref="CharacterLimit"/> when it is above 0), Backspace removes the last character and Enter
 /// submits. <see cref="TextComponent"/> shows <see cref="Content"/>; <see cref="Placeholder"/> shows
 /// while it is empty. A caret blinks after the text while focused.
@@ -34,9 +35,11 @@ public sealed class InputField : Component, IPointerDownHandler
     /// <summary>Whether the caret shows this frame.</summary>
     internal bool CaretVisible => IsFocused && _blink % (2f * BlinkSeconds) < BlinkSeconds;
 
+    private bool CanEdit => Interactable && CanvasGroup.AllowsInteraction(GameObject);
+
     public void OnPointerDown(PointerEventData data)
     {
-        if (!Interactable || !CanvasGroup.AllowsInteraction(GameObject)) return;
+        if (!CanEdit) return;
         World.Current?.Service<EventSystem>().Select(GameObject);
         _blink = 0f;
     }
@@ -46,7 +49,12 @@ public sealed class InputField : Component, IPointerDownHandler
         var world = World.Current;
         if (world is null) return;
         bool focused = IsFocused;
-        if (focused)
+        if (focused && !CanEdit)
+        {
+            EndEdit(world);
+            focused = false;
+        }
+        else if (focused)
         {
             _blink += world.Time.UnscaledDeltaTime;
             Edit(world);

@@ -85,6 +85,33 @@ public sealed class WidgetTests
         Assert.Equal(afterBackspace, field.Content);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_field_made_not_interactable_while_focused_stops_taking_typing(bool byGroup)
+    {
+        using var host = Host();
+        var canvas = UiKit.Canvas(scaled: false);
+        var screen = UiKit.Stretched(canvas, "Screen");
+        var group = screen.GameObject.AddComponent<CanvasGroup>();
+        var box = UiKit.Image(screen, "Field", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 120));
+        var field = box.GameObject.AddComponent<InputField>();
+        var ends = new List<string>();
+        field.OnEndEdit.AddListener(ends.Add);
+        host.Step();
+        host.Tap(540, 960);
+        Type(host, "a");
+
+        if (byGroup) group.Interactable = false; // the screen is closing
+        else field.Interactable = false;
+        Type(host, "b");
+        Press(host, Key.Enter);
+
+        Assert.Equal("a", field.Content);
+        Assert.False(field.IsFocused);
+        Assert.Equal(["a"], ends);
+    }
+
     [Fact]
     public void A_press_elsewhere_ends_editing()
     {
