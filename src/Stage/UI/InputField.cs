@@ -8,8 +8,8 @@ namespace Stage.UI;
 /// elsewhere, Escape, Enter, or the field becoming not <see cref="Interactable"/> (itself or by its
 /// canvas group) ends editing. While focused, typed characters are appended (up to
 /// <see cref="CharacterLimit"/> when it is above 0), Backspace removes the last character and Enter
-/// submits. <see cref="TextComponent"/> shows <see cref="Content"/>; <see cref="Placeholder"/> shows
-/// while it is empty. A caret blinks after the text while focused.
+/// submits. <see cref="TextComponent"/> shows <see cref="Content"/> as typed (its rich text is turned
+/// off); <see cref="Placeholder"/> shows while it is empty. A caret blinks after the text while focused.
 /// Order within a frame: typing, then <see cref="OnValueChanged"/>, then on Enter
 /// <see cref="OnSubmit"/> and <see cref="OnEndEdit"/>.
 /// </summary>
@@ -112,7 +112,12 @@ public sealed class InputField : Component, IPointerDownHandler
 
     private void Show()
     {
-        if (TextComponent is not null && !ReferenceEquals(TextComponent.Content, Content)) TextComponent.Content = Content;
+        if (TextComponent is not null)
+        {
+            // What the player typed shows as typed: angle brackets are not colour tags here.
+            if (TextComponent.RichText) TextComponent.RichText = false;
+            if (!ReferenceEquals(TextComponent.Content, Content)) TextComponent.Content = Content;
+        }
         if (Placeholder is not null)
         {
             bool empty = Content.Length == 0;

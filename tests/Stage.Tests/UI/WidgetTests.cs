@@ -70,7 +70,8 @@ public sealed class WidgetTests
     [InlineData(2, "a\U0001F600", "a", "")]                              // the pair would pass the limit: neither half goes in
     [InlineData(4, "漢\U0001F600\U0001F600", "漢\U0001F600", "漢")]       // CJK and a whole pair fit; backspace takes the pair
     [InlineData(0, "\U0001F600\U0001F600x", "\U0001F600\U0001F600x", "\U0001F600\U0001F600")]
-    public void Input_field_keeps_surrogate_pairs_whole_at_the_limit_and_on_backspace(int limit, string typed, string content, string afterBackspace)
+    [InlineData(0, "<b>", "<b>", "<b")]                                   // typed brackets show as typed, not as a tag
+    public void Input_field_shows_typing_as_typed_and_keeps_surrogate_pairs_whole_at_the_limit_and_on_backspace(int limit, string typed, string content, string afterBackspace)
     {
         using var host = Host();
         var canvas = UiKit.Canvas(scaled: false);
@@ -81,6 +82,8 @@ public sealed class WidgetTests
 
         Type(host, typed);
         Assert.Equal(content, field.Content);
+        var shown = field.TextComponent!.Cache.Chars(field.TextComponent.Content, field.TextComponent.RichText);
+        Assert.Equal(content.EnumerateRunes().Count(), shown.Count);
         Press(host, Key.Backspace);
         Assert.Equal(afterBackspace, field.Content);
     }
