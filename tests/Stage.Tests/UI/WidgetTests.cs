@@ -199,6 +199,7 @@ public sealed class WidgetTests
         host.Step();
         host.DragTo(new Vector2(540, 960 + 250), new Vector2(540, 960 + 550), 6);
         Assert.Equal(300f, content.AnchoredPosition.Y, 1);
+        Assert.True(row.VisualScale > 0.97f, "the row under the finger springs back once the list moves");
         host.PointerUp(540, 960 + 550);
         host.Step();
         Assert.Equal(1, clicks);
