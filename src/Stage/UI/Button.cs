@@ -4,7 +4,7 @@ namespace Stage.UI;
 
 /// <summary>
 /// A clickable element. While pressed it squashes to <see cref="PressedScale"/> around its centre
-/// and springs back when released (a drawing effect: its transform is not touched); each click runs
+/// and springs back when released or when the press becomes a drag (a scrolling list under it) (a drawing effect: its transform is not touched); each click runs
 /// <see cref="OnClick"/>. Not <see cref="Interactable"/> (or inside a non-interactable canvas group),
 /// it neither squashes nor clicks, but still keeps the pointer from what lies behind it.
 /// Animates in real time, unaffected by the game's time scale.
@@ -20,6 +20,7 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     public readonly UiEvent OnClick = new();
 
     private bool _held;
+    private PointerEventData? _press;
     private float _heldFor = MinPressSeconds;
     private float _squash = 1f;
 
@@ -32,10 +33,15 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     {
         if (!IsInteractable) return;
         _held = true;
+        _press = data;
         _heldFor = 0f;
     }
 
-    public void OnPointerUp(PointerEventData data) => _held = false;
+    public void OnPointerUp(PointerEventData data)
+    {
+        _held = false;
+        _press = null;
+    }
 
     public void OnPointerClick(PointerEventData data)
     {
@@ -46,6 +52,7 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     {
         float dt = World.Current?.Time.UnscaledDeltaTime ?? 0f;
         _heldFor += dt;
+        if (_held && _press is { Dragged: true }) OnPointerUp(_press);
         bool squashed = _held || _heldFor < MinPressSeconds;
         float target = squashed && Interactable ? PressedScale : 1f;
         _squash += (target - _squash) * (1f - MathF.Exp(-Sharpness * dt));
@@ -55,6 +62,7 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     protected internal override void OnDisable()
     {
         _held = false;
+        _press = null;
         _heldFor = MinPressSeconds;
         _squash = 1f;
     }

@@ -5,10 +5,11 @@ namespace Stage.UI;
 
 /// <summary>
 /// A one-line text box. A press on it focuses it (<see cref="EventSystem.Selected"/>); a press
-/// elsewhere, Escape or Enter ends editing. While focused, typed characters are appended (up to
+/// elsewhere, Escape, Enter, or the field becoming not <see cref="Interactable"/> (itself or by its
+/// canvas group) ends editing. While focused, typed characters are appended (up to
 /// <see cref="CharacterLimit"/> when it is above 0), Backspace removes the last character and Enter
-/// submits. <see cref="TextComponent"/> shows <see cref="Content"/>; <see cref="Placeholder"/> shows
-/// while it is empty. A caret blinks after the text while focused.
+/// submits. <see cref="TextComponent"/> shows <see cref="Content"/> as typed (its rich text is turned
+/// off); <see cref="Placeholder"/> shows while it is empty. A caret blinks after the text while focused.
 /// Order within a frame: typing, then <see cref="OnValueChanged"/>, then on Enter
 /// <see cref="OnSubmit"/> and <see cref="OnEndEdit"/>.
 /// </summary>
@@ -34,9 +35,11 @@ public sealed class InputField : Component, IPointerDownHandler
     /// <summary>Whether the caret shows this frame.</summary>
     internal bool CaretVisible => IsFocused && _blink % (2f * BlinkSeconds) < BlinkSeconds;
 
+    private bool CanEdit => Interactable && CanvasGroup.AllowsInteraction(GameObject);
+
     public void OnPointerDown(PointerEventData data)
     {
-        if (!Interactable || !CanvasGroup.AllowsInteraction(GameObject)) return;
+        if (!CanEdit) return;
         World.Current?.Service<EventSystem>().Select(GameObject);
         _blink = 0f;
     }
@@ -46,7 +49,12 @@ public sealed class InputField : Component, IPointerDownHandler
         var world = World.Current;
         if (world is null) return;
         bool focused = IsFocused;
-        if (focused)
+        if (focused && !CanEdit)
+        {
+            EndEdit(world);
+            focused = false;
+        }
+        else if (focused)
         {
             _blink += world.Time.UnscaledDeltaTime;
             Edit(world);
@@ -64,11 +72,15 @@ public sealed class InputField : Component, IPointerDownHandler
     {
         var keyboard = world.Keyboard;
         var before = Content;
-        foreach (var c in keyboard.TypedThisFrame)
+        var typed = keyboard.TypedThisFrame;
+        for (int i = 0; i < typed.Count; i++)
         {
+            char c = typed[i];
             if (c < ' ' || c == '\u007f') continue;
-            if (CharacterLimit > 0 && Content.Length >= CharacterLimit) break;
-            Content += c;
+            // A surrogate pair goes in whole or not at all.
+            int units = char.IsHighSurrogate(c) && i + 1 < typed.Count && char.IsLowSurrogate(typed[i + 1]) ? 2 : 1;
+            if (CharacterLimit > 0 && Content.Length + units > CharacterLimit) break;
+            Content = units == 2 ? Content + c + typed[++i] : Content + c;
             _blink = 0f;
         }
         if (keyboard.WasPressed(Key.Backspace) && Content.Length > 0)
@@ -100,7 +112,12 @@ public sealed class InputField : Component, IPointerDownHandler
 
     private void Show()
     {
-        if (TextComponent is not null && !ReferenceEquals(TextComponent.Content, Content)) TextComponent.Content = Content;
+        if (TextComponent is not null)
+        {
+            // What the player typed shows as typed: angle brackets are not colour tags here.
+            if (TextComponent.RichText) TextComponent.RichText = false;
+            if (!ReferenceEquals(TextComponent.Content, Content)) TextComponent.Content = Content;
+        }
         if (Placeholder is not null)
         {
             bool empty = Content.Length == 0;

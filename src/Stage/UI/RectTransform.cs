@@ -10,10 +10,12 @@ namespace Stage.UI;
 /// <see cref="ApplyLayout"/>) reconciles the two, in this order of precedence:
 /// <list type="number">
 /// <item>the first time, <see cref="AnchoredPosition"/> places the transform;</item>
-/// <item>when the transform was moved since the last pass (a tween, a world position, a new parent),
+/// <item>a write to <see cref="AnchoredPosition"/> since the last pass places the transform, even
+/// under a new parent;</item>
+/// <item>otherwise, when the transform was moved since the last pass (a tween, a world position, a new parent),
 /// the move is kept and <see cref="AnchoredPosition"/> is read back from it;</item>
-/// <item>otherwise <see cref="AnchoredPosition"/> places the transform, so a write to it, or a parent
-/// resized with the window, moves the element.</item>
+/// <item>otherwise <see cref="AnchoredPosition"/> places the transform, so a parent resized with the
+/// window moves the element.</item>
 /// </list>
 /// The transform's z, rotation and scale are never touched. A rectangle without a parent rectangle
 /// (a canvas) keeps its transform as placed and is <see cref="SizeDelta"/> in size.
@@ -30,6 +32,7 @@ public sealed class RectTransform : Component
     private bool _placed;
     private Vector2 _lastLocal;
     private Vector2 _lastReference;
+    private Vector2 _lastAnchored;
     private Transform? _lastParent;
 
     /// <summary>The parent's rectangle, or null for a root rectangle.</summary>
@@ -82,7 +85,7 @@ public sealed class RectTransform : Component
         var reference = RectLayout.AnchorReference(parent.Size, parent.Pivot, AnchorMin, AnchorMax, Pivot);
         var local = Transform.LocalPosition;
         var localXY = new Vector2(local.X, local.Y);
-        if (_placed)
+        if (_placed && AnchoredPosition == _lastAnchored)
         {
             if (parentTransform != _lastParent) AnchoredPosition = localXY - reference;
             else if (localXY != _lastLocal) AnchoredPosition = localXY - _lastReference;
@@ -91,6 +94,7 @@ public sealed class RectTransform : Component
         if (wanted != localXY) Transform.LocalPosition = new Vector3(wanted, local.Z);
         _lastLocal = wanted;
         _lastReference = reference;
+        _lastAnchored = AnchoredPosition;
         _lastParent = parentTransform;
         _placed = true;
     }

@@ -117,6 +117,26 @@ public sealed class LayoutTests
     }
 
     [Fact]
+    public void A_row_moved_to_another_parent_takes_the_anchored_position_written_after_the_move()
+    {
+        using var host = new HeadlessHost(width: 1080, height: 1920);
+        var canvas = UiKit.Canvas(scaled: false);
+        var shelf = UiKit.Rect(canvas, "Shelf", Vector2.Zero, new Vector2(100, 100), new Vector2(300, 300));
+        var list = UiKit.Rect(canvas, "List", Vector2.One, new Vector2(-100, -100), new Vector2(500, 500));
+        var row = UiKit.Rect(shelf, "Row", new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(100, 40));
+        host.Step();
+
+        // A pooled row taken off the shelf and placed in the list.
+        row.Transform.SetParent(list.Transform, false);
+        row.AnchoredPosition = new Vector2(0, -300);
+        host.Step();
+
+        Assert.Equal(new Vector2(0, -300), row.AnchoredPosition);
+        // The list's top edge is at y = 1820 px, its centre at x = 730 px.
+        UiKit.AssertRect(new UiRect(680, 1480, 100, 40), row.ScreenRect);
+    }
+
+    [Fact]
     public void Rotated_and_scaled_elements_report_their_corners_and_hits()
     {
         using var host = new HeadlessHost(width: 1080, height: 1920);

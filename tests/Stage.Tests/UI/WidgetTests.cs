@@ -66,6 +66,55 @@ public sealed class WidgetTests
         Assert.Equal(["1.5"], ends);
     }
 
+    [Theory]
+    [InlineData(2, "a\U0001F600", "a", "")]                              // the pair would pass the limit: neither half goes in
+    [InlineData(4, "漢\U0001F600\U0001F600", "漢\U0001F600", "漢")]       // CJK and a whole pair fit; backspace takes the pair
+    [InlineData(0, "\U0001F600\U0001F600x", "\U0001F600\U0001F600x", "\U0001F600\U0001F600")]
+    [InlineData(0, "<b>", "<b>", "<b")]                                   // typed brackets show as typed, not as a tag
+    public void Input_field_shows_typing_as_typed_and_keeps_surrogate_pairs_whole_at_the_limit_and_on_backspace(int limit, string typed, string content, string afterBackspace)
+    {
+        using var host = Host();
+        var canvas = UiKit.Canvas(scaled: false);
+        var field = Field(canvas, "Field", Vector2.Zero);
+        field.CharacterLimit = limit;
+        host.Step();
+        host.Tap(540, 960);
+
+        Type(host, typed);
+        Assert.Equal(content, field.Content);
+        var shown = field.TextComponent!.Cache.Chars(field.TextComponent.Content, field.TextComponent.RichText);
+        Assert.Equal(content.EnumerateRunes().Count(), shown.Count);
+        Press(host, Key.Backspace);
+        Assert.Equal(afterBackspace, field.Content);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_field_made_not_interactable_while_focused_stops_taking_typing(bool byGroup)
+    {
+        using var host = Host();
+        var canvas = UiKit.Canvas(scaled: false);
+        var screen = UiKit.Stretched(canvas, "Screen");
+        var group = screen.GameObject.AddComponent<CanvasGroup>();
+        var box = UiKit.Image(screen, "Field", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 120));
+        var field = box.GameObject.AddComponent<InputField>();
+        var ends = new List<string>();
+        field.OnEndEdit.AddListener(ends.Add);
+        host.Step();
+        host.Tap(540, 960);
+        Type(host, "a");
+
+        if (byGroup) group.Interactable = false; // the screen is closing
+        else field.Interactable = false;
+        Type(host, "b");
+        Press(host, Key.Enter);
+
+        Assert.Equal("a", field.Content);
+        Assert.False(field.IsFocused);
+        Assert.Equal(["a"], ends);
+    }
+
     [Fact]
     public void A_press_elsewhere_ends_editing()
     {
@@ -150,6 +199,7 @@ public sealed class WidgetTests
         host.Step();
         host.DragTo(new Vector2(540, 960 + 250), new Vector2(540, 960 + 550), 6);
         Assert.Equal(300f, content.AnchoredPosition.Y, 1);
+        Assert.True(row.VisualScale > 0.97f, "the row under the finger springs back once the list moves");
         host.PointerUp(540, 960 + 550);
         host.Step();
         Assert.Equal(1, clicks);
