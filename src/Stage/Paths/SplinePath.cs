@@ -109,11 +109,18 @@ public sealed class SplinePath : Component
         return len > 1e-9f ? w / len : Transform.Forward;
     }
 
+    /// <summary>Chord of the segment, or of the nearest one with a length (doubled points make empty segments).</summary>
     private Vector3 ChordNear(int seg)
     {
-        var chord = _segments[seg].Position(1f) - _segments[seg].D;
-        return chord.LengthSquared() > 1e-12f ? chord : Vector3.UnitZ;
+        for (int step = 0; step < _segments.Length; step++)
+        {
+            if (seg - step >= 0 && Chord(seg - step) is var before && before.LengthSquared() > 1e-12f) return before;
+            if (seg + step < _segments.Length && Chord(seg + step) is var after && after.LengthSquared() > 1e-12f) return after;
+        }
+        return Vector3.UnitZ;
     }
+
+    private Vector3 Chord(int seg) => _segments[seg].Position(1f) - _segments[seg].D;
 
     /// <summary>Curve parameter (segment index + u) at a world distance, by binary search in the arc-length table.</summary>
     private float ParameterAt(float distance)
