@@ -8,7 +8,7 @@ namespace Stage.Animation;
 /// Once per frame, in late update (after updates and trigger entries): the transitions are tried once,
 /// the first that can fire is taken, and the triggers are then cleared whether used or not, so a
 /// trigger lasts exactly until the animator's next evaluation; then the clips are sampled, cross-faded
-/// and written to the bones. An any-state transition into the state already playing changes nothing. A new cross-fade
+/// and written to the bones. An any-state transition into the state already playing is passed over, so a later one can still fire. A new cross-fade
 /// during a cross-fade starts from the pose shown at that moment. A controller change (or the first
 /// use) starts its default state. Parameters, triggers and <see cref="Play"/> work before the first frame.
 /// </summary>
@@ -140,7 +140,7 @@ public sealed class Animator : Component
             if (t.Trigger >= 0 && !_triggers[t.Trigger]) continue;
             if (t.ExitTime is { } exit && _stateTime < exit) continue;
             if (!ConditionsHold(t)) continue;
-            if (t.From < 0 && t.To == _state) return;
+            if (t.From < 0 && t.To == _state) continue;
             Enter(t.To, t.Duration);
             return;
         }

@@ -67,6 +67,22 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_trigger_back_into_the_playing_state_does_not_swallow_another_trigger_of_that_frame()
+    {
+        using var host = new HeadlessHost();
+        var animator = Make(WalkLevels());
+        animator.SetTrigger("Walk");
+        host.Step();
+        Assert.Equal("Walk0", animator.CurrentState);
+
+        animator.SetTrigger("Walk");
+        animator.SetTrigger("Cheer");
+        host.Step();
+
+        Assert.Equal("Cheer", animator.CurrentState);
+    }
+
+    [Fact]
     public void A_trigger_that_fires_nothing_does_not_linger_to_a_later_frame()
     {
         using var host = new HeadlessHost();
