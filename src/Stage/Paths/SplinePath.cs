@@ -9,7 +9,8 @@ namespace Stage.Paths;
 /// Distances are world distances along the curve, measured through an arc-length table that is
 /// rebuilt on the first query after the points, <see cref="Closed"/> or the object's rotation and
 /// scale change (moving the object needs no rebuild). On an open path distances are clamped to
-/// [0, <see cref="Length"/>]; on a closed one they wrap around.
+/// [0, <see cref="Length"/>]; on a closed one they wrap around. A NaN distance, or an endless one on a
+/// closed path, reads as 0.
 /// </summary>
 public sealed class SplinePath : Component
 {
@@ -125,6 +126,8 @@ public sealed class SplinePath : Component
     /// <summary>Curve parameter (segment index + u) at a world distance, by binary search in the arc-length table.</summary>
     private float ParameterAt(float distance)
     {
+        // Not a number (or endless round a loop): the start, rather than an index out of the table.
+        if (float.IsNaN(distance) || (Closed && float.IsInfinity(distance))) distance = 0f;
         if (Closed && _length > 0f)
         {
             distance %= _length;

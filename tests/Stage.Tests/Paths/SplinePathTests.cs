@@ -151,4 +151,21 @@ public class SplinePathTests
             Near(Vector3.UnitX, follower.Transform.Forward);
         }
     }
+    [Theory]
+    [InlineData(false, float.NaN)]
+    [InlineData(true, float.NaN)]
+    [InlineData(true, float.PositiveInfinity)]
+    [InlineData(true, float.NegativeInfinity)]
+    public void A_distance_that_is_not_a_number_places_the_rider_at_the_start(bool closed, float distance)
+    {
+        using var host = new HeadlessHost();
+        var path = closed ? Circle(5f, 6) : Path(false, new(0, 0, 0), new(0, 0, 10));
+        var follower = new GameObject("Rider").AddComponent<PathFollower>();
+        follower.Path = path;
+
+        follower.SetDistance(distance);
+        host.Step();
+
+        Near(path.GetPointAtDistance(0f), follower.Transform.Position);
+    }
 }
