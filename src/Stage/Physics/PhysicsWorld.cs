@@ -211,7 +211,9 @@ public sealed class PhysicsWorld : IFrameSystem
     private static void Notify(Collider self, Collider other)
     {
         var components = self.GameObject.Components;
-        for (int i = 0; i < components.Count; i++)
+        // Components a handler adds were not there when the entry happened.
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
         {
             var c = components[i];
             if (!c.IsActiveAndEnabled) continue;

@@ -200,6 +200,25 @@ public class TriggerEntryTests
     }
 
     [Fact]
+    public void A_component_added_by_an_entry_handler_hears_only_later_entries()
+    {
+        using var host = new HeadlessHost();
+        var gate = Gate(Vector3.Zero);
+        TriggerProbe? added = null;
+        gate.Probe.OnEnter = _ => added ??= gate.Obj.AddComponent<TriggerProbe>();
+        var walker = Walker(Vector3.Zero);
+
+        host.Step();
+        Assert.Empty(added!.Entries);
+
+        walker.Obj.Transform.Position = new Vector3(0, 0, 10);
+        host.Step();
+        walker.Obj.Transform.Position = Vector3.Zero;
+        host.Step();
+        Assert.Single(added.Entries);
+    }
+
+    [Fact]
     public void A_failing_entry_handler_is_logged_and_the_other_side_still_hears()
     {
         using var host = new HeadlessHost();
