@@ -8,7 +8,7 @@ namespace Stage.Animation;
 /// Once per frame, in late update (after updates and trigger entries): the transitions are tried once,
 /// the first that can fire is taken, and the triggers are then cleared whether used or not, so a
 /// trigger lasts exactly until the animator's next evaluation; then the clips are sampled, cross-faded
-/// and written to the bones. An any-state transition into the state already playing changes nothing. A new cross-fade
+/// and written to the bones. An any-state transition into the state already playing is passed over, so a later one can still fire. A new cross-fade
 /// during a cross-fade starts from the pose shown at that moment. A controller change (or the first
 /// use) starts its default state. Parameters, triggers and <see cref="Play"/> work before the first frame.
 /// </summary>
@@ -28,6 +28,7 @@ public sealed class Animator : Component
     private int[] _ints = [];
     private readonly Dictionary<string, int> _otherInts = new(StringComparer.Ordinal);
     private HashSet<string>? _reportedTriggers;
+    private HashSet<string>? _pendingTriggers;
     private int _state = -1;
     private float _stateTime;
     private int _fromState = -1;
@@ -51,11 +52,23 @@ public sealed class Animator : Component
 
     public bool IsInTransition => _fading;
 
-    /// <summary>Sets a trigger for the next evaluation. A trigger no transition uses is reported once.</summary>
+    /// <summary>
+    /// Sets a trigger for the next evaluation; without a controller it waits for one. A trigger no
+    /// transition uses is reported once.
+    /// </summary>
     public void SetTrigger(string name)
     {
         var c = Bind();
-        if (c is null) return;
+        if (c is null)
+        {
+            (_pendingTriggers ??= new HashSet<string>(StringComparer.Ordinal)).Add(name);
+            return;
+        }
+        Raise(c, name);
+    }
+
+    private void Raise(CompiledController c, string name)
+    {
         if (c.TriggerIds.TryGetValue(name, out int id))
         {
             _triggers[id] = true;
@@ -69,7 +82,8 @@ public sealed class Animator : Component
     public void ResetTrigger(string name)
     {
         var c = Bind();
-        if (c is not null && c.TriggerIds.TryGetValue(name, out int id)) _triggers[id] = false;
+        if (c is null) _pendingTriggers?.Remove(name);
+        else if (c.TriggerIds.TryGetValue(name, out int id)) _triggers[id] = false;
     }
 
     public void SetInteger(string name, int value)
@@ -140,7 +154,7 @@ public sealed class Animator : Component
             if (t.Trigger >= 0 && !_triggers[t.Trigger]) continue;
             if (t.ExitTime is { } exit && _stateTime < exit) continue;
             if (!ConditionsHold(t)) continue;
-            if (t.From < 0 && t.To == _state) return;
+            if (t.From < 0 && t.To == _state) continue;
             Enter(t.To, t.Duration);
             return;
         }
@@ -202,6 +216,11 @@ public sealed class Animator : Component
         }
         _ints = ints;
         _triggers = new bool[compiled.TriggerIds.Count];
+        if (_pendingTriggers is { Count: > 0 })
+        {
+            foreach (string name in _pendingTriggers) Raise(compiled, name);
+            _pendingTriggers.Clear();
+        }
         _state = compiled.DefaultState;
         _stateTime = 0f;
         _fading = false;

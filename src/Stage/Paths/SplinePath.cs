@@ -9,7 +9,8 @@ namespace Stage.Paths;
 /// Distances are world distances along the curve, measured through an arc-length table that is
 /// rebuilt on the first query after the points, <see cref="Closed"/> or the object's rotation and
 /// scale change (moving the object needs no rebuild). On an open path distances are clamped to
-/// [0, <see cref="Length"/>]; on a closed one they wrap around.
+/// [0, <see cref="Length"/>]; on a closed one they wrap around. A NaN distance, or an endless one on a
+/// closed path, reads as 0.
 /// </summary>
 public sealed class SplinePath : Component
 {
@@ -109,15 +110,24 @@ public sealed class SplinePath : Component
         return len > 1e-9f ? w / len : Transform.Forward;
     }
 
+    /// <summary>Chord of the segment, or of the nearest one with a length (doubled points make empty segments).</summary>
     private Vector3 ChordNear(int seg)
     {
-        var chord = _segments[seg].Position(1f) - _segments[seg].D;
-        return chord.LengthSquared() > 1e-12f ? chord : Vector3.UnitZ;
+        for (int step = 0; step < _segments.Length; step++)
+        {
+            if (seg - step >= 0 && Chord(seg - step) is var before && before.LengthSquared() > 1e-12f) return before;
+            if (seg + step < _segments.Length && Chord(seg + step) is var after && after.LengthSquared() > 1e-12f) return after;
+        }
+        return Vector3.UnitZ;
     }
+
+    private Vector3 Chord(int seg) => _segments[seg].Position(1f) - _segments[seg].D;
 
     /// <summary>Curve parameter (segment index + u) at a world distance, by binary search in the arc-length table.</summary>
     private float ParameterAt(float distance)
     {
+        // Not a number (or endless round a loop): the start, rather than an index out of the table.
+        if (float.IsNaN(distance) || (Closed && float.IsInfinity(distance))) distance = 0f;
         if (Closed && _length > 0f)
         {
             distance %= _length;

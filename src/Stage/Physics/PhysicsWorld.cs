@@ -15,6 +15,9 @@ namespace Stage.Physics;
 /// destroyed leaves every pair silently; when it comes back, overlapping pairs enter anew.
 /// Entries found in a frame are delivered after the whole search, in search order; an entry whose
 /// collider left during an earlier callback of that frame is dropped.
+/// Overlaps are tested where colliders are at the check, with no sweep from the last frame: a collider
+/// that jumps clean across a trigger between two checks does not enter it (a teleport must not fire
+/// every piece it passes over).
 /// </summary>
 public sealed class PhysicsWorld : IFrameSystem
 {
@@ -208,7 +211,9 @@ public sealed class PhysicsWorld : IFrameSystem
     private static void Notify(Collider self, Collider other)
     {
         var components = self.GameObject.Components;
-        for (int i = 0; i < components.Count; i++)
+        // Components a handler adds were not there when the entry happened.
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
         {
             var c = components[i];
             if (!c.IsActiveAndEnabled) continue;

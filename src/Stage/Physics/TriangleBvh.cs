@@ -12,6 +12,7 @@ internal sealed class TriangleBvh
 {
     private const int LeafSize = 4;
     private const int MaxDepth = 48;
+    private const float EdgeSlack = 1e-5f;
 
     private readonly Vector3[] _vertices;
     private readonly int[] _triangles;  // three vertex indices per triangle, in leaf order
@@ -114,12 +115,15 @@ internal sealed class TriangleBvh
         var p = Vector3.Cross(d, e2);
         float det = Vector3.Dot(e1, p);
         if (det < 1e-12f) return false;
+        // A sliver of slack on the edges, so a ray exactly on an edge two triangles share cannot
+        // slip between them by rounding.
+        float slack = det * EdgeSlack;
         var s = o - a;
         float u = Vector3.Dot(s, p);
-        if (u < 0f || u > det) return false;
+        if (u < -slack || u > det + slack) return false;
         var q = Vector3.Cross(s, e1);
         float v = Vector3.Dot(d, q);
-        if (v < 0f || u + v > det) return false;
+        if (v < -slack || u + v > det + slack) return false;
         t = Vector3.Dot(e2, q) / det;
         return t >= 0f && t <= maxT;
     }

@@ -67,6 +67,42 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_trigger_back_into_the_playing_state_does_not_swallow_another_trigger_of_that_frame()
+    {
+        using var host = new HeadlessHost();
+        var animator = Make(WalkLevels());
+        animator.SetTrigger("Walk");
+        host.Step();
+        Assert.Equal("Walk0", animator.CurrentState);
+
+        animator.SetTrigger("Walk");
+        animator.SetTrigger("Cheer");
+        host.Step();
+
+        Assert.Equal("Cheer", animator.CurrentState);
+    }
+
+    [Fact]
+    public void Triggers_and_parameters_set_before_the_controller_wait_for_it()
+    {
+        using var host = new HeadlessHost();
+        using var log = Log.Capture();
+        var animator = Make(WalkLevels());
+        var controller = animator.Controller;
+        animator.Controller = null;
+
+        animator.SetTrigger("Walk");
+        animator.SetTrigger("Jump");
+        animator.SetInteger("StateLevel", 1);
+        host.Step();
+        animator.Controller = controller;
+        host.Step();
+
+        Assert.Equal("Walk1", animator.CurrentState);
+        Assert.Equal(1, log.Count(LogLevel.Warning, "Animator on 'Figure' has no trigger 'Jump' in controller 'Couple'"));
+    }
+
+    [Fact]
     public void A_trigger_that_fires_nothing_does_not_linger_to_a_later_frame()
     {
         using var host = new HeadlessHost();

@@ -50,6 +50,29 @@ public class RoadMeshBuilderTests
     }
 
     [Fact]
+    public void A_downward_ray_exactly_on_a_seam_between_two_triangles_still_finds_the_road()
+    {
+        using var host = new HeadlessHost();
+        var path = CurvedRoad();
+        path.Transform.Position = new Vector3(0.3f, 3.1f, 0.7f);
+        path.Transform.LocalEulerAngles = new Vector3(0, 17, 0);
+        var mesh = new RoadMeshBuilder { SegmentLength = 0.5f }.AddTo(path, 0).Mesh!;
+        var m = path.Transform.LocalToWorld;
+
+        int misses = 0;
+        // Each quad is two triangles (v, v+1, v+2) and (v+1, v+3, v+2) sharing the seam v+1 – v+2.
+        for (int v = 0; v < mesh.Vertices.Length; v += 4)
+        {
+            if (mesh.Normals[v].Y < 0.5f) continue;
+            var a = Vector3.Transform(mesh.Vertices[v + 1], m);
+            var b = Vector3.Transform(mesh.Vertices[v + 2], m);
+            foreach (float f in new[] { 0.3f, 0.5f, 0.77f })
+                if (!Rays.Raycast(Vector3.Lerp(a, b, f) + Vector3.UnitY * 10f, -Vector3.UnitY, out _)) misses++;
+        }
+        Assert.Equal(0, misses);
+    }
+
+    [Fact]
     public void The_road_is_painted_surface_stripes_and_two_curb_colours_with_windings_that_match_its_normals()
     {
         using var host = new HeadlessHost();

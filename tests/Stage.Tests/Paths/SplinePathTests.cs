@@ -129,4 +129,43 @@ public class SplinePathTests
         Near(new Vector3(4, 0, 0), single.GetPointAtDistance(5));
         Near(Vector3.UnitZ, single.GetDirectionAtDistance(0));
     }
+    [Theory]
+    [InlineData(0)]   // doubled start
+    [InlineData(1)]   // doubled middle
+    [InlineData(2)]   // doubled end
+    public void A_doubled_point_keeps_the_road_direction_up_to_both_ends(int doubled)
+    {
+        using var host = new HeadlessHost();
+        var points = new List<Vector3> { new(0, 0, 0), new(5, 0, 0), new(10, 0, 0) };
+        points.Insert(doubled, points[doubled]);
+        var path = Path(false, [.. points]);
+        var follower = new GameObject("Rider").AddComponent<PathFollower>();
+        follower.Path = path;
+
+        Assert.Equal(10f, path.Length, 3);
+        foreach (float d in new[] { 0f, 5f, 10f, 15f })
+        {
+            follower.SetDistance(d);
+            host.Step();
+            Near(Vector3.UnitX, path.GetDirectionAtDistance(d));
+            Near(Vector3.UnitX, follower.Transform.Forward);
+        }
+    }
+    [Theory]
+    [InlineData(false, float.NaN)]
+    [InlineData(true, float.NaN)]
+    [InlineData(true, float.PositiveInfinity)]
+    [InlineData(true, float.NegativeInfinity)]
+    public void A_distance_that_is_not_a_number_places_the_rider_at_the_start(bool closed, float distance)
+    {
+        using var host = new HeadlessHost();
+        var path = closed ? Circle(5f, 6) : Path(false, new(0, 0, 0), new(0, 0, 10));
+        var follower = new GameObject("Rider").AddComponent<PathFollower>();
+        follower.Path = path;
+
+        follower.SetDistance(distance);
+        host.Step();
+
+        Near(path.GetPointAtDistance(0f), follower.Transform.Position);
+    }
 }

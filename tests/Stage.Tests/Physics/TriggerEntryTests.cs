@@ -52,6 +52,29 @@ public class TriggerEntryTests
         Assert.Equal("Player", gate.Probe.Entries[0].Tag);
     }
 
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
+    [InlineData(20)]
+    public void A_runner_at_ten_metres_a_second_enters_a_thin_gate_once_at_low_frame_rates(int fps)
+    {
+        using var host = new HeadlessHost(fixedStep: 1f / fps);
+        var gate = Gate(new Vector3(0, 0, 5));
+        gate.Box.Size = new Vector3(4f, 3f, 0.2f);
+        gate.Obj.Transform.LocalEulerAngles = new Vector3(0, 20, 0);
+        var walker = Walker(Vector3.Zero);
+        walker.Capsule.Radius = 0.3f;
+
+        for (int i = 0; i < fps; i++)
+        {
+            walker.Obj.Transform.Position += new Vector3(0, 0, 10f / fps);
+            host.Step();
+        }
+
+        Assert.Single(gate.Probe.Entries);
+        Assert.Single(walker.Probe.Entries);
+    }
+
     [Fact]
     public void Leaving_and_coming_back_enters_again_but_staying_does_not()
     {
@@ -174,6 +197,25 @@ public class TriggerEntryTests
 
         Assert.Equal(1, first.Probe.Entries.Count + twin.Probe.Entries.Count);
         Assert.Single(walker.Probe.Entries);
+    }
+
+    [Fact]
+    public void A_component_added_by_an_entry_handler_hears_only_later_entries()
+    {
+        using var host = new HeadlessHost();
+        var gate = Gate(Vector3.Zero);
+        TriggerProbe? added = null;
+        gate.Probe.OnEnter = _ => added ??= gate.Obj.AddComponent<TriggerProbe>();
+        var walker = Walker(Vector3.Zero);
+
+        host.Step();
+        Assert.Empty(added!.Entries);
+
+        walker.Obj.Transform.Position = new Vector3(0, 0, 10);
+        host.Step();
+        walker.Obj.Transform.Position = Vector3.Zero;
+        host.Step();
+        Assert.Single(added.Entries);
     }
 
     [Fact]
