@@ -17,7 +17,7 @@ namespace Stage.Routines;
 /// <item>A routine that throws is logged and ends; the others go on.</item>
 /// <item>Routine slots are pooled: waiting allocates nothing.</item>
 /// </list>
-/// The runner reads the clock of the world that ticks it (before its first frame, the current world).
+/// The runner reads the clock of the world that ticks it (before its first frame, the world current when it was made).
 /// </summary>
 public sealed class RoutineRunner : IFrameSystem
 {
@@ -28,7 +28,7 @@ public sealed class RoutineRunner : IFrameSystem
     private readonly Stack<RoutineState> _free = new();
     private readonly List<RoutineState?> _order = [];
     private int _holes;
-    private World? _world;
+    private World? _world = World.Current;
 
     public int Order => FrameOrder.Routines;
 
@@ -81,7 +81,10 @@ public sealed class RoutineRunner : IFrameSystem
         return false;
     }
 
-    /// <summary>Stops every running routine started with this name; returns how many.</summary>
+    /// <summary>
+    /// Stops every running routine started with this name; returns how many. All of them are marked before
+    /// any ends, so one waiting for another of them is stopped too, never resumed.
+    /// </summary>
     public int Stop(string name)
     {
         int stopped = 0;
@@ -89,13 +92,14 @@ public sealed class RoutineRunner : IFrameSystem
         {
             var state = _order[i];
             if (state is null || !state.IsRunning || !string.Equals(state.Name, name, StringComparison.Ordinal)) continue;
-            StopState(state);
+            state.StopRequested = true;
             stopped++;
         }
+        FinishStopped();
         return stopped;
     }
 
-    /// <summary>Stops every running routine started with this owner; returns how many.</summary>
+    /// <summary>Stops every running routine started with this owner; returns how many. As <see cref="Stop(string)"/>, all are marked first.</summary>
     public int StopOwnedBy(object owner)
     {
         int stopped = 0;
@@ -103,9 +107,10 @@ public sealed class RoutineRunner : IFrameSystem
         {
             var state = _order[i];
             if (state is null || !state.IsRunning || !ReferenceEquals(state.Owner, owner)) continue;
-            StopState(state);
+            state.StopRequested = true;
             stopped++;
         }
+        FinishStopped();
         return stopped;
     }
 
@@ -206,6 +211,16 @@ public sealed class RoutineRunner : IFrameSystem
     {
         state.StopRequested = true;
         if (!state.Executing) Finish(state);
+    }
+
+    /// <summary>Ends, in start order, the routines marked to stop that are not executing (those end when their step returns).</summary>
+    private void FinishStopped()
+    {
+        for (int i = 0; i < _order.Count; i++)
+        {
+            var state = _order[i];
+            if (state is not null && state.StopRequested && !state.Executing) Finish(state);
+        }
     }
 
     /// <summary>Frees the slot, disposes the iterator (its finally blocks run), then resumes routines waiting for this one.</summary>
