@@ -13,9 +13,12 @@ namespace Stage.Tweens;
 /// <item>A zero-length tween jumps to its end and completes on its first update, so settings chained after
 /// creation (<see cref="TweenHandle.OnComplete"/>) still apply.</item>
 /// <item>Completion fires exactly once, after the end value is set and after the handle has gone stale.
-/// A kill without completing leaves the value where it is and fires nothing.</item>
+/// A kill without completing leaves the value where it is (a shake stays part way) and fires nothing. A setter may
+/// complete its own tween; asking again while it is being driven to the end changes nothing.</item>
 /// <item>Tweens update in the order they were created, so of two tweens on one property the newer wins.</item>
-/// <item>A tween whose object has been destroyed ends quietly at its next update, without completing.</item>
+/// <item>A tween whose object has been destroyed ends quietly at its next update, without completing. One whose
+/// object is merely inactive keeps running and completes, so a pool returning an object should kill its tweens
+/// (<see cref="KillTarget"/>) before handing it out again.</item>
 /// <item>A tween that throws (a setter, a target) is logged and ends; a throwing completion callback is logged.</item>
 /// <item>Tween slots are pooled: running tweens allocate nothing per frame.</item>
 /// </list>
@@ -135,7 +138,12 @@ public sealed class TweenRunner : IFrameSystem
     private void End(TweenState state, bool complete)
     {
         if (!complete || state.TargetGone) Release(state);
-        else if (Drive(state, EndProgress(state))) Finish(state);
+        // A setter that completes its own tween again while being driven to the end changes nothing.
+        else if (!state.Completing)
+        {
+            state.Completing = true;
+            if (Drive(state, EndProgress(state))) Finish(state);
+        }
     }
 
     /// <summary>Reads the start if still due, then applies <paramref name="progress"/>; false if the tween failed or was killed meanwhile.</summary>

@@ -44,6 +44,8 @@ internal sealed class TweenState
     public double CreatedAtGameTime;
     public double CreatedAtRealTime;
     public bool Captured;
+    /// <summary>Being driven to its end by a kill with completion.</summary>
+    public bool Completing;
 
     public Vector3 ShakeStrength;
     public int ShakeVibrato;
@@ -133,6 +135,7 @@ internal sealed class TweenState
         CreatedAtGameTime = gameTime;
         CreatedAtRealTime = realTime;
         Captured = false;
+        Completing = false;
         Axis = 0;
     }
 
