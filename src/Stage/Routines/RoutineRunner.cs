@@ -123,7 +123,9 @@ public sealed class RoutineRunner : IFrameSystem
         {
             var state = _order[i];
             if (state is null || !state.IsRunning || state.Executing || clock.FrameCount <= state.WaitFrame) continue;
-            if (IsOver(state, clock)) Step(state, clock);
+            // An Until condition may stop this very routine (and its slot may even be reused) before it answers.
+            int generation = state.Generation;
+            if (IsOver(state, clock) && state.Generation == generation) Step(state, clock);
         }
         Compact();
     }

@@ -1,4 +1,5 @@
 using Stage.Hosting;
+using Stage.Logging;
 using Stage.Routines;
 
 namespace Stage.Tests.Routines;
@@ -17,6 +18,20 @@ public class RoutineStopEdgeTests
         finally
         {
             log.Add("child:finally");
+        }
+    }
+
+    private static IEnumerator<Wait> Recorder(List<string> log, Wait wait)
+    {
+        try
+        {
+            log.Add("step:0");
+            yield return wait;
+            log.Add("step:1");
+        }
+        finally
+        {
+            log.Add("finally");
         }
     }
 
@@ -94,6 +109,33 @@ public class RoutineStopEdgeTests
 
         Assert.Equal(1, Routine.Stop("child"));
         Assert.Equal(["child:finally", "waiter:after", "waiter:finally"], log);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Until_condition_that_stops_its_own_routine_ends_it_once(bool holds)
+    {
+        using var host = new HeadlessHost(fixedStep: Step);
+        using var capture = Log.Capture();
+        var log = new List<string>();
+        RoutineHandle self = default;
+        bool armed = false;
+        self = Routine.Start(Recorder(log, Wait.Until(() =>
+        {
+            if (armed) Routine.Stop(self);
+            return armed && holds;
+        })));
+        armed = true;
+        host.Step();
+
+        Assert.Equal(["step:0", "finally"], log);
+        Assert.Empty(capture.Messages(LogLevel.Exception));
+        Assert.Equal(0, Routine.Runner.Count);
+        var a = Routine.Start(Child(log));
+        var b = Routine.Start(Child(log));
+        Assert.NotEqual(a.Slot, b.Slot);
+        Assert.Equal(2, Routine.Runner.Count);
     }
 
     [Theory]
