@@ -180,10 +180,10 @@ public sealed class RoutineRunner : IFrameSystem
         switch (wait.Kind)
         {
             case WaitKind.Seconds:
-                state.ResumeAt = clock.Time + Math.Max(0f, wait.Duration);
+                state.ResumeAt = clock.Time + NonNegative(wait.Duration);
                 return true;
             case WaitKind.RealSeconds:
-                state.ResumeAt = clock.RealTime + Math.Max(0f, wait.Duration);
+                state.ResumeAt = clock.RealTime + NonNegative(wait.Duration);
                 return true;
             case WaitKind.Routine:
                 return wait.Routine.IsRunning;
@@ -193,6 +193,9 @@ public sealed class RoutineRunner : IFrameSystem
                 return true;
         }
     }
+
+    /// <summary>A wait's length, with NaN (say 0/0 from game code) counting as zero rather than never ending.</summary>
+    private static float NonNegative(float seconds) => seconds > 0f ? seconds : 0f;
 
     /// <summary>Checks an Until condition; one that throws is logged and ends the routine.</summary>
     private static bool Holds(RoutineState state)

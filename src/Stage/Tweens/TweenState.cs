@@ -125,7 +125,7 @@ internal sealed class TweenState
     {
         Active = true;
         Kind = kind;
-        Duration = Math.Max(0f, duration);
+        Duration = duration > 0f ? duration : 0f; // NaN too
         Delay = 0f;
         Ease = kind == TweenKind.ShakeScale ? Ease.Linear : Ease.Default;
         RealTime = false;

@@ -141,6 +141,18 @@ public class RoutineStopEdgeTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void Nan_second_wait_counts_as_zero_and_waits_one_frame(bool realTime)
+    {
+        using var host = new HeadlessHost(fixedStep: Step);
+        var log = new List<string>();
+        Routine.Start(Recorder(log, realTime ? Wait.RealSeconds(float.NaN) : Wait.Seconds(float.NaN)));
+        host.Step();
+        Assert.Equal(["step:0", "step:1", "finally"], log);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void Handle_stops_its_routine_after_its_host_is_gone(bool ticked)
     {
         var log = new List<string>();

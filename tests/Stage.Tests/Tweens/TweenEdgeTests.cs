@@ -67,6 +67,24 @@ public class TweenEdgeTests
         Assert.Equal(0, Tween.Runner.Count);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(0.25f, float.NaN)]
+    [InlineData(float.NaN, float.NaN)]
+    public void Nan_duration_or_delay_counts_as_zero_and_never_writes_nan(float duration, float delay)
+    {
+        using var host = new HeadlessHost(fixedStep: Step);
+        var t = Thing();
+        bool done = false;
+        t.TweenMoveX(4f, duration).SetDelay(delay).OnComplete(() => done = true);
+
+        host.Step();
+        Assert.False(float.IsNaN(t.Position.X));
+        host.Step();
+        Assert.Equal(4f, t.Position.X);
+        Assert.True(done);
+    }
+
     [Fact]
     public void Kill_target_from_a_completion_of_that_target_ends_its_other_tweens_once()
     {
