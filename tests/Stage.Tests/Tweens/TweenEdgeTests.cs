@@ -131,18 +131,25 @@ public class TweenEdgeTests
     }
 
     [Fact]
-    public void Tween_on_a_hidden_object_keeps_running_and_completes()
+    public void Tween_on_a_hidden_object_keeps_running_and_one_on_a_child_of_a_destroyed_object_stops()
     {
         using var host = new HeadlessHost(fixedStep: Step);
         var t = Thing();
-        bool done = false;
+        var parent = Thing("parent");
+        var child = Thing("child");
+        child.SetParent(parent, worldPositionStays: false);
+        bool done = false, childDone = false;
         t.TweenMoveX(8f, 1f).SetEase(Ease.Linear).OnComplete(() => done = true);
+        child.TweenScale(2f, 1f).OnComplete(() => childDone = true);
         host.Step(2);
         t.GameObject.SetActive(false);
+        GameObject.Destroy(parent.GameObject);
         host.Step(2);
         Assert.Equal(4f, t.Position.X, 4);
+        Assert.Equal(1, Tween.Runner.Count);
         host.Step(4);
         Assert.True(done);
+        Assert.False(childDone);
         Assert.Equal(8f, t.Position.X);
     }
 
