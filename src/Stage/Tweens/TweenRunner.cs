@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stage.Core;
 using Stage.Logging;
 
@@ -152,7 +153,11 @@ public sealed class TweenRunner : IFrameSystem
         int generation = state.Generation;
         try
         {
-            if (!state.Captured) state.Capture(_random);
+            if (!state.Captured)
+            {
+                state.Capture(_random);
+                if (state.Kind == TweenKind.ShakeScale) state.FromVector = RestScale(state);
+            }
             state.Apply(progress);
         }
         catch (Exception e)
@@ -163,6 +168,21 @@ public sealed class TweenRunner : IFrameSystem
         }
         // A setter may have killed its own tween.
         return state.Generation == generation;
+    }
+
+    /// <summary>
+    /// The scale a new shake swings around: that of a shake already running on the same transform, if any, so
+    /// shakes started in quick succession never leave the object at a shaken scale.
+    /// </summary>
+    private Vector3 RestScale(TweenState shake)
+    {
+        for (int i = 0; i < _order.Count; i++)
+        {
+            var other = _order[i];
+            if (other is not null && other != shake && other.Kind == TweenKind.ShakeScale && other.Captured
+                && ReferenceEquals(other.Transform, shake.Transform)) return other.FromVector;
+        }
+        return shake.FromVector;
     }
 
     /// <summary>A yoyo with an even number of runs ends where it began; anything else at its end value.</summary>

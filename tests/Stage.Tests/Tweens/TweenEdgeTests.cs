@@ -237,6 +237,24 @@ public class TweenEdgeTests
         Assert.InRange(highestSlot, 0, 4);
     }
 
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(1f, 0.25f)]
+    public void Shake_started_during_another_shake_ends_on_the_rest_scale_whichever_ends_last(float first, float second)
+    {
+        using var host = new HeadlessHost(fixedStep: Step);
+        var t = Thing();
+        t.LocalScale = new Vector3(2f);
+        t.ShakeScale(first, 0.5f, fadeOut: false);
+        host.Step(3);
+        Assert.NotEqual(new Vector3(2f), t.LocalScale);
+        t.ShakeScale(second, 0.5f, fadeOut: false);
+
+        host.Step(16);
+        Assert.Equal(new Vector3(2f), t.LocalScale);
+        Assert.Equal(0, Tween.Runner.Count);
+    }
+
     [Fact]
     public void Scale_shake_killed_part_way_stays_put_and_completed_returns_to_the_start()
     {
