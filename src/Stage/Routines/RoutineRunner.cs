@@ -83,10 +83,11 @@ public sealed class RoutineRunner : IFrameSystem
 
     /// <summary>
     /// Stops every running routine started with this name; returns how many. All of them are marked before
-    /// any ends, so one waiting for another of them is stopped too, never resumed.
+    /// any ends, so one waiting for another of them is stopped too, never resumed. A null name stops nothing.
     /// </summary>
     public int Stop(string name)
     {
+        if (name is null) return 0;
         int stopped = 0;
         for (int i = 0; i < _order.Count; i++)
         {
@@ -99,9 +100,13 @@ public sealed class RoutineRunner : IFrameSystem
         return stopped;
     }
 
-    /// <summary>Stops every running routine started with this owner; returns how many. As <see cref="Stop(string)"/>, all are marked first.</summary>
+    /// <summary>
+    /// Stops every running routine started with this owner; returns how many. As <see cref="Stop(string)"/>, all are
+    /// marked first; a null owner stops nothing.
+    /// </summary>
     public int StopOwnedBy(object owner)
     {
+        if (owner is null) return 0;
         int stopped = 0;
         for (int i = 0; i < _order.Count; i++)
         {

@@ -101,6 +101,20 @@ public class RoutineStopEdgeTests
     }
 
     [Fact]
+    public void Null_name_or_owner_stops_nothing_rather_than_every_unnamed_or_unowned_routine()
+    {
+        using var host = new HeadlessHost(fixedStep: Step);
+        var log = new List<string>();
+        var unnamed = Routine.Start(Child(log));
+        string? name = null;
+        object? owner = null;
+
+        Assert.Equal(0, Routine.Stop(name!));
+        Assert.Equal(0, Routine.StopOwnedBy(owner!));
+        Assert.True(unnamed.IsRunning);
+    }
+
+    [Fact]
     public void Waiter_outside_the_group_still_resumes_when_the_group_is_stopped()
     {
         using var host = new HeadlessHost(fixedStep: Step);
