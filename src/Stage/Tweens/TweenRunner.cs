@@ -62,10 +62,11 @@ public sealed class TweenRunner : IFrameSystem
     /// <summary>
     /// Kills every alive tween of <paramref name="target"/> (a transform, a fade or fill target, or a value
     /// tween's chosen target), in creation order, as <see cref="Kill"/> does. Tweens started by their completion
-    /// callbacks survive. Returns how many were killed.
+    /// callbacks survive. Returns how many were killed; a null target kills nothing.
     /// </summary>
     public int KillTarget(object target, bool complete = false)
     {
+        if (target is null) return 0;
         int killed = 0;
         int count = _order.Count;
         for (int i = 0; i < count; i++)

@@ -86,6 +86,17 @@ public class TweenEdgeTests
     }
 
     [Fact]
+    public void Kill_target_of_null_kills_nothing_rather_than_every_untargeted_value_tween()
+    {
+        using var host = new HeadlessHost(fixedStep: Step);
+        var counter = Tween.Value(0f, 1f, 1f, _ => { });
+        object? target = null;
+
+        Assert.Equal(0, Tween.KillTarget(target!));
+        Assert.True(counter.IsActive);
+    }
+
+    [Fact]
     public void Kill_target_from_a_completion_of_that_target_ends_its_other_tweens_once()
     {
         using var host = new HeadlessHost(fixedStep: Step);
