@@ -11,7 +11,8 @@ public static class Routine
     public static RoutineHandle Start(IEnumerator<Wait> routine, string? name = null, object? owner = null) =>
         Runner.Start(routine, name, owner);
 
-    public static bool Stop(RoutineHandle handle) => Runner.Stop(handle);
+    /// <summary>Stops through the handle's own runner, so it works even when that world is no longer current.</summary>
+    public static bool Stop(RoutineHandle handle) => handle.Runner?.Stop(handle) ?? false;
 
     public static bool Stop(IEnumerator<Wait> routine) => Runner.Stop(routine);
 

@@ -17,7 +17,7 @@ namespace Stage.Routines;
 /// <item>A routine that throws is logged and ends; the others go on.</item>
 /// <item>Routine slots are pooled: waiting allocates nothing.</item>
 /// </list>
-/// The runner reads the clock of the world that ticks it (before its first frame, the current world).
+/// The runner reads the clock of the world that ticks it (before its first frame, the world current when it was made).
 /// </summary>
 public sealed class RoutineRunner : IFrameSystem
 {
@@ -28,7 +28,7 @@ public sealed class RoutineRunner : IFrameSystem
     private readonly Stack<RoutineState> _free = new();
     private readonly List<RoutineState?> _order = [];
     private int _holes;
-    private World? _world;
+    private World? _world = World.Current;
 
     public int Order => FrameOrder.Routines;
 
@@ -81,31 +81,41 @@ public sealed class RoutineRunner : IFrameSystem
         return false;
     }
 
-    /// <summary>Stops every running routine started with this name; returns how many.</summary>
+    /// <summary>
+    /// Stops every running routine started with this name; returns how many. All of them are marked before
+    /// any ends, so one waiting for another of them is stopped too, never resumed. A null name stops nothing.
+    /// </summary>
     public int Stop(string name)
     {
+        if (name is null) return 0;
         int stopped = 0;
         for (int i = 0; i < _order.Count; i++)
         {
             var state = _order[i];
             if (state is null || !state.IsRunning || !string.Equals(state.Name, name, StringComparison.Ordinal)) continue;
-            StopState(state);
+            state.StopRequested = true;
             stopped++;
         }
+        FinishStopped();
         return stopped;
     }
 
-    /// <summary>Stops every running routine started with this owner; returns how many.</summary>
+    /// <summary>
+    /// Stops every running routine started with this owner; returns how many. As <see cref="Stop(string)"/>, all are
+    /// marked first; a null owner stops nothing.
+    /// </summary>
     public int StopOwnedBy(object owner)
     {
+        if (owner is null) return 0;
         int stopped = 0;
         for (int i = 0; i < _order.Count; i++)
         {
             var state = _order[i];
             if (state is null || !state.IsRunning || !ReferenceEquals(state.Owner, owner)) continue;
-            StopState(state);
+            state.StopRequested = true;
             stopped++;
         }
+        FinishStopped();
         return stopped;
     }
 
@@ -118,7 +128,9 @@ public sealed class RoutineRunner : IFrameSystem
         {
             var state = _order[i];
             if (state is null || !state.IsRunning || state.Executing || clock.FrameCount <= state.WaitFrame) continue;
-            if (IsOver(state, clock)) Step(state, clock);
+            // An Until condition may stop this very routine (and its slot may even be reused) before it answers.
+            int generation = state.Generation;
+            if (IsOver(state, clock) && state.Generation == generation) Step(state, clock);
         }
         Compact();
     }
@@ -173,10 +185,10 @@ public sealed class RoutineRunner : IFrameSystem
         switch (wait.Kind)
         {
             case WaitKind.Seconds:
-                state.ResumeAt = clock.Time + Math.Max(0f, wait.Duration);
+                state.ResumeAt = clock.Time + NonNegative(wait.Duration);
                 return true;
             case WaitKind.RealSeconds:
-                state.ResumeAt = clock.RealTime + Math.Max(0f, wait.Duration);
+                state.ResumeAt = clock.RealTime + NonNegative(wait.Duration);
                 return true;
             case WaitKind.Routine:
                 return wait.Routine.IsRunning;
@@ -186,6 +198,9 @@ public sealed class RoutineRunner : IFrameSystem
                 return true;
         }
     }
+
+    /// <summary>A wait's length, with NaN (say 0/0 from game code) counting as zero rather than never ending.</summary>
+    private static float NonNegative(float seconds) => seconds > 0f ? seconds : 0f;
 
     /// <summary>Checks an Until condition; one that throws is logged and ends the routine.</summary>
     private static bool Holds(RoutineState state)
@@ -206,6 +221,16 @@ public sealed class RoutineRunner : IFrameSystem
     {
         state.StopRequested = true;
         if (!state.Executing) Finish(state);
+    }
+
+    /// <summary>Ends, in start order, the routines marked to stop that are not executing (those end when their step returns).</summary>
+    private void FinishStopped()
+    {
+        for (int i = 0; i < _order.Count; i++)
+        {
+            var state = _order[i];
+            if (state is not null && state.StopRequested && !state.Executing) Finish(state);
+        }
     }
 
     /// <summary>Frees the slot, disposes the iterator (its finally blocks run), then resumes routines waiting for this one.</summary>

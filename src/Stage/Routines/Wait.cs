@@ -22,7 +22,7 @@ public readonly struct Wait
     /// <summary>Resumes on the next frame.</summary>
     public static Wait Frame => default;
 
-    /// <summary>Resumes on the first later frame by which this much game time (scaled) has passed; zero or less waits one frame.</summary>
+    /// <summary>Resumes on the first later frame by which this much game time (scaled) has passed; zero, less or NaN waits one frame.</summary>
     public static Wait Seconds(float seconds) => new(WaitKind.Seconds, seconds);
 
     /// <summary>Resumes on the first later frame by which this much real time (unscaled) has passed, whatever the time scale.</summary>

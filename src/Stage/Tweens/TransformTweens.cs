@@ -64,7 +64,8 @@ public static class TransformTweens
         Vector(transform, TweenKind.Scale, new Vector3(to), duration);
 
     /// <summary>
-    /// Shakes the local scale around its value at the start: <paramref name="vibrato"/> swings per second of up to
+    /// Shakes the local scale around its value at the start (around the rest scale of a shake already running on
+    /// the transform, so repeated shakes never leave it deformed): <paramref name="vibrato"/> swings per second of up to
     /// <paramref name="strength"/> on each axis, each turned from the reverse of the last by at most
     /// <paramref name="randomness"/> degrees, shrinking to nothing with <paramref name="fadeOut"/>. It ends on the
     /// starting scale. Linear unless another ease is set.

@@ -36,7 +36,7 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     public TweenHandle SetDelay(float seconds)
     {
         var state = State;
-        if (state is not null) state.Delay = Math.Max(0f, seconds);
+        if (state is not null) state.Delay = seconds > 0f ? seconds : 0f; // NaN too
         return this;
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stage.Core;
 using Stage.Logging;
 
@@ -13,9 +14,12 @@ namespace Stage.Tweens;
 /// <item>A zero-length tween jumps to its end and completes on its first update, so settings chained after
 /// creation (<see cref="TweenHandle.OnComplete"/>) still apply.</item>
 /// <item>Completion fires exactly once, after the end value is set and after the handle has gone stale.
-/// A kill without completing leaves the value where it is and fires nothing.</item>
+/// A kill without completing leaves the value where it is (a shake stays part way) and fires nothing. A setter may
+/// complete its own tween; asking again while it is being driven to the end changes nothing.</item>
 /// <item>Tweens update in the order they were created, so of two tweens on one property the newer wins.</item>
-/// <item>A tween whose object has been destroyed ends quietly at its next update, without completing.</item>
+/// <item>A tween whose object has been destroyed ends quietly at its next update, without completing. One whose
+/// object is merely inactive keeps running and completes, so a pool returning an object should kill its tweens
+/// (<see cref="KillTarget"/>) before handing it out again.</item>
 /// <item>A tween that throws (a setter, a target) is logged and ends; a throwing completion callback is logged.</item>
 /// <item>Tween slots are pooled: running tweens allocate nothing per frame.</item>
 /// </list>
@@ -58,10 +62,11 @@ public sealed class TweenRunner : IFrameSystem
     /// <summary>
     /// Kills every alive tween of <paramref name="target"/> (a transform, a fade or fill target, or a value
     /// tween's chosen target), in creation order, as <see cref="Kill"/> does. Tweens started by their completion
-    /// callbacks survive. Returns how many were killed.
+    /// callbacks survive. Returns how many were killed; a null target kills nothing.
     /// </summary>
     public int KillTarget(object target, bool complete = false)
     {
+        if (target is null) return 0;
         int killed = 0;
         int count = _order.Count;
         for (int i = 0; i < count; i++)
@@ -135,7 +140,12 @@ public sealed class TweenRunner : IFrameSystem
     private void End(TweenState state, bool complete)
     {
         if (!complete || state.TargetGone) Release(state);
-        else if (Drive(state, EndProgress(state))) Finish(state);
+        // A setter that completes its own tween again while being driven to the end changes nothing.
+        else if (!state.Completing)
+        {
+            state.Completing = true;
+            if (Drive(state, EndProgress(state))) Finish(state);
+        }
     }
 
     /// <summary>Reads the start if still due, then applies <paramref name="progress"/>; false if the tween failed or was killed meanwhile.</summary>
@@ -144,7 +154,11 @@ public sealed class TweenRunner : IFrameSystem
         int generation = state.Generation;
         try
         {
-            if (!state.Captured) state.Capture(_random);
+            if (!state.Captured)
+            {
+                state.Capture(_random);
+                if (state.Kind == TweenKind.ShakeScale) state.FromVector = RestScale(state);
+            }
             state.Apply(progress);
         }
         catch (Exception e)
@@ -155,6 +169,21 @@ public sealed class TweenRunner : IFrameSystem
         }
         // A setter may have killed its own tween.
         return state.Generation == generation;
+    }
+
+    /// <summary>
+    /// The scale a new shake swings around: that of a shake already running on the same transform, if any, so
+    /// shakes started in quick succession never leave the object at a shaken scale.
+    /// </summary>
+    private Vector3 RestScale(TweenState shake)
+    {
+        for (int i = 0; i < _order.Count; i++)
+        {
+            var other = _order[i];
+            if (other is not null && other != shake && other.Kind == TweenKind.ShakeScale && other.Captured
+                && ReferenceEquals(other.Transform, shake.Transform)) return other.FromVector;
+        }
+        return shake.FromVector;
     }
 
     /// <summary>A yoyo with an even number of runs ends where it began; anything else at its end value.</summary>

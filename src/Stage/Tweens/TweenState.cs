@@ -44,6 +44,8 @@ internal sealed class TweenState
     public double CreatedAtGameTime;
     public double CreatedAtRealTime;
     public bool Captured;
+    /// <summary>Being driven to its end by a kill with completion.</summary>
+    public bool Completing;
 
     public Vector3 ShakeStrength;
     public int ShakeVibrato;
@@ -123,7 +125,7 @@ internal sealed class TweenState
     {
         Active = true;
         Kind = kind;
-        Duration = Math.Max(0f, duration);
+        Duration = duration > 0f ? duration : 0f; // NaN too
         Delay = 0f;
         Ease = kind == TweenKind.ShakeScale ? Ease.Linear : Ease.Default;
         RealTime = false;
@@ -133,6 +135,7 @@ internal sealed class TweenState
         CreatedAtGameTime = gameTime;
         CreatedAtRealTime = realTime;
         Captured = false;
+        Completing = false;
         Axis = 0;
     }
 
