@@ -1,8 +1,9 @@
-using System.Text.Json;
 using Stage.Assets;
 using Stage.Core;
 using Stage.Hosting;
 using Stage.Logging;
+using Stage.Rendering;
+using TandemRoad.Framework;
 using TandemRoad.RefData;
 
 namespace TandemRoad.Tests.RefData;
@@ -48,15 +49,29 @@ public class ShippedTablesTests
         var files = Directory.GetFiles(IconFolder, "*.mat.json").Select(f => Path.GetFileName(f)[..^".mat.json".Length]).ToHashSet();
 
         Assert.Equal(names.Order(), files.Order());
+        using var host = new HeadlessHost();
+        using var cap = Log.Capture();
         foreach (var name in names)
         {
-            using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(IconFolder, name + ".mat.json")));
-            var root = json.RootElement;
-            Assert.Equal(name, root.GetProperty("name").GetString());
-            Assert.Equal("Atlas/Icon/" + name, root.GetProperty("texturePath").GetString());
-            Assert.True(Color.TryParseHex(root.GetProperty("color").GetString(), out _), name);
-            Assert.False(root.GetProperty("lit").GetBoolean());
+            var material = LocalAssetMgr.Instance.Load_Asset<Material>("Materials/Icon", name);
+            Assert.NotNull(material);
+            Assert.Equal("Atlas/Icon/" + name, material.TexturePath);
+            Assert.False(material.Lit);
+            var picture = Resources.Load<Texture2D>(material.TexturePath!);
+            Assert.True(picture is { Width: > 0, Height: > 0 }, name + " has no picture");
         }
+        Assert.Empty(cap.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Every_shop_item_has_its_icon_in_the_interface_atlas()
+    {
+        var items = LoadShipped<RefShop>().Values;
+        using var host = new HeadlessHost();
+        using var cap = Log.Capture();
+        foreach (var item in items)
+            Assert.True(LocalAssetMgr.Instance.Load_UISprite("UI", item.IconName) is { Texture.Width: > 0 }, item.IconName);
+        Assert.Empty(cap.Messages(LogLevel.Error));
     }
 
     [Fact]
