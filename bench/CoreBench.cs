@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Stage.Core;
@@ -21,7 +20,7 @@ public sealed class CoreBench : IBenchmark
 
     public void Run(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) ? n : 5000;
+        int frames = FrameMeter.Frames(args, 5000);
         using var host = new HeadlessHost();
         for (int i = 0; i < Tickers; i++)
         {
@@ -54,14 +53,8 @@ public sealed class CoreBench : IBenchmark
     {
         driver.Load = load;
         driver.Host = host;
-        host.Step(1000);
-        var watch = Stopwatch.StartNew();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(frames);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        watch.Stop();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{label,-14} {watch.Elapsed.TotalNanoseconds / frames,10:F0} ns/frame  {(double)bytes / frames,8:F2} bytes/frame"));
+        var (ns, bytes) = FrameMeter.Measure(() => host.Step(), frames, 1000, TimeSpan.FromSeconds(0.5));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{label,-14} {ns,10:F0} ns/frame  {bytes,8:F2} bytes/frame"));
     }
 
     [Flags]

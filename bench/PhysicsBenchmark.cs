@@ -87,16 +87,8 @@ public sealed class PhysicsBenchmark : IBenchmark
 
     private static void Measure(string label, Action frame, EntryCounter counter)
     {
-        var warm = Stopwatch.StartNew();
-        for (int i = 0; i < WarmUpFrames || warm.Elapsed < WarmUpTime; i++) frame();
         int entries = counter.Count;
-        GC.Collect();
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < Frames; i++) frame();
-        watch.Stop();
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        double ns = watch.Elapsed.TotalNanoseconds / Frames;
-        Console.WriteLine($"physics ({label}): {ns:F0} ns/frame, {(double)bytes / Frames:F1} bytes/frame, {counter.Count - entries} entries over {Frames} frames");
+        var (ns, bytes) = FrameMeter.Measure(frame, Frames, WarmUpFrames, WarmUpTime);
+        Console.WriteLine($"physics ({label}): {ns:F0} ns/frame, {bytes:F1} bytes/frame, {counter.Count - entries} entries over warm-up and {Frames} frames");
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Stage.Core;
@@ -25,7 +24,7 @@ public sealed class SceneBenchmark : IBenchmark
 
     public void Run(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) ? n : 10_000;
+        int frames = FrameMeter.Frames(args, 10_000);
         using var host = new HeadlessHost(fixedStep: 1f / 60f);
         var objects = new Transform[Objects];
         for (int i = 0; i < Objects; i++)
@@ -47,20 +46,12 @@ public sealed class SceneBenchmark : IBenchmark
         var counter = walker.AddComponent<EntryCounter>();
         var mover = walker.AddComponent<Walker>();
 
-        var warmUp = Stopwatch.StartNew();
-        while (warmUp.Elapsed < TimeSpan.FromSeconds(1.5)) host.Step(100);
-
-        counter.Entries = 0;
-        var watch = Stopwatch.StartNew();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(frames);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        watch.Stop();
+        var (ns, bytes) = FrameMeter.Measure(() => host.Step(), frames, 1000, TimeSpan.FromSeconds(1.5));
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"scene: {frames} frames, {Objects} objects, {Tween.Runner.Count} tweens, {Routine.Runner.Count} routines, {host.World.Service<PhysicsWorld>().ColliderCount} colliders, {counter.Entries} trigger entries"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"time per frame: {watch.Elapsed.TotalNanoseconds / frames:F0} ns"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed bytes per frame: {(double)bytes / frames:F2}"));
+            $"scene: {frames} frames, {Objects} objects, {Tween.Runner.Count} tweens, {Routine.Runner.Count} routines, {host.World.Service<PhysicsWorld>().ColliderCount} colliders, {counter.Entries} trigger entries in all"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"time per frame: {ns:F0} ns"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed bytes per frame: {bytes:F2}"));
         GC.KeepAlive(mover);
     }
 

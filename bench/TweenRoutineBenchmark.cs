@@ -25,7 +25,7 @@ public sealed class TweenRoutineBenchmark : IBenchmark
 
     public void Run(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) ? n : 10_000;
+        int frames = FrameMeter.Frames(args, 10_000);
         using var host = new HeadlessHost(fixedStep: 1f / 60f);
         var transforms = new Transform[Objects];
         for (int i = 0; i < Objects; i++)
@@ -56,22 +56,12 @@ public sealed class TweenRoutineBenchmark : IBenchmark
             Routine.Start(Forever(wait), "waiter");
         }
 
-        // Long enough in wall-clock time too, so the measured frames run fully compiled code.
-        var warmUp = Stopwatch.StartNew();
-        for (int done = 0; done < WarmUpFrames || warmUp.Elapsed < WarmUpTime; done += 100) host.Step(100);
-        int completionsBefore = Restarter.Completions;
+        var (nsPerFrame, bytes) = FrameMeter.Measure(() => host.Step(), frames, WarmUpFrames, WarmUpTime);
 
-        var watch = Stopwatch.StartNew();
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(frames);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        watch.Stop();
-
-        double nsPerFrame = watch.Elapsed.TotalNanoseconds / frames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"tweens: {frames} frames, {Tween.Runner.Count} tweens alive, {Routine.Runner.Count} routines, {Restarter.Completions - completionsBefore} completions"));
+            $"tweens: {frames} frames, {Tween.Runner.Count} tweens alive, {Routine.Runner.Count} routines, {Restarter.Completions} completions in all"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"time per frame: {nsPerFrame:F0} ns"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed bytes per frame: {(double)bytes / frames:F2}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed bytes per frame: {bytes:F2}"));
     }
 
     private static IEnumerator<Wait> Forever(Wait wait)
