@@ -24,6 +24,7 @@ public sealed class StartupBenchmark : IBenchmark
 
         // Managers live for the process, so only the first start-up in it is a real one.
         double inProcess;
+        (double NsPerFrame, double BytesPerFrame) idle;
         var level = Stage.Logging.Log.MinimumLevel;
         Stage.Logging.Log.MinimumLevel = Stage.Logging.LogLevel.Exception;
         using (var store = SqliteSettingsStore.Open(data))
@@ -35,6 +36,8 @@ public sealed class StartupBenchmark : IBenchmark
             int frames = 0;
             host.RunUntil(() => GameStateMgr.Instance.curState == GameState.Battle || ++frames > 600, 601);
             inProcess = watch.Elapsed.TotalMilliseconds;
+            // The game waiting for the first drag, screens fading and effects settling: what a frame costs then.
+            idle = FrameMeter.Measure(() => host.Step(), 3000, 600, TimeSpan.FromSeconds(1));
         }
         Stage.Logging.Log.MinimumLevel = level;
 
@@ -57,6 +60,8 @@ public sealed class StartupBenchmark : IBenchmark
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"startup: empty world to the battle state, in process (cold): {inProcess:F0} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"battle state, waiting for the first drag (headless): {idle.NsPerFrame:F0} ns and {idle.BytesPerFrame:F2} managed bytes per frame"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"startup: launch to first frame ({(window ? "window" : "headless")}) and exit: median {Median(program):F0} ms, worst {program.Max():F0} ms"));
     }
