@@ -24,10 +24,7 @@ public sealed class RoutineRunner : IFrameSystem
     // Sums of float frame steps drift by a few ulps; this keeps "wait 1 s" from slipping a frame.
     private const double TimeTolerance = 1e-6;
 
-    private readonly List<RoutineState> _slots = [];
-    private readonly Stack<RoutineState> _free = new();
-    private readonly List<RoutineState?> _order = [];
-    private int _holes;
+    private readonly SlotList<RoutineState> _slots = new(static slot => new RoutineState(slot));
     private World? _world = World.Current;
 
     public int Order => FrameOrder.Routines;
@@ -45,12 +42,10 @@ public sealed class RoutineRunner : IFrameSystem
     public RoutineHandle Start(IEnumerator<Wait> routine, string? name = null, object? owner = null)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var state = Rent();
+        var state = _slots.Rent();
         state.Iterator = routine;
         state.Name = name;
         state.Owner = owner;
-        state.OrderIndex = _order.Count;
-        _order.Add(state);
         Count++;
         var handle = HandleOf(state);
         Step(state, Clock);
@@ -71,9 +66,9 @@ public sealed class RoutineRunner : IFrameSystem
     /// <summary>Stops the running routine driven by this iterator; false if none is.</summary>
     public bool Stop(IEnumerator<Wait> routine)
     {
-        for (int i = 0; i < _order.Count; i++)
+        for (int i = 0; i < _slots.OrderCount; i++)
         {
-            var state = _order[i];
+            var state = _slots[i];
             if (state is null || !state.IsRunning || !ReferenceEquals(state.Iterator, routine)) continue;
             StopState(state);
             return true;
@@ -89,9 +84,9 @@ public sealed class RoutineRunner : IFrameSystem
     {
         if (name is null) return 0;
         int stopped = 0;
-        for (int i = 0; i < _order.Count; i++)
+        for (int i = 0; i < _slots.OrderCount; i++)
         {
-            var state = _order[i];
+            var state = _slots[i];
             if (state is null || !state.IsRunning || !string.Equals(state.Name, name, StringComparison.Ordinal)) continue;
             state.StopRequested = true;
             stopped++;
@@ -108,9 +103,9 @@ public sealed class RoutineRunner : IFrameSystem
     {
         if (owner is null) return 0;
         int stopped = 0;
-        for (int i = 0; i < _order.Count; i++)
+        for (int i = 0; i < _slots.OrderCount; i++)
         {
-            var state = _order[i];
+            var state = _slots[i];
             if (state is null || !state.IsRunning || !ReferenceEquals(state.Owner, owner)) continue;
             state.StopRequested = true;
             stopped++;
@@ -123,16 +118,16 @@ public sealed class RoutineRunner : IFrameSystem
     {
         _world = world;
         var clock = world.Time;
-        int count = _order.Count;
+        int count = _slots.OrderCount;
         for (int i = 0; i < count; i++)
         {
-            var state = _order[i];
+            var state = _slots[i];
             if (state is null || !state.IsRunning || state.Executing || clock.FrameCount <= state.WaitFrame) continue;
             // An Until condition may stop this very routine (and its slot may even be reused) before it answers.
             int generation = state.Generation;
             if (IsOver(state, clock) && state.Generation == generation) Step(state, clock);
         }
-        Compact();
+        _slots.Compact();
     }
 
     private static bool IsOver(RoutineState state, GameClock clock) => state.Kind switch
@@ -226,9 +221,9 @@ public sealed class RoutineRunner : IFrameSystem
     /// <summary>Ends, in start order, the routines marked to stop that are not executing (those end when their step returns).</summary>
     private void FinishStopped()
     {
-        for (int i = 0; i < _order.Count; i++)
+        for (int i = 0; i < _slots.OrderCount; i++)
         {
-            var state = _order[i];
+            var state = _slots[i];
             if (state is not null && state.StopRequested && !state.Executing) Finish(state);
         }
     }
@@ -239,9 +234,7 @@ public sealed class RoutineRunner : IFrameSystem
         var handle = HandleOf(state);
         var iterator = state.Iterator!;
         state.Iterator = null;
-        state.Generation++;
-        _order[state.OrderIndex] = null;
-        _holes++;
+        _slots.Release(state);
         Count--;
         try
         {
@@ -252,16 +245,16 @@ public sealed class RoutineRunner : IFrameSystem
             Log.Exception($"Routine {Describe(state.Name, iterator)} failed while stopping: {e}");
         }
         state.Clear();
-        _free.Push(state);
+        _slots.Return(state);
         ResumeWaitersOf(handle);
     }
 
     private void ResumeWaitersOf(RoutineHandle finished)
     {
         var clock = Clock;
-        for (int i = 0; i < _order.Count; i++)
+        for (int i = 0; i < _slots.OrderCount; i++)
         {
-            var state = _order[i];
+            var state = _slots[i];
             if (state is null || !state.IsRunning || state.Executing || state.Kind != WaitKind.Routine || state.Awaited != finished) continue;
             Step(state, clock);
         }
@@ -269,35 +262,14 @@ public sealed class RoutineRunner : IFrameSystem
 
     private RoutineState? Resolve(RoutineHandle handle)
     {
-        if (!ReferenceEquals(handle.Runner, this) || (uint)handle.Slot >= (uint)_slots.Count) return null;
-        var state = _slots[handle.Slot];
-        return state.Generation == handle.Generation && state.IsRunning ? state : null;
+        if (!ReferenceEquals(handle.Runner, this)) return null;
+        var state = _slots.Find(handle.Slot, handle.Generation);
+        return state is { IsRunning: true } ? state : null;
     }
 
     private RoutineHandle HandleOf(RoutineState state) => new(this, state.Slot, state.Generation);
 
-    private RoutineState Rent()
-    {
-        if (_free.TryPop(out var state)) return state;
-        state = new RoutineState(_slots.Count);
-        _slots.Add(state);
-        return state;
-    }
 
-    private void Compact()
-    {
-        if (_holes == 0) return;
-        int w = 0;
-        for (int r = 0; r < _order.Count; r++)
-        {
-            var state = _order[r];
-            if (state is null) continue;
-            state.OrderIndex = w;
-            _order[w++] = state;
-        }
-        _order.RemoveRange(w, _order.Count - w);
-        _holes = 0;
-    }
 
     private static string Describe(string? name, IEnumerator<Wait>? iterator) =>
         name is null ? $"({iterator?.GetType().Name})" : $"'{name}'";

@@ -1,14 +1,10 @@
+using Stage.Core;
 namespace Stage.Routines;
 
 /// <summary>One pooled routine slot: the iterator, its keys and what it waits for.</summary>
-internal sealed class RoutineState
+internal sealed class RoutineState : PooledSlot
 {
-    public RoutineState(int slot) => Slot = slot;
-
-    public int Slot { get; }
-    /// <summary>Bumped each time the slot is freed, which makes old handles stale.</summary>
-    public int Generation = 1;
-    public int OrderIndex = -1;
+    public RoutineState(int slot) : base(slot) { }
 
     public IEnumerator<Wait>? Iterator;
     public string? Name;
@@ -37,6 +33,5 @@ internal sealed class RoutineState
         Kind = WaitKind.Frame;
         Awaited = default;
         Condition = null;
-        OrderIndex = -1;
     }
 }

@@ -30,11 +30,8 @@ public sealed class TweenRunner : IFrameSystem
     // Sums of float frame steps drift by a few ulps; this keeps a 0.3 s tween from slipping a frame.
     private const double TimeTolerance = 1e-6;
 
-    private readonly List<TweenState> _slots = [];
-    private readonly Stack<TweenState> _free = new();
-    private readonly List<TweenState?> _order = [];
+    private readonly SlotList<TweenState> _slots = new(static slot => new TweenState(slot));
     private readonly Random _random = new();
-    private int _holes;
     private World? _world;
 
     public int Order => FrameOrder.Tweens;
@@ -68,10 +65,10 @@ public sealed class TweenRunner : IFrameSystem
     {
         if (target is null) return 0;
         int killed = 0;
-        int count = _order.Count;
+        int count = _slots.OrderCount;
         for (int i = 0; i < count; i++)
         {
-            var state = _order[i];
+            var state = _slots[i];
             if (state is null || !ReferenceEquals(state.Target, target)) continue;
             End(state, complete);
             killed++;
@@ -83,24 +80,22 @@ public sealed class TweenRunner : IFrameSystem
     {
         _world = world;
         var clock = world.Time;
-        int count = _order.Count;
+        int count = _slots.OrderCount;
         for (int i = 0; i < count; i++)
         {
-            var state = _order[i];
+            var state = _slots[i];
             if (state is not null) Update(state, clock);
         }
-        Compact();
+        _slots.Compact();
     }
 
     /// <summary>A new tween of <paramref name="kind"/>, created now; the caller fills in what it drives.</summary>
     internal TweenState Create(TweenKind kind, object? target, float duration, out TweenHandle handle)
     {
         var clock = Clock;
-        var state = Rent();
+        var state = _slots.Rent();
         state.Begin(kind, duration, clock.Time, clock.RealTime);
         state.Target = target;
-        state.OrderIndex = _order.Count;
-        _order.Add(state);
         Count++;
         handle = new TweenHandle(this, state.Slot, state.Generation);
         return state;
@@ -108,9 +103,9 @@ public sealed class TweenRunner : IFrameSystem
 
     internal TweenState? Resolve(TweenHandle handle)
     {
-        if (!ReferenceEquals(handle.Runner, this) || (uint)handle.Slot >= (uint)_slots.Count) return null;
-        var state = _slots[handle.Slot];
-        return state.Active && state.Generation == handle.Generation ? state : null;
+        if (!ReferenceEquals(handle.Runner, this)) return null;
+        var state = _slots.Find(handle.Slot, handle.Generation);
+        return state is { Active: true } ? state : null;
     }
 
     private void Update(TweenState state, GameClock clock)
@@ -177,9 +172,9 @@ public sealed class TweenRunner : IFrameSystem
     /// </summary>
     private Vector3 RestScale(TweenState shake)
     {
-        for (int i = 0; i < _order.Count; i++)
+        for (int i = 0; i < _slots.OrderCount; i++)
         {
-            var other = _order[i];
+            var other = _slots[i];
             if (other is not null && other != shake && other.Kind == TweenKind.ShakeScale && other.Captured
                 && ReferenceEquals(other.Transform, shake.Transform)) return other.FromVector;
         }
@@ -207,36 +202,13 @@ public sealed class TweenRunner : IFrameSystem
 
     private void Release(TweenState state)
     {
-        _order[state.OrderIndex] = null;
-        _holes++;
+        _slots.Release(state);
         Count--;
-        state.Generation++;
         state.Clear();
-        _free.Push(state);
+        _slots.Return(state);
     }
 
-    private TweenState Rent()
-    {
-        if (_free.TryPop(out var state)) return state;
-        state = new TweenState(_slots.Count);
-        _slots.Add(state);
-        return state;
-    }
 
-    private void Compact()
-    {
-        if (_holes == 0) return;
-        int w = 0;
-        for (int r = 0; r < _order.Count; r++)
-        {
-            var state = _order[r];
-            if (state is null) continue;
-            state.OrderIndex = w;
-            _order[w++] = state;
-        }
-        _order.RemoveRange(w, _order.Count - w);
-        _holes = 0;
-    }
 
     private static string Describe(object? target) => target switch
     {

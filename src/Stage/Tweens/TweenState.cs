@@ -8,14 +8,9 @@ namespace Stage.Tweens;
 /// when the tween first updates after its delay; values are always computed from the elapsed
 /// time, never accumulated.
 /// </summary>
-internal sealed class TweenState
+internal sealed class TweenState : PooledSlot
 {
-    public TweenState(int slot) => Slot = slot;
-
-    public int Slot { get; }
-    /// <summary>Bumped each time the slot is freed, which makes old handles stale.</summary>
-    public int Generation = 1;
-    public int OrderIndex = -1;
+    public TweenState(int slot) : base(slot) { }
     public bool Active;
 
     public TweenKind Kind;
@@ -117,7 +112,6 @@ internal sealed class TweenState
         FillTarget = null;
         Setter = null;
         OnComplete = null;
-        OrderIndex = -1;
     }
 
     /// <summary>Resets the settings for a new tween of <paramref name="kind"/> created at the given clock readings.</summary>
