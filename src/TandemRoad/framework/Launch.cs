@@ -2,6 +2,7 @@ using System.Globalization;
 using Stage.Core;
 using Stage.Logging;
 using Stage.Routines;
+using TandemRoad.Meta;
 using TandemRoad.RefData;
 using TandemRoad.Services;
 
@@ -48,6 +49,10 @@ public sealed class Launch : SingletonMonoBehavior<Launch>
     {
         ObjectPool.Instance.Init();
         BattleMgr.Instance.Init();
+        GradeMgr.Instance.Init();
+        CurrencyMgr.Instance.Init();
+        ScoreMgr.Instance.Init();
+        SettingsMgr.Instance.Init();
         ParticleMgr.Instance.Init();
         GameStateMgr.Instance.SwitchState(GameState.Battle);
     }
