@@ -13,7 +13,7 @@ namespace Stage.Assets;
 internal sealed class SettingsAssetLoader : IAssetLoader
 {
     private static readonly Type[] OtherKinds =
-        [typeof(GameObject), typeof(Transform), typeof(Component), typeof(Material), typeof(Texture2D), typeof(Sprite), typeof(AudioClip), typeof(TextAsset)];
+        [typeof(GameObject), typeof(Transform), typeof(Component), typeof(Material), typeof(Mesh), typeof(Texture2D), typeof(Sprite), typeof(AudioClip), typeof(TextAsset)];
 
     public IReadOnlyList<string> Extensions { get; } = [".asset.json"];
     public Type AssetType => typeof(object);

@@ -157,6 +157,39 @@ public static class MeshFactory
         return b.ToMesh("Cone");
     }
 
+    /// <summary>A cut cone (a tapered cylinder) from <paramref name="bottomRadius"/> at −height/2 to <paramref name="topRadius"/> at +height/2.</summary>
+    public static Mesh Frustum(float bottomRadius = 0.5f, float topRadius = 0.3f, float height = 1f, int segments = 12)
+    {
+        float h = height * 0.5f;
+        var n = Vector2.Normalize(new Vector2(height, bottomRadius - topRadius));
+        var b = new MeshBuilder();
+        AddLathe(b, [new ProfilePoint(bottomRadius, -h, n.X, n.Y), new ProfilePoint(topRadius, h, n.X, n.Y)], segments);
+        if (topRadius > 1e-6f) AddDisc(b, h, topRadius, segments, up: true);
+        if (bottomRadius > 1e-6f) AddDisc(b, -h, bottomRadius, segments, up: false);
+        return b.ToMesh("Frustum");
+    }
+
+    /// <summary>A prism with a triangular end: the box's bottom face, rising to a ridge along X at the top (a roof).</summary>
+    public static Mesh Wedge(Vector3 size)
+    {
+        var e = size * 0.5f;
+        var b = new MeshBuilder();
+        Vector3 l0 = new(-e.X, -e.Y, -e.Z), l1 = new(-e.X, -e.Y, e.Z), lt = new(-e.X, e.Y, 0);
+        Vector3 r0 = new(e.X, -e.Y, -e.Z), r1 = new(e.X, -e.Y, e.Z), rt = new(e.X, e.Y, 0);
+        b.AddFlatQuad(l0, lt, rt, r0);
+        b.AddFlatQuad(r1, rt, lt, l1);
+        b.AddFlatQuad(l0, r0, r1, l1);
+        AddFlatTriangle(b, l0, l1, lt);
+        AddFlatTriangle(b, r0, rt, r1);
+        return b.ToMesh("Wedge");
+    }
+
+    private static void AddFlatTriangle(MeshBuilder b, Vector3 a, Vector3 c, Vector3 d)
+    {
+        var n = Vector3.Normalize(Vector3.Cross(c - a, d - a));
+        b.AddTriangle(b.AddVertex(a, n, new Vector2(0, 1)), b.AddVertex(c, n, new Vector2(1, 1)), b.AddVertex(d, n, new Vector2(0.5f, 0)));
+    }
+
     /// <summary>A ring lying on the XZ plane: <paramref name="radius"/> to the tube's centre, <paramref name="tubeRadius"/> thick.</summary>
     public static Mesh Torus(float radius = 0.5f, float tubeRadius = 0.15f, int segments = 16, int tubeSegments = 8)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Stage.Core;
 using Stage.Logging;
 using Stage.Routines;
+using TandemRoad.Meta;
 using TandemRoad.RefData;
 using TandemRoad.Services;
 
@@ -48,7 +49,15 @@ public sealed class Launch : SingletonMonoBehavior<Launch>
     {
         ObjectPool.Instance.Init();
         BattleMgr.Instance.Init();
+        GradeMgr.Instance.Init();
+        CurrencyMgr.Instance.Init();
+        ScoreMgr.Instance.Init();
+        ShopMgr.Instance.Init();
+        TaskMgr.Instance.Init();
+        SignMgr.Instance.Init();
+        SettingsMgr.Instance.Init();
         ParticleMgr.Instance.Init();
+        SpinMgr.Instance.Init();
         GameStateMgr.Instance.SwitchState(GameState.Battle);
     }
 }

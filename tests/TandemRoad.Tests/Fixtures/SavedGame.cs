@@ -1,0 +1,81 @@
+using Stage.Hosting;
+using Stage.Storage;
+using TandemRoad.Framework;
+using TandemRoad.RefData;
+
+namespace TandemRoad.Tests.Fixtures;
+
+/// <summary>
+/// The whole game started headless on a real settings store in a temporary data folder. <see cref="Restart"/>
+/// closes it and launches again on the same folder, as a player quitting and coming back would.
+/// </summary>
+internal sealed class SavedGame : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private Action<SqliteSettingsStore>? _beforeLaunch;
+    private readonly string? _resourceRoot;
+
+    /// <param name="beforeLaunch">Runs on the opened store before the first launch (to seed stored values).</param>
+    /// <param name="beforeStartUp">Runs after the scene is built and before its first frame (to load extra tables).</param>
+    /// <param name="resourceRoot">A resource folder other than the shipped one (see <see cref="ResourceOverlay"/>).</param>
+    public SavedGame(Action<SqliteSettingsStore>? beforeLaunch = null, Action? beforeStartUp = null, string? resourceRoot = null)
+    {
+        _beforeLaunch = beforeLaunch;
+        _resourceRoot = resourceRoot;
+        BeforeStartUp = beforeStartUp;
+        Launch();
+    }
+
+    public HeadlessHost Host { get; private set; } = null!;
+    public SqliteSettingsStore Store { get; private set; } = null!;
+    public Action? BeforeStartUp { get; set; }
+    public Stage.Core.World World => Host.World;
+    public string DataDir => _folder.Path;
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void Restart()
+    {
+        Close();
+        Launch();
+    }
+
+    private void Launch()
+    {
+        SingletonResets.ResetAll();
+        ClearTables();
+        Store = SqliteSettingsStore.Open(_folder.Path);
+        _beforeLaunch?.Invoke(Store);
+        _beforeLaunch = null;
+        Host = new HeadlessHost();
+        Host.World.Store = Store;
+        if (_resourceRoot is not null) Host.World.ResourceRoot = _resourceRoot;
+        StartScene.Build(Host.World);
+        BeforeStartUp?.Invoke();
+        Host.Step();
+    }
+
+    private void Close()
+    {
+        Host.Dispose();
+        Store.Dispose();
+        SingletonResets.ResetAll();
+        ClearTables();
+    }
+
+    // Table caches live for the process; each launch reads its own tables, and leaves none for the next test.
+    private static void ClearTables()
+    {
+        RefShop.cacheMap.Clear();
+        RefSpin.cacheMap.Clear();
+        RefQuestion.cacheMap.Clear();
+        RefSign.cacheMap.Clear();
+        RefTask.cacheMap.Clear();
+    }
+
+    public void Dispose()
+    {
+        Close();
+        _folder.Dispose();
+    }
+}
