@@ -30,7 +30,6 @@ public static class AnalyticsService
         SessionId = Guid.NewGuid().ToString();
         _sessionStart = DateTimeOffset.UtcNow;
         _store = store;
-        Log.Info("Analytics service: session started.");
     }
 
     public static void AddProgressionEvent(ProgressionStatus status, string progression) => Progression(status, progression, null);

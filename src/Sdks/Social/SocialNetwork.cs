@@ -19,7 +19,6 @@ public static class SocialNetwork
     /// <summary>Initialises the SDK; <paramref name="onInitialized"/> runs once it is (at once, in the stand-in).</summary>
     public static void Init(Action? onInitialized = null)
     {
-        if (!_initialized) Log.Info("Social network: initialised.");
         _initialized = true;
         onInitialized?.Invoke();
     }
