@@ -18,7 +18,8 @@ internal sealed record Options(
     bool Headless,
     bool ResetData,
     LogLevel LogLevel,
-    bool Stats)
+    bool Stats,
+    bool SizeGiven)
 {
     public const string AppName = "tandem-road";
 
@@ -78,7 +79,8 @@ internal sealed record Options(
                 r.GetValue(headless),
                 r.GetValue(resetData),
                 r.GetValue(logLevel),
-                r.GetValue(stats))
+                r.GetValue(stats),
+                r.GetResult(window) is not null)
             {
                 Ads = r.GetResult(ads) is null ? new AdNetworkSettings() : r.GetValue(ads)!,
                 AnalyticsSummary = r.GetValue(analyticsSummary),
