@@ -28,12 +28,13 @@ public class AdsHandlerTests
 
         b.RunSeconds(3f);
         Assert.Equal(
-            ["【Ads Initialized】", "【 MobileAds Initialize", "【RequestInterAD", "【RequestRewardAD】",
-             "【HandleOnAdLoaded event received", "【HandleRewardedAdLoaded event received"],
+            // The interstitial's answer (a second after its request) is handled just before the rewarded routine sends.
+            ["【Ads Initialized】", "【 MobileAds Initialize", "【RequestInterAD", "【HandleOnAdLoaded event received",
+             "【RequestRewardAD】", "【HandleRewardedAdLoaded event received"],
             b.AdLines());
         Assert.Equal(
-            ["Interstitial Request ad_Total_Interstitial_Request", "RewardedVideo Request ad_Total_Reward_Request",
-             "Interstitial Loaded ad_Total_Interstitial_Loaded", "RewardedVideo Loaded ad_Total_Reward_Loaded"],
+            ["Interstitial Request ad_Total_Interstitial_Request", "Interstitial Loaded ad_Total_Interstitial_Loaded",
+             "RewardedVideo Request ad_Total_Reward_Request", "RewardedVideo Loaded ad_Total_Reward_Loaded"],
             b.AdEvents());
         Assert.True(b.Handler.IsInterstitialADReady());
         Assert.True(b.Handler.IsRewardADReady());
