@@ -46,6 +46,7 @@ public sealed class WindowHost
         World.MakeCurrent();
         var renderer = new SceneRenderer(World);
         var stats = World.Service<RenderStats>();
+        var shots = World.Service<ScreenshotRequests>();
         stats.Visible = _options.ShowStats;
         var audio = World.Service<AudioDevice>();
         if (_options.Audio && RaylibAudio.TryOpen() is { } device) audio.Backend = device;
@@ -65,7 +66,7 @@ public sealed class WindowHost
                 _input.Feed(World, height);
 
                 var now = clock.Elapsed;
-                float dt = FramesRun == 0 ? fallbackStep : (float)(now - last).TotalSeconds;
+                float dt = _options.FixedStep > 0f ? _options.FixedStep : FramesRun == 0 ? fallbackStep : (float)(now - last).TotalSeconds;
                 last = now;
                 try { World.Step(dt); }
                 catch (Exception e) { Report("The frame", e); }
@@ -86,6 +87,7 @@ public sealed class WindowHost
                 bool finalFrame = closing || (_options.Frames > 0 && FramesRun >= _options.Frames);
                 if (f12 && _options.ScreenshotFolder is { } folder) ScreenCapture.SavePng(ScreenCapture.NextPathIn(folder));
                 if (finalFrame && _options.ScreenshotPath is { } path) ScreenCapture.SavePng(path);
+                while (shots.TryTake(out var requested)) ScreenCapture.SavePng(requested);
                 Raylib.EndDrawing();
                 // raylib has just saved its own F12 shot if this holds (same check, same moment).
                 if (Raylib.IsKeyPressed(KeyboardKey.F12)) RemoveRaylibShot(raylibShots++);

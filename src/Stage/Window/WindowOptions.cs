@@ -13,6 +13,8 @@ public sealed class WindowOptions
     public int TargetFps = 60;
     /// <summary>Frames to run before closing by itself; 0 runs until the window is closed.</summary>
     public int Frames;
+    /// <summary>Game seconds each frame advances, whatever the real time (scripted runs); 0 follows the real clock.</summary>
+    public float FixedStep;
     /// <summary>Where to save the last frame as a PNG when the run ends.</summary>
     public string? ScreenshotPath;
     /// <summary>Folder for F12 screenshots; null turns the key off.</summary>

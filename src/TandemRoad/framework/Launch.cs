@@ -52,8 +52,12 @@ public sealed class Launch : SingletonMonoBehavior<Launch>
         GradeMgr.Instance.Init();
         CurrencyMgr.Instance.Init();
         ScoreMgr.Instance.Init();
+        ShopMgr.Instance.Init();
+        TaskMgr.Instance.Init();
+        SignMgr.Instance.Init();
         SettingsMgr.Instance.Init();
         ParticleMgr.Instance.Init();
+        SpinMgr.Instance.Init();
         GameStateMgr.Instance.SwitchState(GameState.Battle);
     }
 }
