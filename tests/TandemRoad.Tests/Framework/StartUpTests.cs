@@ -46,10 +46,8 @@ public class StartUpTests
         Assert.Equal(22, RefQuestion.cacheMap.Count);
         Assert.NotNull(ObjectPool.Instance.PoolTrans);
         Assert.Equal("Pool", ObjectPool.Instance.PoolTrans.Name);
-        // The battle screen comes with the run's screens; until then its state opens nothing.
-        Assert.Equal(
-            ["Failed UIPrb_Local from ui/Win_BattleWindow", "无法获得窗口BattleWindow资源！", "open window fail window is null BattleWindow"],
-            log.Messages(LogLevel.Error));
+        Assert.Equal(["BattleWindow"], WindowMgr.Instance.openList);
+        Assert.Empty(log.Messages(LogLevel.Error));
     }
 
     [Fact]
