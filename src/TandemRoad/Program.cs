@@ -16,8 +16,7 @@ static int Run(Options options)
     try
     {
         Log.Info($"Tandem Road starting; data folder {options.DataDir}, logs in {options.LogDir}");
-        if (options.ResetData) SqliteSettingsStore.MoveAside(options.DataDir);
-        using var store = SqliteSettingsStore.Open(options.DataDir);
+        using var store = options.ResetData ? SqliteSettingsStore.OpenReset(options.DataDir) : SqliteSettingsStore.Open(options.DataDir);
 
         var world = new World { Store = store };
         world.MakeCurrent();

@@ -8,6 +8,8 @@ public sealed class WindowOptions
     public int Height = 960;
     /// <summary>Borderless at the size of the monitor.</summary>
     public bool Fullscreen;
+    /// <summary>Where to put the window's top-left corner on the desktop; null lets the system choose. Kept on the monitor.</summary>
+    public (int X, int Y)? Position;
     public bool Resizable = true;
     /// <summary>Frames per second the loop aims at (vertical sync stays off); 0 runs as fast as it can.</summary>
     public int TargetFps = 60;
