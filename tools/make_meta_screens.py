@@ -156,6 +156,9 @@ def shop_card():
             ]),
             node("Text", rect((110, 54), (30, 4)), text("0/2", 42)),
         ]),
+        node("txtTask", rect((206, 62), (0, btn_y + 4)), image("#DCD6EA", 31), children=[
+            node("Text", rect((190, 50)), text("TASK", 36, "#6A6480")),
+        ]),
         node("imgSelect", rect((w, h)), image("#FFFFFF00"), children=frame(9, w, h, "#3CCB7F") + [
             node("Badge", rect((190, 60), (0, btn_y)), image("#3CCB7F", 30), children=[
                 node("Text", rect((170, 48)), text("WEARING", 34)),
@@ -192,8 +195,8 @@ def shop():
                 node("Lip", rect((0, 14), (0, 0), pivot=(0.5, 1)) | {"AnchorMin": [0, 1], "AnchorMax": [1, 1], "SizeDelta": [-140, 14], "AnchoredPosition": [0, 16]}, image("#FFFFFF99", 7)),
             ]),
             node("Header", rect((1000, 200), (0, sheet_h - 110), anchor=(0.5, 0)), children=[
-                node("txtName", rect((900, 96), (0, 28)), text("Classic", 72, INK)),
-                node("txtLine", rect((960, 60), (0, -48)), text("Jeans and tees for every day", 40, "#7A6E8A")),
+                node("txtName", rect((900, 90), (0, 32)), text("Classic", 72, INK)),
+                node("txtLine", rect((960, 56), (0, -50)), text("Jeans and tees for every day", 40, "#7A6E8A")),
             ]),
             node("Panel", rect((1010, panel_h), (0, 22), anchor=(0.5, 0), pivot=(0.5, 0)), image("#FFFFFF00", ray=True),
                  {"$type": "RectMask"}, {"$type": "ScrollRect", "Content": "@Root/Panel/items", "Vertical": True, "Horizontal": False}, children=[

@@ -39,6 +39,7 @@ public sealed class ShopItemView
     private readonly Image? _coinFace;
     private readonly Image? _coinShadow;
     private readonly Text? _txtName;
+    private readonly GameObject? _goTask;
     private readonly Action _onClick;
     private readonly Action _tryUnlock;
 
@@ -56,6 +57,7 @@ public sealed class ShopItemView
         _coinShadow = goCoinBtn?.GetComponent<Image>();
         _coinFace = Util.GetChildControl<Image>(go, "btnCoinUnlock/Face");
         _txtName = Util.GetChildControl<Text>(go, "txtName");
+        _goTask = Util.GetChildControl<Transform>(go, "txtTask")?.GameObject;
         _onClick = OnClick;
         _tryUnlock = TryUnlock;
         btnClick?.OnClick.AddListener(_onClick);
@@ -86,6 +88,7 @@ public sealed class ShopItemView
         bool locked = item.itemState == ShopItemState.Lock;
         goCoinBtn?.SetActive(locked && row.UnLockType == UnLockType.Gold);
         goAdBtn?.SetActive(locked && row.UnLockType == UnLockType.Ad);
+        _goTask?.SetActive(locked && row.UnLockType == UnLockType.Task);
         if (row.UnLockType == UnLockType.Ad && txtAdNumber is not null)
             txtAdNumber.Content = item.ADCount.ToString(CultureInfo.InvariantCulture) + "/" + row.Param.ToString(CultureInfo.InvariantCulture);
         if (row.UnLockType == UnLockType.Gold) ShowPrice(row.Param, item.CanUnLock());

@@ -2,6 +2,7 @@ using Stage.Hosting;
 using Stage.Storage;
 using TandemRoad.Framework;
 using TandemRoad.RefData;
+using TandemRoad.UI;
 
 namespace TandemRoad.Tests.Fixtures;
 
@@ -53,6 +54,8 @@ internal sealed class SavedGame : IDisposable
         StartScene.Build(Host.World);
         BeforeStartUp?.Invoke();
         Host.Step();
+        // Until the loading screen has faded out it covers every other screen.
+        Host.RunUntil(() => !LoadingWindow.Instance!.GameObject.ActiveSelf, 120);
     }
 
     private void Close()
