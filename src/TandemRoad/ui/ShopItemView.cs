@@ -5,6 +5,7 @@ using TandemRoad.Framework;
 using TandemRoad.Meta;
 using TandemRoad.RefData;
 using TandemRoad.Services;
+using ZorvelGames;
 
 namespace TandemRoad.UI;
 
@@ -116,7 +117,7 @@ public sealed class ShopItemView
         switch (item.itemState)
         {
             case ShopItemState.Lock when item.refShop.UnLockType == UnLockType.Ad:
-                RewardedAd.Show("Shop", _tryUnlock);
+                AdManager.Instance.ShowRewardAD("Shop", _tryUnlock);
                 break;
             case ShopItemState.Lock:
                 TryUnlock();

@@ -138,11 +138,48 @@ public class ShopWindowTests
     }
 
     [Fact]
-    public void An_ad_skin_tapped_with_no_ad_to_show_keeps_its_count()
+    public void An_ad_skin_counts_each_ad_watched_to_the_end_and_unlocks_and_is_worn_at_the_last()
     {
         using var game = new SavedGame();
         var shop = Open(game);
+        var card = Card(shop, 102); // two ads
+        var counts = new List<string>();
+        for (int i = 0; i < 2; i++)
+        {
+            game.Host.RunUntil(() => ZorvelGames.AdManager.Instance.IsRewardADReady(), 600);
+            game.Host.TapOn(card.itemGo.Transform);
+            Assert.True(game.Host.WatchAd());
+            counts.Add(card.txtAdNumber!.Content);
+        }
+        Assert.Equal(["1/2", "2/2"], counts);
+        Assert.Equal(102, ShopMgr.Instance.UseItemId);
+        Assert.True(Shown(card.imgSelect));
+        Assert.False(Shown(card.imgMask) || Shown(card.goAdBtn));
+        Assert.Equal(2, game.Store.GetInt("AdItemId102", 0));
+    }
+
+    [Fact]
+    public void An_ad_closed_before_its_end_counts_nothing()
+    {
+        using var game = new SavedGame();
+        var shop = Open(game);
+        game.Host.RunUntil(() => ZorvelGames.AdManager.Instance.IsRewardADReady(), 600);
+        game.Host.TapOn(Card(shop, 106).itemGo.Transform);
+        Assert.True(game.Host.SkipAd());
+        game.Host.RunSeconds(1f);
+        Assert.Equal("0/4", Card(shop, 106).txtAdNumber!.Content);
+        Assert.Equal(0, game.Store.GetInt("AdItemId106", 0));
+    }
+
+    [Fact]
+    public void An_ad_skin_tapped_with_no_ad_to_show_keeps_its_count()
+    {
+        using var game = new SavedGame(ads: GameHost.Reliable with { Fill = 0 });
+        var shop = Open(game);
+        game.Host.RunSeconds(2f);
         game.Host.TapOn(Card(shop, 102).itemGo.Transform);
+        Assert.Null(game.Host.Overlay());
+        game.Host.RunSeconds(1f);
         Assert.Equal("0/2", Card(shop, 102).txtAdNumber!.Content);
         Assert.Equal(0, game.Store.GetInt("AdItemId102", 0));
         Assert.True(Shown(Card(shop, 102).imgMask));
