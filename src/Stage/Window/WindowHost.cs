@@ -5,6 +5,7 @@ using Stage.Core;
 using Stage.Input;
 using Stage.Logging;
 using Stage.Rendering;
+using Stage.Window.Interface;
 
 namespace Stage.Window;
 
@@ -44,6 +45,7 @@ public sealed class WindowHost
     {
         if (!Open()) return false;
         World.MakeCurrent();
+        World.Service<RenderLayers>().Add(World.Service<UiRenderer>());
         var renderer = new SceneRenderer(World);
         var stats = World.Service<RenderStats>();
         var shots = World.Service<ScreenshotRequests>();
