@@ -3,7 +3,7 @@ using Stage.Logging;
 using Stage.Storage;
 using Stage.Tests.Storage;
 using Stage.UI;
-using Stage.UI.Drawing;
+using Stage.Window.Interface;
 
 namespace Stage.Tests.UI;
 
