@@ -58,14 +58,10 @@ public class StartUpTests
         Assert.NotNull(ObjectPool.Instance.PoolTrans);
         Assert.Equal("Pool", ObjectPool.Instance.PoolTrans.Name);
         Assert.Equal(["BattleWindow"], WindowMgr.Instance.openList);
-        // The couple's and the levels' templates come with their own work; until then start-up reports
-        // each one missing and goes on.
+        // The couple's template comes with its own work; until then start-up reports it missing and goes on.
         Assert.Equal(
             [
                 "Failed Load_UIPrefab from Prefab/Player",
-                "Failed Load_Asset from Materials/fangwu 2",
-                "Failed Load_Asset from Materials/fangwu 1",
-                "Failed Load_UIPrefab from Prefab/Level/Level_18",
             ],
             log.Messages(LogLevel.Error));
     }
