@@ -174,6 +174,7 @@ public sealed partial class BattleWindow : BaseWindowWrapper<BattleWindow>
     {
         if (PlayerMgr.Instance.isCameraShowEnd) CameraFollowProxy.Instance.BackToStart();
         else BattleMgr.Instance.StartBattle();
+        SDKBundle.OnGameStarted(LevelMgr.Instance.m_level.ToString(CultureInfo.InvariantCulture));
         goTip?.SetActive(false);
         goProgress?.SetActive(false);
         txtLevel?.Transform.Parent?.GameObject.SetActive(true);

@@ -1,11 +1,12 @@
+using System.Globalization;
 using TandemRoad.Battle;
 using TandemRoad.Framework;
+using ZorvelGames;
 
 namespace TandemRoad.UI;
 
-// The result screen's advertisement choices and its reports. The ads and analytics bundle is not in this
-// build yet: no rewarded advertisement is ever ready, so the advertisement buttons do nothing, and
-// there is nothing to report to.
+// The result screen's advertisement choices and its reports to analytics. Both rewarded choices are the
+// "Over" placement; with no rewarded ad ready (or ads switched off) their buttons do nothing.
 public sealed partial class GameOverWindow
 {
     /// <summary>Collects the reward times the sector under the arrow after a rewarded advertisement; the arrow freezes while it shows.</summary>
@@ -37,11 +38,18 @@ public sealed partial class GameOverWindow
     // A failed advertisement gives the choices back: the arrow swings and the countdown runs again.
     private void OnAdFailed() => isEnd = false;
 
-    private static bool RewardAdReady() => false;
+    public const string AdPlacement = "Over";
 
-    private static void ShowRewardAd(Action done, Action failed) => failed();
+    private static bool RewardAdReady() => AdManager.Instance.IsRewardADReady();
 
-    private static void ShowInterstitial() { }
+    private static void ShowRewardAd(Action done, Action failed) => AdManager.Instance.ShowRewardAD(AdPlacement, done, failed);
 
-    private static void ReportResult(bool isSuccess) { }
+    private static void ShowInterstitial() => AdManager.Instance.ShowInterstitialAD();
+
+    private static void ReportResult(bool isSuccess)
+    {
+        var level = LevelMgr.Instance.m_level.ToString(CultureInfo.InvariantCulture);
+        if (isSuccess) SDKBundle.GameSuccess(level);
+        else SDKBundle.GameFailed(level);
+    }
 }
