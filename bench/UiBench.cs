@@ -5,7 +5,7 @@ using Stage.Core;
 using Stage.Hosting;
 using Stage.Rendering;
 using Stage.UI;
-using Stage.UI.Drawing;
+using Stage.Window.Interface;
 using Color = Stage.Core.Color;
 using Transform = Stage.Core.Transform;
 using Image = Stage.UI.Image;

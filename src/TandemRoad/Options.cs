@@ -17,7 +17,8 @@ internal sealed record Options(
     bool Headless,
     bool ResetData,
     LogLevel LogLevel,
-    bool Stats)
+    bool Stats,
+    bool SizeGiven)
 {
     public const string AppName = "tandem-road";
 
@@ -66,7 +67,8 @@ internal sealed record Options(
                 r.GetValue(headless),
                 r.GetValue(resetData),
                 r.GetValue(logLevel),
-                r.GetValue(stats)));
+                r.GetValue(stats),
+                r.GetResult(window) is not null));
         });
         return root;
     }

@@ -5,6 +5,7 @@ using Stage.Storage;
 using Stage.Window;
 using TandemRoad;
 using TandemRoad.Framework;
+using TandemRoad.Services;
 
 return Options.Command(Run).Parse(args).Invoke();
 
@@ -16,8 +17,7 @@ static int Run(Options options)
     try
     {
         Log.Info($"Tandem Road starting; data folder {options.DataDir}, logs in {options.LogDir}");
-        if (options.ResetData) SqliteSettingsStore.MoveAside(options.DataDir);
-        using var store = SqliteSettingsStore.Open(options.DataDir);
+        using var store = options.ResetData ? SqliteSettingsStore.OpenReset(options.DataDir) : SqliteSettingsStore.Open(options.DataDir);
 
         var world = new World { Store = store };
         world.MakeCurrent();
@@ -32,11 +32,15 @@ static int Run(Options options)
             return 0;
         }
 
+        // The window reopens where the player left it, at the size they gave it, unless --window says otherwise.
+        var placed = WindowPlacement.Saved(store);
+        new GameObject("WindowPlacement").AddComponent<WindowPlacement>().GameObject.DontDestroyOnLoad();
         var window = new WindowHost(world, new WindowOptions
         {
             Title = "Tandem Road",
-            Width = options.Width,
-            Height = options.Height,
+            Width = options.SizeGiven || placed is null ? options.Width : placed.Value.Width,
+            Height = options.SizeGiven || placed is null ? options.Height : placed.Value.Height,
+            Position = placed?.Position,
             Fullscreen = options.Fullscreen,
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,

@@ -27,6 +27,7 @@ public sealed class World
     public GameClock Time { get; } = new();
     public PointerInput Pointer { get; } = new();
     public KeyboardInput Keyboard { get; } = new();
+    public GamepadInput Gamepad { get; } = new();
     public ScreenInfo Screen { get; } = new();
     public ISettingsStore? Store { get; set; }
 
@@ -74,6 +75,7 @@ public sealed class World
             Time.Advance(realDelta);
             Pointer.BeginFrame();
             Keyboard.BeginFrame();
+            Gamepad.BeginFrame();
             int i = 0;
             var systems = _systems;
             for (; i < systems.Length && systems[i].Order < FrameOrder.ComponentUpdate; i++) Tick(systems[i]);

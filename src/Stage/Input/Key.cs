@@ -19,4 +19,6 @@ public enum Key
     Home = 268,
     End = 269,
     F1 = 290, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    LeftAlt = 342,
+    RightAlt = 346,
 }

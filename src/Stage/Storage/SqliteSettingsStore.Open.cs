@@ -8,45 +8,98 @@ public sealed partial class SqliteSettingsStore
     /// <summary>The store's file name inside the data folder.</summary>
     public const string FileName = "settings.db";
 
-    private const int SqliteBusy = 5;
-    private const int SqliteLocked = 6;
+    /// <summary>Suffix of the lock file beside the store that keeps a second process from writing it.</summary>
+    public const string LockSuffix = ".lock";
+
+    private const string InMemory = "settings are kept in memory for this session";
 
     /// <summary>
     /// Opens <c>settings.db</c> in <paramref name="dataDir"/>, creating the folder and the store as
-    /// needed. A file that cannot be used (not SQLite, damaged, written by something else, a folder)
-    /// is moved aside to <c>settings.db.corrupt-yyyyMMdd-HHmmss</c> with its companions, an error
-    /// naming both paths is logged, and a fresh store is started; nothing is ever deleted. When no
-    /// file can be used at all (folder not writable, store in use elsewhere) the error is logged and
-    /// the store lives in memory for this session. Never throws for a bad disk or file.
+    /// needed, and holds its lock until disposed. Only a damaged file (one SQLite reports as not a
+    /// database or malformed, that fails the integrity check, or that is not a settings store) is
+    /// moved aside to <c>settings.db.corrupt-yyyyMMdd-HHmmss</c> with its companions and replaced by a
+    /// fresh store; nothing is ever deleted. Any other failure (a full disk, an I/O error, a path SQLite
+    /// cannot open, a lock held by another program) leaves every file where it is, logs why, and keeps
+    /// the settings in memory for this session. A read-only file, or a store another process holds,
+    /// is read but never written: one warning says so. Never throws for a bad disk or file.
     /// </summary>
-    public static SqliteSettingsStore Open(string dataDir)
-    {
-        var path = Path.Combine(Path.GetFullPath(dataDir), FileName);
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            if (StoreFiles.AnyExists(path))
-            {
-                var existing = OpenExistingOrMoveAside(path);
-                if (existing is not null) return existing;
-            }
-            return CreateFile(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
-        {
-            Log.Error($"Settings store {path} could not be opened ({e.Message}); settings are kept in memory for this session");
-            return OpenInMemory();
-        }
-    }
+    public static SqliteSettingsStore Open(string dataDir) => Open(dataDir, reset: false);
+
+    /// <summary>
+    /// Moves the store in <paramref name="dataDir"/> aside (as <see cref="MoveAside"/> does) and opens a
+    /// fresh one. When it cannot be moved (the folder refuses, another process holds the store) the
+    /// error is logged, nothing is moved, and the settings live in memory for this session.
+    /// </summary>
+    public static SqliteSettingsStore OpenReset(string dataDir) => Open(dataDir, reset: true);
 
     /// <summary>
     /// Moves the store in <paramref name="dataDir"/> (with its companions) aside to
     /// <c>settings.db.reset-yyyyMMdd-HHmmss</c> so that the next <see cref="Open"/> starts empty, and
     /// logs it. Call it before the store is opened. Returns the new path, or null when there was no store.
+    /// Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the files cannot be moved; then none is.
     /// </summary>
-    public static string? MoveAside(string dataDir)
+    public static string? MoveAside(string dataDir) => MoveAsideFor(Path.Combine(Path.GetFullPath(dataDir), FileName));
+
+    private static SqliteSettingsStore Open(string dataDir, bool reset)
     {
         var path = Path.Combine(Path.GetFullPath(dataDir), FileName);
+        StoreLock? storeLock = null;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            storeLock = StoreLock.TryTake(path + LockSuffix);
+            if (storeLock is null) return OpenInUse(path, reset);
+            if (reset && !TryReset(path)) return InMemoryAfter(storeLock);
+            var store = (StoreFiles.AnyExists(path) ? OpenExistingOrMoveAside(path) : null) ?? CreateOrKeepInMemory(path);
+            if (store.FilePath is null) storeLock.Dispose();
+            else store._lock = storeLock;
+            return store;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            Log.Error($"Settings store {path} could not be opened ({StoreProblems.Describe(e)}); nothing was moved, and {InMemory}");
+            return InMemoryAfter(storeLock);
+        }
+    }
+
+    /// <summary>Another process holds the store: its values are read for this session, and nothing is moved or written.</summary>
+    private static SqliteSettingsStore OpenInUse(string path, bool reset)
+    {
+        var why = $"another copy is running with the data folder {Path.GetDirectoryName(path)}";
+        if (reset)
+        {
+            Log.Error($"Settings store {path} could not be reset: {why}; nothing was moved, and {InMemory}");
+            return OpenInMemory();
+        }
+        try
+        {
+            var store = OpenReadOnly(path, othersMayWrite: true);
+            Log.Warning($"Settings store {path} is in use: {why}; read {store.Count} keys, but progress will not be saved this session");
+            return store;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException or InvalidDataException or OverflowException)
+        {
+            Log.Warning($"Settings store {path} is in use: {why}; progress will not be saved this session, and {InMemory}");
+            return OpenInMemory();
+        }
+    }
+
+    private static bool TryReset(string path)
+    {
+        try
+        {
+            MoveAsideFor(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Settings store {path} could not be reset ({StoreProblems.Describe(e)}); nothing was moved, and {InMemory}");
+            return false;
+        }
+    }
+
+    private static string? MoveAsideFor(string path)
+    {
         if (!StoreFiles.AnyExists(path))
         {
             Log.Info($"Settings store {path} does not exist; nothing to reset");
@@ -57,7 +110,7 @@ public sealed partial class SqliteSettingsStore
         return aside;
     }
 
-    /// <summary>The existing store, or null once an unusable one has been moved aside.</summary>
+    /// <summary>The existing store (writable or read-only), or null once a damaged one has been moved aside.</summary>
     private static SqliteSettingsStore? OpenExistingOrMoveAside(string path)
     {
         string problem;
@@ -65,13 +118,14 @@ public sealed partial class SqliteSettingsStore
         {
             if (Directory.Exists(path)) throw new InvalidDataException("a folder is in its place");
             if (!File.Exists(path)) throw new InvalidDataException("its journal files are there without it");
-            return OpenFile(path);
+            SettingsSchema.VerifyHeader(path);
+            var readOnly = StoreProblems.ReadOnlyReason(path);
+            if (readOnly is null) return OpenFile(path);
+            var store = OpenReadOnly(path, othersMayWrite: false);
+            Log.Warning($"Settings store {path} is read-only ({readOnly}); read {store.Count} keys, but progress will not be saved this session");
+            return store;
         }
-        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is not (SqliteBusy or SqliteLocked))
-        {
-            problem = e.Message;
-        }
-        catch (Exception e) when (e is InvalidDataException or OverflowException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (StoreProblems.IsDamage(e))
         {
             problem = e.Message;
         }
@@ -82,19 +136,18 @@ public sealed partial class SqliteSettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"it is unusable ({problem}) and could not be moved aside: {e.Message}", e);
+            throw new IOException($"it is damaged ({problem}) and could not be moved aside: {e.Message}", e);
         }
         Log.Error($"Settings store {path} is unusable ({problem}); moved it aside to {aside} and started a fresh store");
         return null;
     }
 
     /// <summary>
-    /// Opens a file known to be there: checks it while only reading (its header, then SQLite's
-    /// integrity check on a read-only connection), then switches it to the write-ahead log and loads it.
+    /// Opens a file known to be there: checks it while only reading (SQLite's integrity check on a
+    /// read-only connection), then switches it to the write-ahead log and loads it.
     /// </summary>
     private static SqliteSettingsStore OpenFile(string path)
     {
-        SettingsSchema.VerifyHeader(path);
         using (var check = Connect(path, SqliteOpenMode.ReadOnly))
         {
             check.Open();
@@ -113,6 +166,42 @@ public sealed partial class SqliteSettingsStore
         {
             connection.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Reads every value of a store that must not be written into a store kept in memory. With no
+    /// write-ahead log beside it (and no other process writing), the file is read as it stands, so
+    /// SQLite makes no <c>-wal</c> or <c>-shm</c> file that would carry the read-only mode to the next start.
+    /// </summary>
+    private static SqliteSettingsStore OpenReadOnly(string path, bool othersMayWrite)
+    {
+        var shm = path + "-shm";
+        bool asItStands = !othersMayWrite && !File.Exists(path + "-wal");
+        bool hadShm = File.Exists(shm);
+        SqliteSettingsStore copy;
+        using (var connection = Connect(asItStands ? StoreFiles.ImmutableUri(path) : path, SqliteOpenMode.ReadOnly))
+        {
+            connection.Open();
+            SettingsSchema.VerifyIntegrity(connection);
+            copy = OpenInMemory();
+            foreach (var (key, setting) in ReadAll(connection)) copy.Write(key, setting);
+        }
+        // The index SQLite built beside a crash's log is rebuilt by the next start; made here it would be read-only.
+        if (!othersMayWrite && !hadShm) StoreFiles.TryDelete(shm);
+        return copy;
+    }
+
+    private static SqliteSettingsStore CreateOrKeepInMemory(string path)
+    {
+        try
+        {
+            return CreateFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            Log.Error($"Settings store {path} could not be created ({StoreProblems.Describe(e)}); {InMemory}");
+            return OpenInMemory();
         }
     }
 
@@ -136,6 +225,12 @@ public sealed partial class SqliteSettingsStore
         return OpenFile(path);
     }
 
+    private static SqliteSettingsStore InMemoryAfter(StoreLock? storeLock)
+    {
+        storeLock?.Dispose();
+        return OpenInMemory();
+    }
+
     private static SqliteSettingsStore OpenInMemory()
     {
         var connection = Connect(":memory:", SqliteOpenMode.ReadWriteCreate);
@@ -151,5 +246,7 @@ public sealed partial class SqliteSettingsStore
             Mode = mode,
             // A pooled connection would keep the file open after Dispose.
             Pooling = false,
+            // A store another program keeps locked is given up on after a second, not the default thirty.
+            DefaultTimeout = 1,
         }.ToString());
 }

@@ -22,6 +22,7 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
     private readonly SqliteStatement _deleteOne;
     private readonly int _deleteKey;
     private readonly SqliteStatement _deleteEvery;
+    private StoreLock? _lock;
     private bool _disposed;
 
     /// <summary>Takes over an open connection to a database holding the settings table and loads every row.</summary>
@@ -29,7 +30,7 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
     {
         _connection = connection;
         FilePath = filePath;
-        Load();
+        foreach (var (key, setting) in ReadAll(connection)) _cache[key] = setting;
         var db = connection.Handle!;
         _upsert = new SqliteStatement(db, SettingsSchema.Upsert);
         _upsertKey = _upsert.IndexOf("$key");
@@ -40,7 +41,7 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
         _deleteEvery = new SqliteStatement(db, SettingsSchema.DeleteEvery);
     }
 
-    /// <summary>The database file, or null for a store kept in memory because no file could be used.</summary>
+    /// <summary>The database file, or null for a store kept in memory because no file could be written.</summary>
     public string? FilePath { get; }
 
     /// <summary>Number of keys held.</summary>
@@ -130,6 +131,7 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
             _deleteOne.Dispose();
             _deleteEvery.Dispose();
             _connection.Dispose();
+            _lock?.Dispose();
         }
     }
 
@@ -159,18 +161,20 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
         if (error is not null) Log.Error($"Settings store {FilePath ?? "in memory"} could not {action} {what}: {error}");
     }
 
-    private void Load()
+    private static List<(string Key, Setting Value)> ReadAll(SqliteConnection connection)
     {
-        using var select = _connection.CreateCommand();
+        var rows = new List<(string, Setting)>();
+        using var select = connection.CreateCommand();
         select.CommandText = SettingsSchema.SelectAll;
         using var reader = select.ExecuteReader();
         while (reader.Read())
         {
             var kind = SettingsSchema.KindOf(reader.GetString(1));
-            _cache[reader.GetString(0)] = kind == SettingKind.String
+            rows.Add((reader.GetString(0), kind == SettingKind.String
                 ? new Setting(kind, 0, reader.GetString(2))
-                : new Setting(kind, checked((int)reader.GetInt64(2)), null);
+                : new Setting(kind, checked((int)reader.GetInt64(2)), null)));
         }
+        return rows;
     }
 
     private static bool IsWholeUnicode(ReadOnlySpan<char> text)

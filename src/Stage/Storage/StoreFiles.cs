@@ -30,9 +30,48 @@ internal static class StoreFiles
         var stamped = $"{path}.{label}-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
         var target = stamped;
         for (int n = 2; AnyExists(target); n++) target = $"{stamped}-{n}";
-        Move(path, target);
-        foreach (var suffix in Companions) Move(path + suffix, target + suffix);
+        // A log parted from its database would be lost to it: when one move fails, the others are undone.
+        var moved = new List<string>();
+        try
+        {
+            if (Move(path, target)) moved.Add("");
+            foreach (var suffix in Companions)
+                if (Move(path + suffix, target + suffix)) moved.Add(suffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            for (int i = moved.Count - 1; i >= 0; i--) Move(target + moved[i], path + moved[i]);
+            throw;
+        }
         return target;
+    }
+
+    /// <summary>
+    /// An SQLite URI that opens <paramref name="path"/> as a file nothing will change: SQLite then
+    /// takes no locks and makes no <c>-wal</c> or <c>-shm</c> file beside it.
+    /// </summary>
+    public static string ImmutableUri(string path)
+    {
+        var uri = new System.Text.StringBuilder("file:");
+        foreach (var b in System.Text.Encoding.UTF8.GetBytes(Path.GetFullPath(path)))
+        {
+            if (char.IsAsciiLetterOrDigit((char)b) || b is (byte)'/' or (byte)'-' or (byte)'_' or (byte)'.' or (byte)'~') uri.Append((char)b);
+            else uri.Append('%').Append(b.ToString("X2", CultureInfo.InvariantCulture));
+        }
+        return uri.Append("?immutable=1").ToString();
+    }
+
+    /// <summary>Deletes a file that only mirrors others (an index SQLite rebuilds); a failure leaves it.</summary>
+    public static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left as it is: SQLite rebuilds or ignores a stale index.
+        }
     }
 
     /// <summary>Deletes a store that was being built and its companions: only for the store's own temporary file.</summary>
@@ -42,9 +81,11 @@ internal static class StoreFiles
         foreach (var suffix in Companions) File.Delete(path + suffix);
     }
 
-    private static void Move(string from, string to)
+    private static bool Move(string from, string to)
     {
         if (Directory.Exists(from)) Directory.Move(from, to);
         else if (File.Exists(from)) File.Move(from, to, overwrite: false);
+        else return false;
+        return true;
     }
 }

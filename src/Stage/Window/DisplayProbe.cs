@@ -5,39 +5,39 @@ namespace Stage.Window;
 /// <summary>
 /// Whether a window can be opened here. raylib crashes the process when its window system cannot
 /// start, so on Linux the X display (raylib's desktop build talks X11) is tried first.
+/// The probe's connection stays open for the life of the process: an X server such as Xvfb resets
+/// when its last client leaves, and a reset between the probe and the window (or between two windows
+/// of one run) makes the window fail to open.
 /// </summary>
 public static unsafe class DisplayProbe
 {
+    private static readonly Lock Gate = new();
+    private static nint _display;
+
     public static bool CanOpenWindow(out string reason)
     {
         reason = "";
         if (!OperatingSystem.IsLinux()) return true;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name))
         {
             reason = "DISPLAY is not set";
             return false;
         }
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        lock (Gate)
         {
-            reason = "libX11 is not installed";
-            return false;
-        }
-        try
-        {
-            var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-            var display = open(null);
-            if (display == 0)
+            if (_display != 0) return true;
+            if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
             {
-                reason = "the X display " + Environment.GetEnvironmentVariable("DISPLAY") + " cannot be opened";
+                reason = "libX11 is not installed";
                 return false;
             }
-            close(display);
-            return true;
-        }
-        finally
-        {
+            var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+            _display = open(null);
+            if (_display != 0) return true;
             NativeLibrary.Free(x11);
+            reason = "the X display " + name + " cannot be opened";
+            return false;
         }
     }
 }

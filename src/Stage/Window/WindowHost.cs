@@ -5,6 +5,7 @@ using Stage.Core;
 using Stage.Input;
 using Stage.Logging;
 using Stage.Rendering;
+using Stage.Window.Interface;
 
 namespace Stage.Window;
 
@@ -44,8 +45,10 @@ public sealed class WindowHost
     {
         if (!Open()) return false;
         World.MakeCurrent();
+        World.Service<RenderLayers>().Add(World.Service<UiRenderer>());
         var renderer = new SceneRenderer(World);
         var stats = World.Service<RenderStats>();
+        var shots = World.Service<ScreenshotRequests>();
         stats.Visible = _options.ShowStats;
         var audio = World.Service<AudioDevice>();
         if (_options.Audio && RaylibAudio.TryOpen() is { } device) audio.Backend = device;
@@ -62,10 +65,11 @@ public sealed class WindowHost
                 bool closing = Raylib.WindowShouldClose() || _closeRequested;
                 int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
                 if (width != World.Screen.Width || height != World.Screen.Height) World.Screen.Resize(width, height);
+                TrackWindow(width, height);
                 _input.Feed(World, height);
 
                 var now = clock.Elapsed;
-                float dt = FramesRun == 0 ? fallbackStep : (float)(now - last).TotalSeconds;
+                float dt = _options.FixedStep > 0f ? _options.FixedStep : FramesRun == 0 ? fallbackStep : (float)(now - last).TotalSeconds;
                 last = now;
                 try { World.Step(dt); }
                 catch (Exception e) { Report("The frame", e); }
@@ -74,6 +78,9 @@ public sealed class WindowHost
 
                 var keys = World.Keyboard;
                 if (keys.WasPressed(Key.F3)) stats.Visible = !stats.Visible;
+                bool alt = keys.IsHeld(Key.LeftAlt) || keys.IsHeld(Key.RightAlt);
+                if (keys.WasPressed(Key.F11) || (alt && keys.WasPressed(Key.Enter))) World.Screen.Fullscreen = !World.Screen.Fullscreen;
+                ApplyFullscreen();
                 bool f12 = keys.WasPressed(Key.F12);
 
                 stats.BeginFrame();
@@ -86,6 +93,7 @@ public sealed class WindowHost
                 bool finalFrame = closing || (_options.Frames > 0 && FramesRun >= _options.Frames);
                 if (f12 && _options.ScreenshotFolder is { } folder) ScreenCapture.SavePng(ScreenCapture.NextPathIn(folder));
                 if (finalFrame && _options.ScreenshotPath is { } path) ScreenCapture.SavePng(path);
+                while (shots.TryTake(out var requested)) ScreenCapture.SavePng(requested);
                 Raylib.EndDrawing();
                 // raylib has just saved its own F12 shot if this holds (same check, same moment).
                 if (Raylib.IsKeyPressed(KeyboardKey.F12)) RemoveRaylibShot(raylibShots++);
@@ -101,6 +109,26 @@ public sealed class WindowHost
             Raylib.CloseWindow();
         }
         return true;
+    }
+
+    private bool _fullscreenApplied;
+
+    // Focus, place and windowed size, for the game's pause on focus loss and its memory of the window.
+    private void TrackWindow(int width, int height)
+    {
+        var screen = World.Screen;
+        screen.HasFocus = Raylib.IsWindowFocused();
+        var pos = Raylib.GetWindowPosition();
+        screen.WindowPosition = ((int)pos.X, (int)pos.Y);
+        if (!_fullscreenApplied) screen.WindowedSize = (width, height);
+    }
+
+    private void ApplyFullscreen()
+    {
+        bool wanted = World.Screen.Fullscreen;
+        if (wanted == _fullscreenApplied) return;
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreenApplied = wanted;
     }
 
     private int _vsyncApplied;
@@ -134,7 +162,10 @@ public sealed class WindowHost
             Log.Error("Could not open the game window.");
             return false;
         }
+        if (_options.Position is { } place) PlaceOnMonitor(place);
+        World.Screen.Fullscreen = _options.Fullscreen;
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        _fullscreenApplied = _options.Fullscreen;
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(0, _options.TargetFps));
@@ -143,6 +174,18 @@ public sealed class WindowHost
     }
 
     // A failure is logged and the loop goes on; the same failure again next frame is not logged again.
+    // A remembered place may be on a monitor that is gone or smaller now: keep the title bar reachable.
+    private void PlaceOnMonitor((int X, int Y) place)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        int x = Math.Clamp(place.X, (int)origin.X, (int)origin.X + Math.Max(0, mw - 120));
+        int y = Math.Clamp(place.Y, (int)origin.Y, (int)origin.Y + Math.Max(0, mh - 80));
+        Raylib.SetWindowPosition(x, y);
+    }
+
     private void Report(string what, Exception e)
     {
         var text = $"{what} failed: {e}";

@@ -28,6 +28,8 @@ internal sealed class WindowInput
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) pointer.Scroll(wheel);
 
+        FeedGamepad(world.Gamepad);
+
         var keyboard = world.Keyboard;
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
@@ -53,6 +55,29 @@ internal sealed class WindowInput
             keyboard.Type((char)(0xD800 + (v >> 10)));
             keyboard.Type((char)(0xDC00 + (v & 0x3FF)));
         }
+    }
+
+    private static readonly (PadButton Button, GamepadButton Raylib)[] PadButtons =
+    [
+        (PadButton.South, GamepadButton.RightFaceDown), (PadButton.East, GamepadButton.RightFaceRight),
+        (PadButton.West, GamepadButton.RightFaceLeft), (PadButton.North, GamepadButton.RightFaceUp),
+        (PadButton.DPadUp, GamepadButton.LeftFaceUp), (PadButton.DPadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DPadLeft, GamepadButton.LeftFaceLeft), (PadButton.DPadRight, GamepadButton.LeftFaceRight),
+        (PadButton.Start, GamepadButton.MiddleRight), (PadButton.Select, GamepadButton.MiddleLeft),
+    ];
+
+    private static void FeedGamepad(GamepadInput pad)
+    {
+        bool connected = Raylib.IsGamepadAvailable(0);
+        if (connected != pad.Connected) pad.SetConnected(connected);
+        if (!connected) return;
+        foreach (var (button, raylib) in PadButtons)
+        {
+            if (Raylib.IsGamepadButtonDown(0, raylib)) pad.Press(button);
+            else pad.Release(button);
+        }
+        // raylib's stick y grows downwards; the game's grows upwards like its screen positions.
+        pad.SetStick(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
     }
 
     private static bool[] BuildKnownKeys()

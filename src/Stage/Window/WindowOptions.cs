@@ -8,11 +8,15 @@ public sealed class WindowOptions
     public int Height = 960;
     /// <summary>Borderless at the size of the monitor.</summary>
     public bool Fullscreen;
+    /// <summary>Where to put the window's top-left corner on the desktop; null lets the system choose. Kept on the monitor.</summary>
+    public (int X, int Y)? Position;
     public bool Resizable = true;
     /// <summary>Frames per second the loop aims at (vertical sync stays off); 0 runs as fast as it can.</summary>
     public int TargetFps = 60;
     /// <summary>Frames to run before closing by itself; 0 runs until the window is closed.</summary>
     public int Frames;
+    /// <summary>Game seconds each frame advances, whatever the real time (scripted runs); 0 follows the real clock.</summary>
+    public float FixedStep;
     /// <summary>Where to save the last frame as a PNG when the run ends.</summary>
     public string? ScreenshotPath;
     /// <summary>Folder for F12 screenshots; null turns the key off.</summary>

@@ -17,6 +17,9 @@ public static class StartScene
         var root = LocalAssetMgr.Instance.Load_Prefab("UIRoot");
         if (root is not null) GameObject.Instantiate(root).Name = "UIRoot";
         else Log.Error("The interface root is missing; screens cannot open.");
+        var shop = LocalAssetMgr.Instance.Load_Prefab("ShopStage");
+        if (shop is not null) GameObject.Instantiate(shop).Name = "ShopStage";
         new GameObject("Launch").AddComponent<Launch>();
+        new GameObject("DevRunInput").AddComponent<DevRunInput>();
     }
 }

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using Stage.Logging;
 using Stage.UI;
-using Stage.UI.Drawing;
 
 namespace Stage.Tests.UI;
 

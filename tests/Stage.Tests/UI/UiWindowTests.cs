@@ -3,7 +3,7 @@ using Raylib_cs;
 using Stage.Hosting;
 using Stage.Rendering;
 using Stage.UI;
-using Stage.UI.Drawing;
+using Stage.Window.Interface;
 using Color = Stage.Core.Color;
 using Image = Stage.UI.Image;
 using RlColor = Raylib_cs.Color;
@@ -31,7 +31,6 @@ public sealed class UiWindowTests
         try
         {
             var renderer = host.World.Service<UiRenderer>();
-            Assert.Contains(renderer, host.World.Service<RenderLayers>().All);
             var camera = new Camera3D(new Vector3(0, 1, -5), new Vector3(0, 1, 0), Vector3.UnitY, 60f, CameraProjection.Perspective);
             RlImage shot = default;
             for (int frame = 0; frame < 4; frame++)

@@ -12,13 +12,16 @@ namespace TandemRoad.Tests.Fixtures;
 internal sealed class SavedGame : IDisposable
 {
     private readonly TempFolder _folder = new();
-    private readonly Action<SqliteSettingsStore>? _beforeLaunch;
+    private Action<SqliteSettingsStore>? _beforeLaunch;
+    private readonly string? _resourceRoot;
 
-    /// <param name="beforeLaunch">Runs on the opened store before each launch (to seed stored values).</param>
+    /// <param name="beforeLaunch">Runs on the opened store before the first launch (to seed stored values).</param>
     /// <param name="beforeStartUp">Runs after the scene is built and before its first frame (to load extra tables).</param>
-    public SavedGame(Action<SqliteSettingsStore>? beforeLaunch = null, Action? beforeStartUp = null)
+    /// <param name="resourceRoot">A resource folder other than the shipped one (see <see cref="ResourceOverlay"/>).</param>
+    public SavedGame(Action<SqliteSettingsStore>? beforeLaunch = null, Action? beforeStartUp = null, string? resourceRoot = null)
     {
         _beforeLaunch = beforeLaunch;
+        _resourceRoot = resourceRoot;
         BeforeStartUp = beforeStartUp;
         Launch();
     }
@@ -40,13 +43,13 @@ internal sealed class SavedGame : IDisposable
     private void Launch()
     {
         SingletonResets.ResetAll();
-        // The sign-in and task tables are not part of start-up; a test that loads them loads them again per launch.
-        RefSign.cacheMap.Clear();
-        RefTask.cacheMap.Clear();
+        ClearTables();
         Store = SqliteSettingsStore.Open(_folder.Path);
         _beforeLaunch?.Invoke(Store);
+        _beforeLaunch = null;
         Host = new HeadlessHost();
         Host.World.Store = Store;
+        if (_resourceRoot is not null) Host.World.ResourceRoot = _resourceRoot;
         StartScene.Build(Host.World);
         BeforeStartUp?.Invoke();
         Host.Step();
@@ -57,6 +60,17 @@ internal sealed class SavedGame : IDisposable
         Host.Dispose();
         Store.Dispose();
         SingletonResets.ResetAll();
+        ClearTables();
+    }
+
+    // Table caches live for the process; each launch reads its own tables, and leaves none for the next test.
+    private static void ClearTables()
+    {
+        RefShop.cacheMap.Clear();
+        RefSpin.cacheMap.Clear();
+        RefQuestion.cacheMap.Clear();
+        RefSign.cacheMap.Clear();
+        RefTask.cacheMap.Clear();
     }
 
     public void Dispose()

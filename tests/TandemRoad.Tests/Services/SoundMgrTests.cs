@@ -81,4 +81,30 @@ public class SoundMgrTests
             Assert.Equal(0.3f, player.soundSource!.Volume);
         }
     }
+
+    [Theory]
+    [InlineData("gate_up", 0.1f)]
+    [InlineData("gate_down", 0.1f)]
+    [InlineData("pickup", 0.05f)]
+    [InlineData("phase_up", 0.2f)]
+    [InlineData("phase_down", 0.2f)]
+    [InlineData("coin", 0.1f)]
+    [InlineData("note_drop", 0.1f)]
+    [InlineData("multiplier", 0.3f)]
+    [InlineData("wheel_tick", 0.01f)]
+    [InlineData("wheel_stop", 0.2f)]
+    [InlineData("purchase", 0.2f)]
+    [InlineData("button", 0.03f)]
+    [InlineData("screen_open", 0.1f)]
+    [InlineData("music_run", 10f)]
+    [InlineData("music_home", 10f)]
+    public void Every_shipped_sound_loads_as_a_clip(string name, float atLeastSeconds)
+    {
+        using var game = new GameHost();
+        using var log = Stage.Logging.Log.Capture();
+        var clip = TandemRoad.Framework.LocalAssetMgr.Instance.Load_Music(name);
+        Assert.Empty(log.Lines);
+        Assert.NotNull(clip);
+        Assert.True(clip!.Length >= atLeastSeconds, $"{name} lasts {clip.Length} s");
+    }
 }

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Stage.UI.Drawing;
+namespace Stage.UI;
 
 /// <summary>
 /// Turns a font collection (.ttc) into data the TrueType reader takes as one font: the first

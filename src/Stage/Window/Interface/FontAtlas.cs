@@ -1,7 +1,8 @@
 using Raylib_cs;
 using Stage.Rendering;
+using Stage.UI;
 
-namespace Stage.UI.Drawing;
+namespace Stage.Window.Interface;
 
 /// <summary>
 /// A font rasterised at one pixel size into one texture. Codepoints are asked for as texts need

@@ -1,4 +1,6 @@
-namespace Stage.UI.Drawing;
+using Stage.UI;
+
+namespace Stage.Window.Interface;
 
 /// <summary>
 /// A font at one pixel size with the CJK fallback behind it: page 0 is the font's atlas, page 1

@@ -1,9 +1,8 @@
 using Raylib_cs;
-using World = Stage.Core.World;
-using Stage.Window;
 using StageTexture = Stage.Rendering.Texture2D;
+using World = Stage.Core.World;
 
-namespace Stage.UI.Drawing;
+namespace Stage.Window.Interface;
 
 /// <summary>
 /// Textures the interface draws with: raylib's plain white, the generated round shape, and image

@@ -1,6 +1,7 @@
 using Stage.Logging;
+using Stage.UI;
 
-namespace Stage.UI.Drawing;
+namespace Stage.Window.Interface;
 
 /// <summary>Font faces by the path texts name them with, and font sets by face and pixel size.</summary>
 internal sealed class FontLibrary

@@ -2,8 +2,9 @@ using System.Numerics;
 using Stage.Core;
 using Stage.Logging;
 using Stage.Rendering;
+using Stage.UI;
 
-namespace Stage.UI.Drawing;
+namespace Stage.Window.Interface;
 
 /// <summary>
 /// Draws the interface through raylib. In the 3D pass: world-space canvases (in sort order), then

@@ -1,6 +1,7 @@
 using Stage.Logging;
+using Stage.UI;
 
-namespace Stage.UI.Drawing;
+namespace Stage.Window.Interface;
 
 /// <summary>
 /// One font file (or raylib's built-in font when there is none), with an atlas per pixel size and

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
 using Stage.Rendering;
+using Stage.UI;
 using StageColor = Stage.Core.Color;
 
-namespace Stage.UI.Drawing;
+namespace Stage.Window.Interface;
 
 /// <summary>
 /// Streams interface geometry to raylib's batcher. In 2D, local points go through the element's

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Stage.Core;
+using Stage.Paths;
+using Stage.Physics;
+using Stage.Rendering;
+using Stage.Routines;
+using Stage.Tweens;
+using TandemRoad.Framework;
+using TandemRoad.Services;
+
+namespace TandemRoad.Battle;
+
+/// <summary>
+/// The level: the stored level number, the level object made from one of the twenty templates (they
+/// cycle while the number keeps counting), the finish area's anchors, the band's fog and sky, the
+/// questions put on the question gates and the road paths.
+/// </summary>
+public sealed class LevelMgr : Singleton<LevelMgr>
+{
+    public const string LevelKey = "Level";
+    public const int DefaultLevel = 18;
+    private const string EndPath = "Dixing/Daplu_Zhongdian";
+    private const string MaterialFolder = "Materials";
+
+    public const int MAX_LEVEL = 20;
+
+    public GameObject? goLevel;
+    public Transform? trEndPos;
+    public Transform? trRewardPos;
+    public GameObject? goEnd;
+    public Transform? trSofa;
+    public Transform? trHouseWork;
+    public GameObject? goBackground;
+    public Material? matMan;
+    public Material? matWoman;
+    public GameObject? goSofa;
+    public GameObject? goStair;
+    public string[] fogColors = ["#FED967", "#FF865C", "#FFB280", "#FF9481", "#02F1FF"];
+    public string[] skyboxes = ["tiankong 1", "tiankong 4", "tiankong 5", "tiankong 6", "tiankong 2"];
+    public List<SplinePath> spList = [];
+    public List<int> qdIdList = [];
+    public int m_level;
+
+    /// <summary>The level number; every write is stored at once.</summary>
+    public int Level
+    {
+        get => m_level;
+        set
+        {
+            m_level = value;
+            LocalSave.SetInt(LevelKey, value);
+        }
+    }
+
+    public void Init() => InitData();
+
+    public void InitData()
+    {
+        m_level = LocalSave.GetInt(LevelKey, DefaultLevel);
+        matMan = LocalAssetMgr.Instance.Load_Asset<Material>(MaterialFolder, "fangwu 2");
+        matWoman = LocalAssetMgr.Instance.Load_Asset<Material>(MaterialFolder, "fangwu 1");
+        LoadLevel();
+    }
+
+    /// <summary>Template number of a level: 1 to 20, then 1 again.</summary>
+    public static int TemplateOf(int level) => ((level - 1) % MAX_LEVEL + MAX_LEVEL) % MAX_LEVEL + 1;
+
+    /// <summary>Band of five templates sharing a look: 0 for 1-5, 1 for 6-10, 2 for 11-15, 3 for 16-20.</summary>
+    public static int BandOf(int template) => (template - 1) / 5;
+
+    /// <summary>Builds a fresh level object for the current number.</summary>
+    public void LoadLevel()
+    {
+        if (goLevel is not null) GameObject.Destroy(goLevel);
+        goLevel = null;
+        if (goBackground is not null) ObjectPool.Instance.Recycle(goBackground, true);
+
+        int n = TemplateOf(m_level);
+        var template = LocalAssetMgr.Instance.Load_Prefab("Level/Level_" + n);
+        spList.Clear();
+        if (template is null) return;
+        goLevel = GameObject.Instantiate(template);
+
+        trEndPos = goLevel.Transform.Find(EndPath + "/EndPos");
+        trRewardPos = goLevel.Transform.Find(EndPath + "/RewardPos");
+        trSofa = goLevel.Transform.Find(EndPath + "/Fangwu/SofaPos");
+        trHouseWork = goLevel.Transform.Find(EndPath + "/Fangwu/HouseworkPos");
+
+        ApplyBandLook(BandOf(n));
+
+        goLevel.Transform.Find("Check")?.GameObject.SetActive(false);
+        goSofa = goLevel.Transform.Find(EndPath + "/Fangwu/Shafa")?.GameObject;
+        goEnd = goLevel.Transform.Find(EndPath)?.GameObject;
+        goStair = goLevel.Transform.Find(EndPath + "/Louti")?.GameObject;
+
+        goLevel.GetComponentsInChildren(spList, includeInactive: true);
+        int ground = Layers.NameToLayer(PlayerMgr.GroundLayer);
+        foreach (var path in spList)
+        {
+            path.GameObject.Layer = ground;
+            Util.AddMissingComponent<MeshCollider>(path.GameObject);
+        }
+    }
+
+    // The sky fades from its material's colour at the top to the band's fog colour at the horizon.
+    private void ApplyBandLook(int band)
+    {
+        var settings = World.Require.Service<RenderSettings>();
+        settings.FogColor = ToolMgr.Instance.HexToColor(fogColors[band]);
+        var skyName = skyboxes[band];
+        var sky = LocalAssetMgr.Instance.Load_Asset<Material>(MaterialFolder, skyName);
+        if (sky is not null) settings.SkyMaterials[skyName] = new SkyGradient(sky.Color, settings.FogColor);
+        settings.SkyMaterial = skyName;
+    }
+
+    public void NextLevel()
+    {
+        Level = Level + 1;
+        LoadLevel();
+    }
+
+    public void ResetLevel() => LoadLevel();
+
+    /// <summary>The level's first road path.</summary>
+    public SplinePath? GetRoad() => spList.Count > 0 ? spList[0] : null;
+
+    public float GetRewardLength() =>
+        trEndPos is null || trRewardPos is null ? 0f : Vector3.Distance(trEndPos.Position, trRewardPos.Position);
+
+    public Vector3 GetDir() =>
+        trEndPos is null || trRewardPos is null ? Vector3.Zero : Vector3.Normalize(trRewardPos.Position - trEndPos.Position);
+
+    public float GetLevelLength() => trEndPos?.Position.Z ?? 0f;
+
+    public Transform? GetSofaPoint() => trSofa;
+
+    public Transform? GetHouseWorkPoint() => trHouseWork;
+
+    /// <summary>Flips the level's two-variant pieces to the chosen partner, kind by kind.</summary>
+    public void ChangeTarget(ItemType target)
+    {
+        if (goLevel is null) return;
+        goLevel.GetComponentsInChildren(switches, includeInactive: true);
+        foreach (var kind in SwitchKindOrder)
+            foreach (var piece in switches)
+                if (piece.GetType().Name == kind) piece.ChangeTarget(target);
+        switches.Clear();
+    }
+
+    // Items first, then walkers, question gates and pool pairs.
+    private static readonly string[] SwitchKindOrder = ["Item", "HumanItem", "QuestionDoor", "PoolChange"];
+    private readonly List<ITargetSwitch> switches = [];
+
+    public void SetSofa(bool isActive) => goSofa?.SetActive(isActive);
+
+    public void HideEnd() => goLevel?.Transform.Find(EndPath + "/Fangwu")?.GameObject.SetActive(false);
+
+    /// <summary>The finish calls this when the couple stops near the chest; the chest has no opening.</summary>
+    public void OpenChest() { }
+
+    /// <summary>Shows the figure waiting on the stair: the woman when the man leads, the man otherwise.</summary>
+    public void SetEndHumanType(bool isMan)
+    {
+        if (goStair is null) return;
+        goStair.Transform.Find("HumanRoot/Man")?.GameObject.SetActive(!isMan);
+        goStair.Transform.Find("HumanRoot/Woman")?.GameObject.SetActive(isMan);
+    }
+
+    /// <summary>Sinks and then hides the stair's steps from the one below the reached multiplier upward.</summary>
+    public IEnumerator<Wait> HideStair(int mul)
+    {
+        if (goStair is null) yield break;
+        var stair = goStair.Transform.Find("Stair");
+        int count = stair?.ChildCount ?? 0;
+        var steps = new Transform?[count];
+        for (int i = 0; i < count; i++) steps[i] = stair!.Find(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        goStair.Transform.Find("HumanRoot")?.GameObject.SetActive(false);
+        goStair.Transform.Find("Other")?.GameObject.SetActive(false);
+
+        int first = Math.Max(mul - 1, 0);
+        for (int k = count - 1; k >= first; k--)
+            steps[k]?.TweenLocalMoveY(-1.5f * (k + 1 - mul) - 5f, 0.5f);
+        yield return Wait.Seconds(0.5f);
+        for (int k = count - 1; k >= first; k--) steps[k]?.GameObject.SetActive(false);
+    }
+
+    // The manager lifecycle every manager offers; the level needs no handlers or frame step.
+    public void InitMsg() { }
+
+    public void ClearMsg() { }
+
+    public void Clear() { }
+
+    public void StartBattle() { }
+
+    public void OnUpdate() { }
+}

@@ -1,0 +1,108 @@
+using Stage.Core;
+using Stage.Routines;
+using TandemRoad.Framework;
+
+namespace TandemRoad.Battle;
+
+// The couple's balance: one signed progress value leaning to the man (+) or the woman (-), the two
+// phases it steps, and the money the leading partner carries.
+public sealed partial class PlayerMgr
+{
+    /// <summary>A one-off value from a gate, item or walker: (partner, value).</summary>
+    public void OnGetItem(object[] args)
+    {
+        if (args.Length < 2 || args[0] is not ItemType type) return;
+        float value = Convert.ToSingle(args[1], System.Globalization.CultureInfo.InvariantCulture);
+        float oldValue = progress;
+        progress += type == ItemType.Man ? value : -value;
+        CheckProgress(type, oldValue);
+        progress = Math.Clamp(progress, -1f, 1f);
+        SetMoneyCount();
+    }
+
+    /// <summary>Feeds a pool's value gradually, replacing a pool that is still feeding.</summary>
+    public void StartAddValue(ItemType type, float value, float time)
+    {
+        StopAddValue();
+        coAdd = CoDelegator.Start(AddValue(type, value, time));
+    }
+
+    public void StopAddValue()
+    {
+        if (!coAdd.IsNone) CoDelegator.Stop(coAdd);
+        coAdd = RoutineHandle.None;
+    }
+
+    /// <summary>
+    /// Adds at value ÷ time per second until value × value ÷ time has been added; a phase step ends it early.
+    /// Neither clamps nor recounts the money: the next one-off item does both.
+    /// </summary>
+    public IEnumerator<Wait> AddValue(ItemType type, float value, float time)
+    {
+        float speedPerSecond = (type == ItemType.Man ? 1f : -1f) * (value / time);
+        float goal = value * speedPerSecond;
+        float add = 0f;
+        float oldValue = progress;
+        while (MathF.Abs(add) < MathF.Abs(goal))
+        {
+            float step = speedPerSecond * World.Require.Time.DeltaTime;
+            progress += step;
+            add += step;
+            CheckProgress(type, oldValue);
+            yield return Wait.Frame;
+        }
+        coAdd = RoutineHandle.None;
+    }
+
+    /// <summary>
+    /// A phase step happens when progress reaches the full mark in the value's direction or crosses zero
+    /// from the other partner's side; it moves both phases, resets progress and stops a feeding pool.
+    /// </summary>
+    public void CheckProgress(ItemType type, float oldValue)
+    {
+        bool step = type == ItemType.Woman
+            ? progress <= -1f || (oldValue > 0f && progress < 0f)
+            : progress >= 1f || (oldValue < 0f && progress > 0f);
+        if (step)
+        {
+            int partnerPhase = type == ItemType.Woman ? phaseWoman : phaseMan;
+            if (partnerPhase < MAX_PHASE)
+            {
+                int delta = type == ItemType.Man ? 1 : -1;
+                phaseMan = Math.Clamp(phaseMan + delta, -MAX_PHASE, MAX_PHASE);
+                phaseWoman = Math.Clamp(phaseWoman - delta, -MAX_PHASE, MAX_PHASE);
+                progress = 0f;
+                ShowPhase(true);
+            }
+            StopAddValue();
+        }
+        RefreshFill();
+    }
+
+    /// <summary>Money in the leader's hands: 15 per quarter of progress beyond the second phase.</summary>
+    public void SetMoneyCount()
+    {
+        int previous = moneyCount;
+        int p = phaseMan;
+        if (p >= -1 && p <= 1)
+        {
+            moneyCount = 0;
+            ShowMoney(p > 0 ? ItemType.Man : ItemType.Woman, 0, false);
+            return;
+        }
+        if (p >= 2 && progress < 0f)
+        {
+            moneyCount = 0;
+            ShowMoney(ItemType.Man, 0, false);
+            return;
+        }
+        if (p <= -2 && progress > 0f)
+        {
+            moneyCount = 0;
+            ShowMoney(ItemType.Woman, 0, false);
+            return;
+        }
+        moneyCount = (Math.Abs(p) * 4 + (int)MathF.Truncate(MathF.Abs(progress) * 4f)) * 15 - 120;
+        ShowMoney(p > 0 ? ItemType.Man : ItemType.Woman, moneyCount, moneyCount > previous);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Globalization;
+using System.Numerics;
+using Stage.Core;
+using Stage.Logging;
+using TandemRoad.Services;
+
+namespace TandemRoad.Battle;
+
+// The scene around the couple: shop and game views, skins, the end-camera switch and the reset between runs.
+public sealed partial class PlayerMgr
+{
+    public void ChangeViewToShop()
+    {
+        if (shopCamera is not null) CameraFollowProxy.Instance.MoveToTarget(shopCamera, 0f);
+        goCanvas?.SetActive(false);
+        goLight?.SetActive(false);
+        goShopLight?.SetActive(true);
+    }
+
+    public void ChangeViewToGame()
+    {
+        CameraFollowProxy.Instance.Reset();
+        goLight?.SetActive(true);
+        goShopLight?.SetActive(false);
+    }
+
+    /// <summary>Dresses the couple and both figures in the skin with the given decimal id.</summary>
+    public void SetSkin(string id)
+    {
+        if (!int.TryParse(id, NumberStyles.Integer, CultureInfo.InvariantCulture, out int skinId))
+        {
+            Log.Error("SetSkin: not a skin id: " + id);
+            return;
+        }
+        ApplySkin(skinId);
+    }
+
+    public void OnSkinChange(object[] args) { }
+
+    /// <summary>Flips end-camera mode: a level then starts at its reward end and the camera flies back.</summary>
+    public void ChangeCameraSet() => isCameraShowEnd = !isCameraShowEnd;
+
+    /// <summary>Returns the couple to the start of a fresh level.</summary>
+    public void Reset()
+    {
+        if (playerFollow is not null) playerFollow.Distance = 0f;
+        phaseMan = phaseWoman = 0;
+        progress = 0f;
+        if (goPlayer is not null) goPlayer.Transform.Position = Vector3.Zero;
+        if (model is not null)
+        {
+            model.LocalPosition = Vector3.Zero;
+            CameraFollowProxy.Instance.ChangeTarget(model);
+            CameraFollowProxy.Instance.Reset();
+        }
+        SetEnabled(imgMan, true);
+        SetEnabled(imgWoman, true);
+        isTouch = false;
+        foreach (var note in goMoneyList) ObjectPool.Instance.Recycle(note, true);
+        goMoneyList.Clear();
+        shopCamera?.GameObject.SetActive(false);
+        goCanvas?.SetActive(false);
+    }
+
+    /// <summary>Passes the tap on to the house view, which may react to a tap on its furniture.</summary>
+    public void CheckHouse(Vector3 pos) { }
+
+    // Hooks into the couple's views; they fill in as the views are built.
+    private void ApplySkin(int skinId) { }
+
+    private void ShowPhase(bool effect) { }
+
+    private void RefreshFill() { }
+
+    private void ShowMoney(ItemType partner, int count, bool grew) { }
+}

@@ -1,0 +1,7 @@
+namespace TandemRoad.Meta;
+
+public enum TaskState
+{
+    Doing = 0,
+    Complete = 1,
+}

@@ -1,0 +1,59 @@
+using Stage.Core;
+using Stage.Input;
+using Stage.Logging;
+using Stage.Rendering;
+using Stage.Window;
+
+namespace Stage.Tests.Window;
+
+/// <summary>The window's desktop manners under a real display: its place, fullscreen by key, pictures asked for by code.</summary>
+public class WindowMannersTests
+{
+    // Presses F11 on frame 3, asks for a picture on frame 6 and notes what the screen says each frame.
+    private sealed class Script : Component
+    {
+        public readonly List<(int Width, bool Fullscreen, (int, int) Place, bool Focus)> Frames = [];
+        public string ShotPath = "";
+        private int _frame;
+
+        protected internal override void Update()
+        {
+            var screen = World.Require.Screen;
+            Frames.Add((screen.Width, screen.Fullscreen, screen.WindowPosition, screen.HasFocus));
+            _frame++;
+            if (_frame == 3) World.Require.Keyboard.Press(Key.F11);
+            if (_frame == 6) World.Require.Service<ScreenshotRequests>().Request(ShotPath);
+        }
+    }
+
+    [SkippableFact]
+    public void The_window_opens_where_asked_goes_fullscreen_on_F11_and_saves_a_picture_code_asked_for()
+    {
+        Skip.IfNot(DisplayProbe.CanOpenWindow(out var why), $"No display ({why}); run under xvfb-run as .ci/run does.");
+        var dir = Path.Combine(Path.GetTempPath(), "stage-manners-" + Guid.NewGuid().ToString("N"));
+        using var cap = Log.Capture();
+        var world = new World();
+        world.MakeCurrent();
+        try
+        {
+            var script = new GameObject("Script").AddComponent<Script>();
+            script.ShotPath = Path.Combine(dir, "asked.png");
+            var host = new WindowHost(world, new WindowOptions { Title = "Stage manners test", Frames = 10, Position = (120, 40), Audio = false });
+
+            Assert.True(host.Run());
+
+            Assert.Equal((120, 40), script.Frames[1].Place);
+            Assert.Equal((540, false), (script.Frames[1].Width, script.Frames[1].Fullscreen));
+            Assert.True(script.Frames[^1].Fullscreen, "F11 switched to fullscreen");
+            Assert.True(script.Frames[^1].Width > 540, "the fullscreen window covers the monitor");
+            Assert.Equal((540, 960), world.Screen.WindowedSize);
+            Assert.True(File.Exists(script.ShotPath));
+        }
+        finally
+        {
+            World.ClearCurrent(world);
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}
