@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Sdks.Ads;
 using Stage.Logging;
 using Stage.Storage;
 
@@ -22,6 +23,13 @@ internal sealed record Options(
 {
     public const string AppName = "tandem-road";
 
+    /// <summary>How the stand-in ad network behaves (fill, latency, failures).</summary>
+    public AdNetworkSettings Ads { get; init; } = new();
+    /// <summary>Print what the analytics service has recorded, then exit.</summary>
+    public bool AnalyticsSummary { get; init; }
+    /// <summary>Show the publisher bundle's frames-per-second read-out.</summary>
+    public bool Fps { get; init; }
+
     /// <summary>The command line of the game; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
     public static RootCommand Command(Func<Options, int> run)
     {
@@ -43,10 +51,14 @@ internal sealed record Options(
         var resetData = new Option<bool>("--reset-data") { Description = "Start from an empty store, moving the old one aside" };
         var logLevel = new Option<LogLevel>("--log-level") { Description = "Lowest level logged: Info, Warning, Error or Exception", DefaultValueFactory = _ => LogLevel.Info };
         var stats = new Option<bool>("--stats") { Description = "Show the FPS / draw call read-out (F3 toggles it)" };
+        var ads = new Option<AdNetworkSettings>("--ads") { Description = AdNetworkSettings.Help, HelpName = "KEY=VALUE,...", CustomParser = ParseAds };
+        var analyticsSummary = new Option<bool>("--analytics-summary") { Description = "Print what the analytics service has recorded in the data folder, then exit" };
+        var fps = new Option<bool>("--fps") { Description = "Show the publisher bundle's FPS read-out at the top left" };
 
         var root = new RootCommand("Tandem Road, a casual 3D runner.")
         {
             dataDir, window, fullscreen, frames, screenshot, headless, resetData, logLevel, stats,
+            ads, analyticsSummary, fps,
         };
         root.Validators.Add(r =>
         {
@@ -68,9 +80,22 @@ internal sealed record Options(
                 r.GetValue(resetData),
                 r.GetValue(logLevel),
                 r.GetValue(stats),
-                r.GetResult(window) is not null));
+                r.GetResult(window) is not null)
+            {
+                Ads = r.GetResult(ads) is null ? new AdNetworkSettings() : r.GetValue(ads)!,
+                AnalyticsSummary = r.GetValue(analyticsSummary),
+                Fps = r.GetValue(fps),
+            });
         });
         return root;
+    }
+
+    private static AdNetworkSettings ParseAds(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        var settings = AdNetworkSettings.Parse(text, out var error);
+        if (settings is null) result.AddError(error);
+        return settings ?? new AdNetworkSettings();
     }
 
     private static (int, int) ParseSize(ArgumentResult result)

@@ -1,3 +1,5 @@
+using Sdks.Ads;
+using Sdks.Analytics;
 using Stage.Core;
 using Stage.Hosting;
 using Stage.Logging;
@@ -16,12 +18,21 @@ static int Run(Options options)
     AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Exception(e.ExceptionObject.ToString() ?? "unknown failure");
     try
     {
+        AnalyticsService.StoreFolder = options.DataDir;
+        if (options.AnalyticsSummary)
+        {
+            AnalyticsSummary.Write(Console.Out, AnalyticsService.Recorded());
+            return 0;
+        }
         Log.Info($"Tandem Road starting; data folder {options.DataDir}, logs in {options.LogDir}");
+        AdNetwork.Configure(options.Ads);
         using var store = options.ResetData ? SqliteSettingsStore.OpenReset(options.DataDir) : SqliteSettingsStore.Open(options.DataDir);
 
         var world = new World { Store = store };
         world.MakeCurrent();
         DemoScene.Build(world);
+        // The command line can switch the bundle's read-out on over its settings asset.
+        if (options.Fps && SDKBundle.SDKSettings is { } bundleSettings) bundleSettings.enableFPS = true;
         StartScene.Build(world);
 
         if (options.Headless)
