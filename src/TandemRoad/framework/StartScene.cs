@@ -27,6 +27,7 @@ public static class StartScene
         var shop = LocalAssetMgr.Instance.Load_Prefab("ShopStage");
         if (shop is not null) GameObject.Instantiate(shop).Name = "ShopStage";
         new GameObject("Launch").AddComponent<Launch>();
+        new GameObject("KeyFinger").AddComponent<KeyFinger>().GameObject.DontDestroyOnLoad();
         new GameObject("DevRunInput").AddComponent<DevRunInput>();
     }
 }

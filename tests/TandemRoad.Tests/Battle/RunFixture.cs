@@ -11,7 +11,7 @@ namespace TandemRoad.Tests.Battle;
 /// <summary>
 /// The real game started headless over the shipped resources plus a few small templates written by
 /// the test (a couple, plain straight levels), with its settings stored in a temporary data folder.
-/// The pointer drives the couple through the developer touch area, as the battle screen's would.
+/// The pointer drives the couple through the battle screen's touch area.
 /// </summary>
 internal sealed class RunFixture : IDisposable
 {

@@ -57,15 +57,11 @@ public class StartUpTests
         Assert.Equal(22, RefQuestion.cacheMap.Count);
         Assert.NotNull(ObjectPool.Instance.PoolTrans);
         Assert.Equal("Pool", ObjectPool.Instance.PoolTrans.Name);
-        // The couple's and the levels' templates and the battle screen come with their own work; until
-        // then start-up reports each one missing and goes on.
+        Assert.Equal(["BattleWindow"], WindowMgr.Instance.openList);
+        // The couple's template comes with its own work; until then start-up reports it missing and goes on.
         Assert.Equal(
             [
                 "Failed Load_UIPrefab from Prefab/Player",
-                "Failed Load_Asset from Materials/fangwu 2",
-                "Failed Load_Asset from Materials/fangwu 1",
-                "Failed Load_UIPrefab from Prefab/Level/Level_18",
-                "Failed UIPrb_Local from ui/Win_BattleWindow", "无法获得窗口BattleWindow资源！", "open window fail window is null BattleWindow",
             ],
             log.Messages(LogLevel.Error));
     }
