@@ -28,7 +28,13 @@ def idle_style(level):
 
 
 def walk(prefix, level):
-    return {"prefix": prefix, "walk": walk_style(level)}
+    style = walk_style(level)
+    if prefix == "Woman":
+        # shorter, neater steps: her skirts and gowns stay over her legs
+        style["kneeBend"] *= 0.6
+        style["stride"] *= 0.85
+        style["hipTwist"] *= 1.4
+    return {"prefix": prefix, "walk": style}
 
 
 def idle(prefix, level):

@@ -1,5 +1,5 @@
 """The bare figures: skin, face and hands, one model per bone, built around the bone's own origin."""
-from parts import box, rbox, sphere, capsule, cylinder, torus
+from parts import box, rbox, sphere, capsule, cylinder, torus, frustum
 
 EYE = "#2A1E1A"
 WHITE = "#FFFFFF"
@@ -10,8 +10,6 @@ def head(f):
     c = (0, r * 0.85, 0.0)
     woman = f["key"] == "Woman"
     p = [sphere(r, f["skin"], c, scale=(0.96, 1.0, 0.95), segments=14, rings=9, smooth=True)]
-    # jaw and chin: a softer lower face
-    p.append(sphere(r * 0.78, f["skin"], (0, c[1] - r * 0.32, 0.03), scale=(1.0, 0.8, 0.95), segments=12, rings=7, smooth=True))
     # ears
     p.append(sphere(r * 0.2, f["skin_shade"], (r * 0.93, c[1] - 0.01, -0.01), scale=(0.45, 1.0, 0.7), segments=8, rings=5, smooth=True, mirror=True))
     # eyes with a white shine, set into the face
@@ -30,12 +28,12 @@ def head(f):
     # nose
     p.append(sphere(r * 0.11, f["skin_shade"], (0, c[1] - r * 0.12, r * 0.95), scale=(0.8, 0.9, 0.8), segments=8, rings=5, smooth=True))
     mouth_col = f["lips"]
-    # an open smile: a wide dark mouth with a strip of teeth; fuller, pinker lips on her
-    my = c[1] - r * 0.4
-    p.append(sphere(r * 0.17, "#7A2630", (0, my, r * 0.8), scale=(1.25, 0.55, 0.5), segments=10, rings=5, smooth=True))
-    p.append(box((r * 0.26, r * 0.05, r * 0.05), WHITE, (0, my + r * 0.045, r * 0.87)))
-    if woman:
-        p.append(sphere(r * 0.18, mouth_col, (0, my - r * 0.02, r * 0.78), scale=(1.3, 0.5, 0.5), segments=10, rings=5, smooth=True))
+    # a smile: a dark curve, fuller and pinker on her
+    my = c[1] - r * 0.42
+    mz = r * 0.87
+    thick = r * (0.05 if not woman else 0.07)
+    p.append(box((r * 0.2, thick, r * 0.06), mouth_col, (0, my, mz)))
+    p.append(box((r * 0.12, thick, r * 0.06), mouth_col, (r * 0.14, my + r * 0.035, mz - r * 0.02), rot=(0, -20, 28), mirror=True))
     if woman:
         p.append(sphere(r * 0.13, "#F79AA8", (r * 0.55, c[1] - r * 0.2, r * 0.74), scale=(1.0, 0.6, 0.4), segments=8, rings=4, smooth=True, mirror=True))
     return p
@@ -45,19 +43,29 @@ def neck(f):
     return [cylinder(0.055 if f["key"] == "Man" else 0.045, 0.14, f["skin"], (0, 0.02, 0), segments=8, smooth=True)]
 
 
+def torso(f, colour, grow=0.0, low=0.3, waist=None):
+    """The trunk from the waist to the shoulders, in the chest bone's space: a tapered, flat-sided body with round shoulders."""
+    w, d = f["torso_w"] + grow * 2, f["torso_d"] + grow * 2
+    bottom = (waist if waist is not None else f["waist_w"]) / 2 + grow
+    top_y = f["shoulder_y"] + 0.02 + grow
+    h = top_y + low
+    squash = d / w
+    return [frustum(bottom, w / 2, h, colour, (0, top_y - h / 2, 0), scale=(1.0, 1.0, squash * 1.05), segments=10),
+            sphere(w / 2, colour, (0, top_y, 0), scale=(1.0, 0.32, squash * 1.05), segments=10, rings=4),
+            sphere(f["arm_r"] * 1.2 + grow, colour, (f["shoulder_x"], f["shoulder_y"] - 0.015, 0), segments=8, rings=5, mirror=True)]
+
+
 def chest(f):
-    w, d = f["torso_w"], f["torso_d"]
-    p = [rbox((w, 0.26, d), f["skin"], (0, 0.11, 0), radius=0.06, segments=2, smooth=True)]
-    p.append(sphere(f["arm_r"] * 1.35, f["skin"], (f["shoulder_x"], f["shoulder_y"] - 0.01, 0), segments=8, rings=5, smooth=True, mirror=True))
-    return p
+    return torso(f, f["skin"])
 
 
 def spine(f):
-    return [rbox((f["waist_w"], 0.17, f["torso_d"] * 0.9), f["skin"], (0, 0.07, 0), radius=0.05, segments=2, smooth=True)]
+    return []
 
 
 def hips(f):
-    return [rbox((f["hips_w"], 0.17, f["torso_d"] * 0.95), "#8C8C8C", (0, -0.03, 0), radius=0.05, segments=2, smooth=True)]
+    w = f["hips_w"]
+    return [frustum(w / 2, f["waist_w"] / 2, 0.2, "#8C8C8C", (0, -0.02, 0), scale=(1.0, 1.0, f["torso_d"] / w), segments=10)]
 
 
 def upper_arm(f, s):
@@ -92,7 +100,7 @@ def lower_leg(f, s):
 
 def by_bone(f):
     """Model parts for each bone (short names)."""
-    out = {"Hips": hips(f), "Spine": spine(f), "Chest": chest(f), "Neck": neck(f), "Head": head(f)}
+    out = {"Hips": hips(f), "Chest": chest(f), "Neck": neck(f), "Head": head(f)}
     for side, s in (("Left", -1), ("Right", 1)):
         out[side + "UpperArm"] = upper_arm(f, s)
         out[side + "LowerArm"] = lower_arm(f, s)

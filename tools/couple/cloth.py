@@ -1,5 +1,6 @@
 """Clothes as their own shapes over the body, one model per bone they ride on, for seven levels each."""
 from parts import box, rbox, sphere, capsule, cylinder, frustum, cone, wedge, disc
+from body import torso
 
 # A level's look: top colour and cut, sleeves, what is worn on the legs, shoes, and extras.
 # sleeves: none | short | long; legs: shorts | long | skirt | dress | gown; shoes: bare | worn | sneaker | loafer | dress | heel | sandal
@@ -44,11 +45,12 @@ def chest(f, st):
     cut = st["cut"]
     p = []
     if cut in ("tank", "sack"):
-        p.append(rbox((w * 0.96, 0.2, d), top, (0, 0.08, 0), radius=0.05, segments=1))
-        p.append(box((0.06, 0.08, d * 0.9), top, (f["shoulder_x"] * 0.55, 0.21, 0), mirror=True))
+        p += torso(f, top, GAP, low=0.32)[:2]
+        p.append(box((0.05, 0.06, d * 0.85), top, (f["shoulder_x"] * 0.6, f["shoulder_y"] + 0.02, 0), mirror=True))
+    elif cut in ("dress", "gown"):
+        p += torso(f, top, GAP, low=0.32, waist=f["waist_w"] * 0.92)[:2]
     else:
-        p.append(rbox((w, 0.28, d), top, (0, 0.11, 0), radius=0.06, segments=2))
-        p.append(sphere(f["arm_r"] * 1.35 + GAP, top, (f["shoulder_x"], f["shoulder_y"] - 0.01, 0), segments=8, rings=5, mirror=True))
+        p += torso(f, top, GAP, low=0.34)
     if cut == "sweater":
         p.append(torus_collar(f, top, 0.04))
     if cut == "polo":
@@ -67,12 +69,11 @@ def chest(f, st):
         if "bow" in st:
             p.append(wedge((0.05, 0.04, 0.02), st["bow"], (0.027, 0.235, d / 2 + 0.012), rot=(0, 0, 90), mirror=True))
             p.append(sphere(0.014, st["bow"], (0, 0.235, d / 2 + 0.016), segments=6, rings=3))
-            p.append(box((0.05, 0.03, 0.01), st["gold"], (-0.1, 0.16, d / 2 + 0.006)))  # pocket square
+            p.append(wedge((0.05, 0.03, 0.01), st["gold"], (-0.11, 0.12, d / 2 + 0.004)))  # pocket square
     if cut in ("dress", "gown"):
-        p[0] = rbox((w * 0.95, 0.24, d), top, (0, 0.09, 0), radius=0.06, segments=2)
-        p.append(box((0.035, 0.1, d * 0.7), top, (f["shoulder_x"] * 0.5, 0.22, 0), mirror=True))
+        p.append(box((0.03, 0.06, d * 0.6), top, (f["shoulder_x"] * 0.55, f["shoulder_y"] + 0.03, 0), mirror=True))
     if st.get("stripe"):
-        p.append(box((w + 0.005, 0.04, d + 0.005), st["stripe"], (0, 0.1, 0)))
+        p.append(frustum(w / 2 - 0.006, w / 2 + 0.004, 0.045, st["stripe"], (0, 0.1, 0), scale=(1.0, 1.0, d / w * 1.09), segments=10))
     if st.get("necklace"):
         for i in range(7):
             x = (i - 3) * 0.022
@@ -80,7 +81,7 @@ def chest(f, st):
     if st.get("dots"):
         for x, y in ((-0.07, 0.05), (0.06, 0.12), (0.0, 0.0), (0.09, 0.02)):
             p.append(disc(0.018, st["dots"], (x, y, d / 2 + 0.004), rot=(90, 0, 0), segments=8))
-    p += rags_and_patches(st, w, d, 0.1)
+    p += rags_and_patches(st, w, d, 0.05)
     return p
 
 
@@ -89,16 +90,15 @@ def torus_collar(f, colour, h):
 
 
 def spine(f, st):
+    """Belts, hems and stains at the waist (the shirt itself rides on the chest)."""
     w, d = f["waist_w"] + GAP * 2, f["torso_d"] * 0.9 + GAP * 2
-    p = [rbox((w, 0.19, d), st["top"], (0, 0.07, 0), radius=0.05, segments=1)]
-    if st["cut"] in ("blazer", "tux"):
-        p.append(wedge((0.1, 0.1, 0.02), st["top"], (0, 0.02, d / 2 + 0.004), rot=(0, 0, 0)))
+    p = []
     if st.get("belt") and st["cut"] in ("dress", "gown"):
-        p.append(rbox((w + 0.01, 0.045, d + 0.01), st["belt"], (0, 0.0, 0), radius=0.015, segments=1))
+        p.append(frustum(w / 2 + 0.012, w / 2 + 0.016, 0.05, st["belt"], (0, 0.02, 0), scale=(1.0, 1.0, d / w * 1.1), segments=10))
     if st.get("rags"):
-        p += ragged_hem(w, d, -0.02, st["top"])
+        p += ragged_hem(w, d, -0.04, st["top"])
     if st.get("stain"):
-        p.append(disc(0.045, st["stain"], (0.05, 0.09, d / 2 + 0.003), rot=(90, 0, 0), segments=7))
+        p.append(disc(0.045, st["stain"], (0.05, 0.12, d / 2 + 0.012), rot=(90, 0, 0), segments=7))
     return p
 
 
@@ -108,7 +108,7 @@ def hips(f, st):
     b = st["bottom"]
     p = []
     if legs in ("shorts", "long"):
-        p.append(rbox((w, 0.19, d), b, (0, -0.03, 0), radius=0.05, segments=1))
+        p.append(frustum(w / 2, f["waist_w"] / 2 + GAP, 0.22, b, (0, -0.03, 0), scale=(1.0, 1.0, d / w * 1.05), segments=10))
         if st.get("belt"):
             p.append(rbox((w + 0.01, 0.04, d + 0.01), st["belt"], (0, 0.05, 0), radius=0.012, segments=1))
             p.append(box((0.05, 0.035, 0.01), "#F2C230", (0, 0.05, d / 2 + 0.008)))
@@ -127,12 +127,12 @@ def hips(f, st):
                 p.append(disc(0.02, st["dots"], (math.sin(a) * rr, y, math.cos(a) * rr * 0.85 + 0.004), rot=(90, 0, 0), segments=8))
     elif legs == "gown":
         L = f["hip_y"] + 0.02
-        p.append(frustum(0.36, w / 2 + 0.005, L, b, (0, 0.06 - L / 2, 0), scale=(1.0, 1.0, 0.9), segments=12))
-        p.append(frustum(0.38, 0.36, 0.05, st["belt"], (0, 0.06 - L + 0.025, 0), scale=(1.0, 1.0, 0.9), segments=12))
+        p.append(frustum(0.42, w / 2 + 0.005, L, b, (0, 0.06 - L / 2, 0), scale=(1.0, 1.0, 1.0), segments=12))
+        p.append(frustum(0.44, 0.42, 0.05, st["belt"], (0, 0.06 - L + 0.025, 0), segments=12))
         for a, y in ((0.4, -0.2), (2.5, -0.45), (4.0, -0.3), (5.5, -0.6), (1.5, -0.7), (3.2, -0.75)):
             import math
-            rr = w / 2 + (0.06 - y) / L * (0.36 - w / 2) + 0.005
-            p.append(sphere(0.014, st["sparkle"], (math.sin(a) * rr, y, math.cos(a) * rr * 0.9), segments=6, rings=3))
+            rr = w / 2 + (0.06 - y) / L * (0.42 - w / 2) + 0.005
+            p.append(sphere(0.014, st["sparkle"], (math.sin(a) * rr, y, math.cos(a) * rr), segments=6, rings=3))
     p += rags_and_patches(st, w, d, -0.03, hips=True)
     return p
 
@@ -197,7 +197,8 @@ def lower_leg(f, st, s):
     p = []
     if legs == "long":
         flare = r * (1.15 if f["key"] == "Man" else 1.0)
-        p.append(frustum(flare, r, L - 0.02, st["bottom"], (0, -L / 2 - 0.005, 0), segments=8))
+        top_r = f["leg_r"] + GAP * 0.8
+        p.append(frustum(flare, top_r, L + 0.04, st["bottom"], (0, -L / 2 + 0.02, 0), segments=8))
         if st.get("stripe_leg"):
             p.append(box((0.012, L - 0.04, 0.03), st["stripe_leg"], (s * (r + 0.01), -L / 2, 0)))
     p += shoe(f, st, s)

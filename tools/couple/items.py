@@ -60,7 +60,7 @@ def designer_bag(colour, trim):
 def hand_items(key):
     """(id, hand, parts, name) of every item; ids are the couple's phase read from the man's side."""
     poor, rich = (-1, 1) if key == "Man" else (1, -1)
-    bag_colour, bag_trim = ("#1B1B22", GOLD) if key == "Man" else ("#F6E7DA", GOLD)
+    bag_colour, bag_trim = ("#1B1B22", GOLD) if key == "Man" else ("#FF5C9A", GOLD)
     return [
         (poor * 3, "Right", trash_bag(), "TrashBag"),
         (poor * 2, "Right", mop(), "Mop"),

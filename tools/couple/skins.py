@@ -11,11 +11,12 @@ def _c(f):
 
 def short_hair(f, colour, quiff=True):
     r, c = _c(f)
-    p = [sphere(r * 1.07, colour, (0, c + r * 0.24, -r * 0.2), scale=(1.0, 0.72, 1.0), segments=12, rings=7),
-         sphere(r * 0.9, colour, (0, c - r * 0.05, -r * 0.32), scale=(1.08, 0.9, 0.85), segments=10, rings=6),
-         box((r * 0.16, r * 0.45, r * 0.3), colour, (r * 0.9, c + r * 0.05, r * 0.2), mirror=True)]
+    # a dome tipped back so its front edge is a clean hairline above the brows
+    p = [sphere(r * 1.07, colour, (0, c + r * 0.28, -r * 0.1), scale=(1.0, 0.66, 1.02), rot=(-24, 0, 0), segments=12, rings=7),
+         sphere(r * 0.92, colour, (0, c - r * 0.02, -r * 0.3), scale=(1.08, 0.95, 0.85), segments=10, rings=6),
+         box((r * 0.12, r * 0.38, r * 0.22), colour, (r * 0.94, c + r * 0.08, r * 0.1), mirror=True)]
     if quiff:
-        p.append(wedge((r * 1.1, r * 0.4, r * 0.7), colour, (0, c + r * 0.82, r * 0.38), rot=(-25, 0, 0)))
+        p.append(sphere(r * 0.45, colour, (-r * 0.12, c + r * 0.82, r * 0.48), scale=(1.6, 0.62, 1.0), rot=(-25, 0, 8), segments=9, rings=5))
     return p
 
 
