@@ -5,16 +5,17 @@ using ZorvelGames;
 
 namespace TandemRoad.UI;
 
-// The result screen's advertisement choices and its reports to analytics. Both rewarded choices are the
-// "Over" placement; with no rewarded ad ready (or ads switched off) their buttons do nothing.
+// The result screen's advertisement choices and its reports to the analytics bundle.
 public sealed partial class GameOverWindow
 {
+    private const string AdPlacement = "Over";
+
     /// <summary>Collects the reward times the sector under the arrow after a rewarded advertisement; the arrow freezes while it shows.</summary>
     public void OnBtnAdNextClick()
     {
-        if (!RewardAdReady() || isEnd) return;
+        if (!AdManager.Instance.IsRewardADReady() || isEnd) return;
         isEnd = true;
-        ShowRewardAd(AdCollect, OnAdFailed);
+        AdManager.Instance.ShowRewardAD(AdPlacement, AdCollect, OnAdFailed);
     }
 
     /// <summary>Pays the multiplied reward for the frozen sector and moves on.</summary>
@@ -23,9 +24,9 @@ public sealed partial class GameOverWindow
     /// <summary>Skips a lost level after a rewarded advertisement; the countdown stops while it shows.</summary>
     public void OnBtnSkipClick()
     {
-        if (!RewardAdReady() || isEnd) return;
+        if (!AdManager.Instance.IsRewardADReady() || isEnd) return;
         isEnd = true;
-        ShowRewardAd(SkipLevel, OnAdFailed);
+        AdManager.Instance.ShowRewardAD(AdPlacement, SkipLevel, OnAdFailed);
     }
 
     private static void SkipLevel()
@@ -37,12 +38,6 @@ public sealed partial class GameOverWindow
 
     // A failed advertisement gives the choices back: the arrow swings and the countdown runs again.
     private void OnAdFailed() => isEnd = false;
-
-    public const string AdPlacement = "Over";
-
-    private static bool RewardAdReady() => AdManager.Instance.IsRewardADReady();
-
-    private static void ShowRewardAd(Action done, Action failed) => AdManager.Instance.ShowRewardAD(AdPlacement, done, failed);
 
     private static void ShowInterstitial() => AdManager.Instance.ShowInterstitialAD();
 
