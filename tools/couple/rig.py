@@ -78,11 +78,11 @@ def skeleton(f, m, root, paths, with_items, with_broom):
     shapes = body.by_bone(f)
     made = {}
     top = None
-    for name, parent, pos in bones(f):
+    for name, parent, pos, *rest in bones(f):
         comps = []
         if name in shapes:
             comps.append(renderer(m.get(f"{f['key']}/Body{name}", shapes[name], f"the {f['key'].lower()}'s {name}")))
-        o = obj(f["prefix"] + name, comps, [], position=pos)
+        o = obj(f["prefix"] + name, comps, [], position=pos, rotation=rest[0] if rest else None)
         made[name] = o
         if parent is None:
             top = o

@@ -41,8 +41,10 @@ public sealed class CoupleShots : IShotSet
         shooter.Up(0.52f, 0.3f);
         yield return Shooter.Seconds(0.3f);
 
-        // From the front, standing.
-        player.ChangeViewToShop();
+        // From the front, standing, with the camera brought round in front of the couple.
+        var cam = Camera.Main?.Transform;
+        var model = view.Transform;
+        Look(cam, model, new Vector3(0f, 1.45f, 4.4f), new Vector3(0f, 1.0f, 0f));
         foreach (int phase in Phases)
         {
             Dress(view, phase);
@@ -50,25 +52,28 @@ public sealed class CoupleShots : IShotSet
             yield return Shooter.Seconds(0.6f);
             yield return shooter.Shot($"front{Sign(phase)}");
         }
+
         // Faces close up, then every skin.
         Dress(view, 0);
         view.SetIdle(0);
-        var cam = Camera.Main?.Transform;
-        var model = view.Transform;
-        if (cam is not null)
-        {
-            cam.Position = model.TransformPoint(new Vector3(0f, 1.62f, 2.3f));
-            cam.LookAt(model.TransformPoint(new Vector3(0f, 1.5f, 0f)));
-        }
+        Look(cam, model, new Vector3(0f, 1.6f, 3.0f), new Vector3(0f, 1.45f, 0f));
         yield return Shooter.Seconds(0.4f);
         yield return shooter.Shot("faces");
-        player.ChangeViewToShop();
+        Look(cam, model, new Vector3(0f, 1.55f, 3.6f), new Vector3(0f, 1.25f, 0f));
         for (int skin = 0; skin <= 9; skin++)
         {
             view.SetSkin(skin);
             yield return Shooter.Seconds(0.5f);
             yield return shooter.Shot($"skin{skin}");
         }
+    }
+
+    private static void Look(Transform? cam, Transform model, Vector3 from, Vector3 at)
+    {
+        if (cam is null) return;
+        CameraFollowProxy.Instance.isFollow = false;
+        cam.Position = model.TransformPoint(from);
+        cam.LookAt(model.TransformPoint(at));
     }
 
     private static void Dress(PlayerView view, int phase)
