@@ -181,4 +181,43 @@ public class CoupleMotionTests
         Assert.InRange(lowest, -0.5f, 0.5f);
         Assert.InRange(highest, -0.5f, 0.5f);
     }
+
+    [Fact]
+    public void After_a_finished_run_the_couple_starts_the_next_level_fresh_at_the_road_s_start()
+    {
+        using var run = new RunFixture();
+        run.WriteLevel(18, roadLength: 12f);
+        run.WriteLevel(19, roadLength: 30f);
+        run.Start();
+        var player = run.Player;
+        run.StartRun();
+        run.Drag(20f);
+        run.Post(SendType.ChangeTarget, ItemType.Woman);
+        run.Post(SendType.GetItem, ItemType.Man, 0.5f);
+        run.Post(SendType.GetItem, ItemType.Man, 0.5f);
+        Assert.True(run.Host.RunUntil(() => player.isEnd, 600));
+        run.Lift();
+
+        // What the result screen's next button does.
+        BattleMgr.Instance.state = BattleState.GameOver;
+        LevelMgr.Instance.NextLevel();
+        player.Reset();
+        GameStateMgr.Instance.SwitchState(GameState.Battle);
+        run.Host.Step(5);
+
+        Assert.Equal((0, 0, 0f), (player.phaseMan, player.phaseWoman, player.progress));
+        Assert.Equal(System.Numerics.Vector3.Zero, player.goPlayer!.Transform.Position);
+        Assert.Equal(System.Numerics.Quaternion.Identity, player.goPlayer.Transform.Rotation);
+        Assert.Equal(System.Numerics.Vector3.Zero, player.model!.LocalPosition);
+        Assert.False(player.goCanvas!.ActiveSelf);
+        Assert.True(player.imgMan!.Enabled && player.imgWoman!.Enabled);
+        Assert.False(player.isTouch);
+
+        run.StartRun();
+        Assert.Equal((false, false, true), (player.isEnd, player.haveChange, player.canCtrl));
+        Assert.Equal(30f, player.length, 1);
+        run.Host.Step(30);
+        Assert.InRange(player.curDis, 3f, 4.5f);
+        Assert.Equal(0f, player.model.LocalPosition.X, 3);
+    }
 }
