@@ -17,7 +17,8 @@ internal sealed record Options(
     bool Headless,
     bool ResetData,
     LogLevel LogLevel,
-    bool Stats)
+    bool Stats,
+    int Fps)
 {
     public const string AppName = "tandem-road";
 
@@ -41,11 +42,16 @@ internal sealed record Options(
         var headless = new Option<bool>("--headless") { Description = "Run the frame loop without a window (needs --frames)" };
         var resetData = new Option<bool>("--reset-data") { Description = "Start from an empty store, moving the old one aside" };
         var logLevel = new Option<LogLevel>("--log-level") { Description = "Lowest level logged: Info, Warning, Error or Exception", DefaultValueFactory = _ => LogLevel.Info };
-        var stats = new Option<bool>("--stats") { Description = "Show the FPS / draw call read-out (F3 toggles it)" };
+        var stats = new Option<bool>("--stats") { Description = "Show the FPS / draw call read-out (F3 toggles it) and print frame times, draws and peak memory at exit" };
+        var fps = new Option<int>("--fps") { Description = "Frame cap in frames per second, 0 for none (default: 60)", HelpName = "N", DefaultValueFactory = _ => 60 };
+        fps.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() is < 0 or > 1000) r.AddError("--fps must be between 0 (no cap) and 1000.");
+        });
 
         var root = new RootCommand("Tandem Road, a casual 3D runner.")
         {
-            dataDir, window, fullscreen, frames, screenshot, headless, resetData, logLevel, stats,
+            dataDir, window, fullscreen, frames, screenshot, headless, resetData, logLevel, stats, fps,
         };
         root.Validators.Add(r =>
         {
@@ -66,7 +72,8 @@ internal sealed record Options(
                 r.GetValue(headless),
                 r.GetValue(resetData),
                 r.GetValue(logLevel),
-                r.GetValue(stats)));
+                r.GetValue(stats),
+                r.GetValue(fps)));
         });
         return root;
     }

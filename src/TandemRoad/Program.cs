@@ -26,8 +26,16 @@ static int Run(Options options)
         if (options.Headless)
         {
             using var host = new HeadlessHost(world, 1f / 60f, options.Width, options.Height);
-            host.Step(options.Frames);
+            var figures = new RunStats();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            for (int i = 0; i < options.Frames; i++)
+            {
+                var before = clock.Elapsed;
+                host.Step();
+                figures.Record((clock.Elapsed - before).TotalMilliseconds, 0, 0);
+            }
             Log.Info($"Ran {options.Frames} frames without a window.");
+            if (options.Stats) Console.WriteLine(figures.Line());
             return 0;
         }
 
@@ -41,8 +49,11 @@ static int Run(Options options)
             ScreenshotPath = options.Screenshot,
             ScreenshotFolder = Path.Combine(options.DataDir, "screenshots"),
             ShowStats = options.Stats,
+            TargetFps = options.Fps,
         });
-        return window.Run() ? 0 : 1;
+        bool ran = window.Run();
+        if (options.Stats && ran) Console.WriteLine(window.Figures.Line());
+        return ran ? 0 : 1;
     }
     finally
     {

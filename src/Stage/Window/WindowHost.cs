@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Stage.Audio;
 using Stage.Core;
+using Stage.Hosting;
 using Stage.Input;
 using Stage.Logging;
 using Stage.Rendering;
@@ -37,6 +38,9 @@ public sealed class WindowHost
     /// <summary>Frames drawn by the last <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
 
+    /// <summary>Frame times, draws and memory of the last <see cref="Run"/> (the game prints them with --stats).</summary>
+    public RunStats Figures { get; private set; } = new();
+
     /// <summary>Ends the loop after the current frame, as closing the window does (a quit button).</summary>
     public void RequestClose() => _closeRequested = true;
 
@@ -57,6 +61,8 @@ public sealed class WindowHost
         float fallbackStep = 1f / (_options.TargetFps > 0 ? _options.TargetFps : 60);
         int raylibShots = 0;
         FramesRun = 0;
+        Figures = new RunStats();
+        var shown = clock.Elapsed;
         _closeRequested = false;
         try
         {
@@ -98,6 +104,10 @@ public sealed class WindowHost
                 // raylib has just saved its own F12 shot if this holds (same check, same moment).
                 if (Raylib.IsKeyPressed(KeyboardKey.F12)) RemoveRaylibShot(raylibShots++);
                 stats.EndFrame(dt);
+                Figures.FirstFrameShown();
+                var present = clock.Elapsed;
+                Figures.Record((present - shown).TotalMilliseconds, stats.DrawCalls, stats.Triangles);
+                shown = present;
                 if (finalFrame) break;
             }
         }
