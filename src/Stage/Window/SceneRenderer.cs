@@ -27,15 +27,18 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ParticleDrawer _particles;
     private readonly HashSet<IRenderLayer> _failedLayers = new(ReferenceEqualityComparer.Instance);
 
-    public SceneRenderer(World world)
+    /// <summary>Compiles the surface shaders; touches no world, so it may run while another thread builds one.</summary>
+    public SceneRenderer(GpuTextures textures, RenderStats stats)
     {
-        _textures = world.Service<GpuTextures>();
-        _stats = world.Service<RenderStats>();
+        _textures = textures;
+        _stats = stats;
         _batches = new DynamicBatches(_shader, _stats);
         _particles = new ParticleDrawer(_shader, _textures, _stats);
         _sky = new SkyDrawer(_shader, _stats);
-        _shader.Prewarm();
     }
+
+    /// <summary>Has the software renderer build its code for every surface shader now (see <see cref="SurfaceShaders.Prewarm"/>).</summary>
+    public void Prewarm() => _shader.Prewarm();
 
     public void Render(World world, int width, int height)
     {
