@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Sdks.Ads;
 using Stage.Logging;
 using Stage.Storage;
 
@@ -18,9 +19,18 @@ internal sealed record Options(
     bool ResetData,
     LogLevel LogLevel,
     bool Stats,
-    int Fps)
+    bool SizeGiven)
 {
     public const string AppName = "tandem-road";
+
+    /// <summary>How the stand-in ad network behaves (fill, latency, failures).</summary>
+    public AdNetworkSettings Ads { get; init; } = new();
+    /// <summary>Print what the analytics service has recorded, then exit.</summary>
+    public bool AnalyticsSummary { get; init; }
+    /// <summary>Show the publisher bundle's frames-per-second read-out.</summary>
+    public bool BundleFps { get; init; }
+    /// <summary>Frames per second the window aims at; 0 runs uncapped.</summary>
+    public int FrameCap { get; init; } = 60;
 
     /// <summary>The command line of the game; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
     public static RootCommand Command(Func<Options, int> run)
@@ -43,15 +53,19 @@ internal sealed record Options(
         var resetData = new Option<bool>("--reset-data") { Description = "Start from an empty store, moving the old one aside" };
         var logLevel = new Option<LogLevel>("--log-level") { Description = "Lowest level logged: Info, Warning, Error or Exception", DefaultValueFactory = _ => LogLevel.Info };
         var stats = new Option<bool>("--stats") { Description = "Show the FPS / draw call read-out (F3 toggles it) and print frame times, draws and peak memory at exit" };
-        var fps = new Option<int>("--fps") { Description = "Frame cap in frames per second, 0 for none (default: 60)", HelpName = "N", DefaultValueFactory = _ => 60 };
-        fps.Validators.Add(r =>
+        var frameCap = new Option<int>("--fps") { Description = "Frame cap in frames per second, 0 for none (default: 60)", HelpName = "N", DefaultValueFactory = _ => 60 };
+        frameCap.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<int>() is < 0 or > 1000) r.AddError("--fps must be between 0 (no cap) and 1000.");
         });
+        var ads = new Option<AdNetworkSettings>("--ads") { Description = AdNetworkSettings.Help, HelpName = "KEY=VALUE,...", CustomParser = ParseAds };
+        var analyticsSummary = new Option<bool>("--analytics-summary") { Description = "Print what the analytics service has recorded in the data folder, then exit" };
+        var bundleFps = new Option<bool>("--bundle-fps") { Description = "Show the publisher bundle's FPS read-out at the top left" };
 
         var root = new RootCommand("Tandem Road, a casual 3D runner.")
         {
-            dataDir, window, fullscreen, frames, screenshot, headless, resetData, logLevel, stats, fps,
+            dataDir, window, fullscreen, frames, screenshot, headless, resetData, logLevel, stats,
+            frameCap, ads, analyticsSummary, bundleFps,
         };
         root.Validators.Add(r =>
         {
@@ -73,9 +87,23 @@ internal sealed record Options(
                 r.GetValue(resetData),
                 r.GetValue(logLevel),
                 r.GetValue(stats),
-                r.GetValue(fps)));
+                r.GetResult(window) is not null)
+            {
+                Ads = r.GetResult(ads) is null ? new AdNetworkSettings() : r.GetValue(ads)!,
+                AnalyticsSummary = r.GetValue(analyticsSummary),
+                BundleFps = r.GetValue(bundleFps),
+                FrameCap = r.GetValue(frameCap),
+            });
         });
         return root;
+    }
+
+    private static AdNetworkSettings ParseAds(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        var settings = AdNetworkSettings.Parse(text, out var error);
+        if (settings is null) result.AddError(error);
+        return settings ?? new AdNetworkSettings();
     }
 
     private static (int, int) ParseSize(ArgumentResult result)

@@ -1,3 +1,5 @@
+using Sdks.Ads;
+using Sdks.Analytics;
 using Stage.Core;
 using Stage.Hosting;
 using Stage.Logging;
@@ -5,6 +7,7 @@ using Stage.Storage;
 using Stage.Window;
 using TandemRoad;
 using TandemRoad.Framework;
+using TandemRoad.Services;
 
 return Options.Command(Run).Parse(args).Invoke();
 
@@ -15,16 +18,29 @@ static int Run(Options options)
     AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Exception(e.ExceptionObject.ToString() ?? "unknown failure");
     try
     {
+        AnalyticsService.StoreFolder = options.DataDir;
+        if (options.AnalyticsSummary)
+        {
+            AnalyticsSummary.Write(Console.Out, AnalyticsService.Recorded());
+            return 0;
+        }
         Log.Info($"Tandem Road starting; data folder {options.DataDir}, logs in {options.LogDir}");
+        AdNetwork.Configure(options.Ads);
         using var store = options.ResetData ? SqliteSettingsStore.OpenReset(options.DataDir) : SqliteSettingsStore.Open(options.DataDir);
 
         var world = new World { Store = store };
         world.MakeCurrent();
-        DemoScene.Build(world);
-        StartScene.Build(world);
+        void BuildStart()
+        {
+            // The command line can switch the bundle's read-out on over its settings asset.
+            if (options.BundleFps && SDKBundle.SDKSettings is { } bundleSettings) bundleSettings.enableFPS = true;
+            StartScene.Build(world);
+        }
 
         if (options.Headless)
         {
+            DemoScene.Build(world);
+            BuildStart();
             using var host = new HeadlessHost(world, 1f / 60f, options.Width, options.Height);
             var figures = new RunStats();
             var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -39,19 +55,30 @@ static int Run(Options options)
             return 0;
         }
 
+        // The window reopens where the player left it, at the size they gave it, unless --window says otherwise.
+        var placed = WindowPlacement.Saved(store);
         var window = new WindowHost(world, new WindowOptions
         {
             Title = "Tandem Road",
-            Width = options.Width,
-            Height = options.Height,
+            Width = options.SizeGiven || placed is null ? options.Width : placed.Value.Width,
+            Height = options.SizeGiven || placed is null ? options.Height : placed.Value.Height,
+            Position = placed?.Position,
             Fullscreen = options.Fullscreen,
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
             ScreenshotFolder = Path.Combine(options.DataDir, "screenshots"),
             ShowStats = options.Stats,
-            TargetFps = options.Fps,
+            TargetFps = options.FrameCap,
         });
-        bool ran = window.Run();
+        // The start scene is built while the window opens, so the loading screen is the first frame
+        // as soon as both are ready; the showcase road behind the battle comes after that frame.
+        bool ran = window.Run(
+            prepare: () =>
+            {
+                BuildStart();
+                new GameObject("WindowPlacement").AddComponent<WindowPlacement>().GameObject.DontDestroyOnLoad();
+            },
+            afterFirstFrame: () => DemoScene.Build(world));
         if (options.Stats && ran) Console.WriteLine(window.Figures.Line());
         return ran ? 0 : 1;
     }

@@ -11,7 +11,7 @@ namespace Stage.Assets;
 /// ".json", ".bytes"), object and screen templates (".prefab.json" → GameObject), materials (".mat.json"),
 /// textures and sprites (".png"), models (".mesh.json" → Mesh), sounds (".wav", ".ogg" → AudioClip) and settings assets
 /// (".asset.json" → any plain class). An asset of another kind at that path, a path that leaves the
-/// folder, or no file at all, gives null; the caller logs. Loaded assets are cached per path and kind.
+/// folder (refused by <see cref="ResourcePaths"/>), or no file at all, gives null; the caller logs. Loaded assets are cached per path and kind.
 /// </summary>
 public static class Resources
 {
@@ -37,14 +37,14 @@ public static class Resources
 
     public static object? Load(string path, Type type)
     {
-        var root = World.Current?.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources");
+        var root = ResourcePaths.Root;
         var key = (root, path, type);
         lock (Gate)
         {
             if (Cache.TryGetValue(key, out var cached)) return cached;
         }
-        if (!IsSafeRelative(path)) return null;
-        var baseName = Path.Combine(root, path.Replace('/', Path.DirectorySeparatorChar));
+        var baseName = ResourcePaths.Resolve(root, path);
+        if (baseName is null) return null;
         var dir = Path.GetDirectoryName(baseName);
         var stem = Path.GetFileName(baseName);
         if (dir is null || stem.Length == 0 || stem.Contains('.') || !Directory.Exists(dir)) return null;
@@ -70,10 +70,8 @@ public static class Resources
     /// <summary>Resource paths of the assets directly in a folder (one per name, whatever its kinds), sorted.</summary>
     public static IReadOnlyList<string> List(string folder)
     {
-        var root = World.Current?.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources");
-        if (!IsSafeRelative(folder)) return [];
-        var dir = Path.Combine(root, folder.Replace('/', Path.DirectorySeparatorChar));
-        if (!Directory.Exists(dir)) return [];
+        var dir = ResourcePaths.Resolve(ResourcePaths.Root, folder);
+        if (dir is null || !Directory.Exists(dir)) return [];
         return Directory.GetFiles(dir)
             .Select(f => ResourceNames.Stem(Path.GetFileName(f)))
             .Where(stem => stem.Length > 0)
@@ -101,9 +99,4 @@ public static class Resources
             return null;
         }
     }
-
-    // A resource path never climbs out of the resource folder.
-    private static bool IsSafeRelative(string path) =>
-        !string.IsNullOrEmpty(path) && !Path.IsPathRooted(path) &&
-        !path.Split('/', '\\').Any(part => part == "..");
 }

@@ -17,10 +17,10 @@ public sealed class ScreenInfo
     public bool Fullscreen { get; set; }
 
     /// <summary>Where the window's top-left corner is on the desktop, in pixels (kept current by a window host).</summary>
-    public (int X, int Y) WindowPosition { get; internal set; }
+    public (int X, int Y) WindowPosition { get; set; }
 
     /// <summary>The window's size when not fullscreen, which is what a restart should reopen at.</summary>
-    public (int Width, int Height) WindowedSize { get; internal set; } = (540, 960);
+    public (int Width, int Height) WindowedSize { get; set; } = (540, 960);
 
     public void Resize(int width, int height)
     {

@@ -27,6 +27,9 @@ public sealed class RoadMeshBuilder
     public float CurbBlockLength = 2f;
     /// <summary>How far the road's sides reach below the surface.</summary>
     public float SideDepth = 0.6f;
+    /// <summary>Part of the path the road covers, as distances from its start; a negative end means the path's end.</summary>
+    public float StartDistance;
+    public float EndDistance = -1f;
 
     public Color SurfaceColor = new(0.56f, 0.6f, 0.72f);
     public Color StripeColor = new(0.97f, 0.97f, 1f);
@@ -48,7 +51,10 @@ public sealed class RoadMeshBuilder
     public Mesh Build(SplinePath path)
     {
         var bands = Profile();
-        float length = path.Length;
+        float pathLength = path.Length;
+        float from = Math.Clamp(StartDistance, 0f, pathLength);
+        float to = EndDistance < 0f ? pathLength : Math.Clamp(EndDistance, from, pathLength);
+        float length = to - from;
         int slices = Math.Max(1, (int)MathF.Ceiling(length / MathF.Max(SegmentLength, 0.01f)));
 
         var centers = new Vector3[slices + 1];
@@ -57,7 +63,7 @@ public sealed class RoadMeshBuilder
         var distances = new float[slices + 1];
         for (int i = 0; i <= slices; i++)
         {
-            float d = length * i / slices;
+            float d = from + length * i / slices;
             path.SampleLocal(d, out var p, out var t);
             Frame(t, out rights[i], out ups[i]);
             centers[i] = p;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Stage.Core;
 using Stage.Logging;
+using TandemRoad.Meta;
 using TandemRoad.Services;
 
 namespace TandemRoad.Battle;
@@ -35,7 +36,14 @@ public sealed partial class PlayerMgr
         ApplySkin(skinId);
     }
 
-    public void OnSkinChange(object[] args) { }
+    /// <summary>Dresses the couple in the shop item now in use, with a sparkle on both partners.</summary>
+    public void OnSkinChange(object[] args)
+    {
+        var item = ShopMgr.Instance.GetItemInfo(ShopMgr.Instance.UseItemId);
+        if (item is null) return;
+        SetSkin(item.refShop.Desc);
+        PlaySkinSparkle();
+    }
 
     /// <summary>Flips end-camera mode: a level then starts at its reward end and the camera flies back.</summary>
     public void ChangeCameraSet() => isCameraShowEnd = !isCameraShowEnd;
@@ -73,4 +81,6 @@ public sealed partial class PlayerMgr
     private void RefreshFill() { }
 
     private void ShowMoney(ItemType partner, int count, bool grew) { }
+
+    private void PlaySkinSparkle() { }
 }

@@ -1,3 +1,5 @@
+using TandemRoad.Battle;
+
 namespace TandemRoad.Framework;
 
 /// <summary>Holds the run state; the frame loop drives the couple only while it is <see cref="BattleState.Game"/>.</summary>
@@ -5,9 +7,10 @@ public sealed class BattleMgr : Singleton<BattleMgr>
 {
     public BattleState state = BattleState.Wait;
 
-    /// <summary>Starts the run.</summary>
+    /// <summary>Starts the couple walking, then the run.</summary>
     public void StartBattle()
     {
+        PlayerMgr.Instance.StartBattle();
         state = BattleState.Game;
     }
 

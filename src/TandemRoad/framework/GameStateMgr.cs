@@ -1,4 +1,6 @@
 using Stage.Logging;
+using TandemRoad.Battle;
+using TandemRoad.Meta;
 using TandemRoad.UI;
 
 namespace TandemRoad.Framework;
@@ -43,6 +45,7 @@ public sealed class GameStateMgr : Singleton<GameStateMgr>
                 break;
             case GameState.Battle:
                 windows.OpenWindow(BattleWindowName);
+                DressCouple();
                 break;
             case GameState.GameOver:
                 windows.OpenWindow(GameOverWindowName);
@@ -51,6 +54,13 @@ public sealed class GameStateMgr : Singleton<GameStateMgr>
                 Log.Error("Undefined:" + state);
                 break;
         }
+    }
+
+    // The couple wears the skin of the shop item in use.
+    private static void DressCouple()
+    {
+        var item = ShopMgr.Instance.GetItemInfo(ShopMgr.Instance.UseItemId);
+        if (item is not null) PlayerMgr.Instance.SetSkin(item.refShop.Desc);
     }
 
     // The manager lifecycle every manager offers; the state machine needs no set-up.

@@ -3,6 +3,7 @@ using Stage.Core;
 using Stage.Logging;
 using Stage.Routines;
 using TandemRoad.Meta;
+using TandemRoad.Battle;
 using TandemRoad.RefData;
 using TandemRoad.Services;
 
@@ -35,6 +36,12 @@ public sealed class Launch : SingletonMonoBehavior<Launch>
 
     protected override void Start() => CoDelegator.Start(InitClient(), nameof(InitClient));
 
+    /// <summary>The couple moves only while a run is in progress.</summary>
+    protected override void Update()
+    {
+        if (BattleMgr.Instance.state == BattleState.Game) PlayerMgr.Instance.OnUpdate();
+    }
+
     /// <summary>Loads the shop and wheel tables, shows the loading screen and waits for the table-loading routine.</summary>
     public IEnumerator<Wait> InitClient()
     {
@@ -57,6 +64,8 @@ public sealed class Launch : SingletonMonoBehavior<Launch>
         SignMgr.Instance.Init();
         SettingsMgr.Instance.Init();
         ParticleMgr.Instance.Init();
+        PlayerMgr.Instance.Init();
+        LevelMgr.Instance.Init();
         SpinMgr.Instance.Init();
         GameStateMgr.Instance.SwitchState(GameState.Battle);
     }

@@ -49,6 +49,24 @@ public class RoadMeshBuilderTests
         Assert.False(Rays.Raycast(new Vector3(0, 13, 1), -Vector3.UnitY, out _, layerMask: Layers.GetMask("Default")));
     }
 
+    [Theory]
+    [InlineData(0f, -1f, 0f, float.MaxValue)]
+    [InlineData(20f, 45f, 20f, 45f)]
+    [InlineData(30f, 500f, 30f, float.MaxValue)]
+    public void A_road_paved_over_part_of_its_path_covers_that_stretch_only(float start, float end, float pavedFrom, float pavedTo)
+    {
+        using var host = new HeadlessHost();
+        var path = CurvedRoad();
+        new RoadMeshBuilder { StartDistance = start, EndDistance = end, SegmentLength = 0.5f }.AddTo(path, Layers.NameToLayer("Ground"));
+        int mask = Layers.GetMask("Ground");
+        for (float d = 0.25f; d < path.Length; d += 0.5f)
+        {
+            bool paved = d > pavedFrom && d < pavedTo;
+            bool hit = Rays.Raycast(path.GetPointAtDistance(d) + Vector3.UnitY * 10f, -Vector3.UnitY, out _, layerMask: mask);
+            Assert.True(paved == hit, $"at {d} m: paved {paved}, found {hit}");
+        }
+    }
+
     [Fact]
     public void A_downward_ray_exactly_on_a_seam_between_two_triangles_still_finds_the_road()
     {

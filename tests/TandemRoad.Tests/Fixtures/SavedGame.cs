@@ -1,7 +1,11 @@
+using Sdks.Ads;
+using Sdks.Analytics;
 using Stage.Hosting;
 using Stage.Storage;
 using TandemRoad.Framework;
 using TandemRoad.RefData;
+using TandemRoad.UI;
+using ZorvelGames.Bundles.Internal;
 
 namespace TandemRoad.Tests.Fixtures;
 
@@ -14,12 +18,15 @@ internal sealed class SavedGame : IDisposable
     private readonly TempFolder _folder = new();
     private Action<SqliteSettingsStore>? _beforeLaunch;
     private readonly string? _resourceRoot;
+    private readonly AdNetworkSettings _ads;
 
     /// <param name="beforeLaunch">Runs on the opened store before the first launch (to seed stored values).</param>
     /// <param name="beforeStartUp">Runs after the scene is built and before its first frame (to load extra tables).</param>
     /// <param name="resourceRoot">A resource folder other than the shipped one (see <see cref="ResourceOverlay"/>).</param>
-    public SavedGame(Action<SqliteSettingsStore>? beforeLaunch = null, Action? beforeStartUp = null, string? resourceRoot = null)
+    /// <param name="ads">The stand-in ad network's behaviour; by default it always fills and never fails.</param>
+    public SavedGame(Action<SqliteSettingsStore>? beforeLaunch = null, Action? beforeStartUp = null, string? resourceRoot = null, AdNetworkSettings? ads = null)
     {
+        _ads = ads ?? GameHost.Reliable;
         _beforeLaunch = beforeLaunch;
         _resourceRoot = resourceRoot;
         BeforeStartUp = beforeStartUp;
@@ -43,6 +50,9 @@ internal sealed class SavedGame : IDisposable
     private void Launch()
     {
         SingletonResets.ResetAll();
+        BundleResets.ResetAll();
+        AdNetwork.Configure(_ads);
+        AnalyticsService.StoreFolder = null;
         ClearTables();
         Store = SqliteSettingsStore.Open(_folder.Path);
         _beforeLaunch?.Invoke(Store);
@@ -53,10 +63,13 @@ internal sealed class SavedGame : IDisposable
         StartScene.Build(Host.World);
         BeforeStartUp?.Invoke();
         Host.Step();
+        // Until the loading screen has faded out it covers every other screen.
+        Host.RunUntil(() => !LoadingWindow.Instance!.GameObject.ActiveSelf, 120);
     }
 
     private void Close()
     {
+        BundleResets.ResetAll();
         Host.Dispose();
         Store.Dispose();
         SingletonResets.ResetAll();

@@ -16,7 +16,17 @@ public class StartUpTests
         using var log = Log.Capture();
 
         StartScene.Build(game.World);
-        Assert.Equal([" Launch Awake Begin......", " ZorvelFrameWork Version:0.1.5"], log.Messages(LogLevel.Info));
+        // The publisher bundle starts first, from its own root object, then the entry object.
+        string[] bundle =
+        [
+            " SDKBundle/ZorvelSDKBundle: Initializing GameAnalytics",
+            " SDKBundle/GameAnalyticsWrapper: GameAnalytics initialized, tracking pending events: 0",
+            " SDKBundle/ZorvelSDKBundle: Initializing Facebook",
+            " SDKBundle/ZorvelSDKBundle: Initializing Analytics",
+            "【Ads Initialized】",
+            " SDKBundle/ZorvelSDKBundle: Initializing Ad",
+        ];
+        Assert.Equal([.. bundle, " Launch Awake Begin......", " ZorvelFrameWork Version:0.1.5"], log.Messages(LogLevel.Info));
         Assert.Equal("en-US", System.Globalization.CultureInfo.CurrentCulture.Name);
         Assert.Equal(GameState.None, GameStateMgr.Instance.curState);
         Assert.NotNull(Launch.Instance.GetComponent<CoDelegator>());
@@ -27,6 +37,7 @@ public class StartUpTests
 
         Assert.Equal(
             [
+                .. bundle,
                 " Launch Awake Begin......",
                 " ZorvelFrameWork Version:0.1.5",
                 "LoadTable:<shop> start ...",
@@ -39,16 +50,19 @@ public class StartUpTests
                 "LoadTable:<question> end !!! cnt:22",
                 "RefDataMgr Init End!!!",
             ],
-            log.Messages(LogLevel.Info).Take(11));
+            log.Messages(LogLevel.Info).Take(bundle.Length + 11));
         Assert.Equal(GameState.Battle, GameStateMgr.Instance.curState);
         Assert.Equal(GameState.Loading, GameStateMgr.Instance.preState);
         Assert.Equal(BattleState.Wait, BattleMgr.Instance.state);
         Assert.Equal(22, RefQuestion.cacheMap.Count);
         Assert.NotNull(ObjectPool.Instance.PoolTrans);
         Assert.Equal("Pool", ObjectPool.Instance.PoolTrans.Name);
-        // The battle screen comes with the run's screens; until then its state opens nothing.
+        Assert.Equal(["BattleWindow"], WindowMgr.Instance.openList);
+        // The couple's template comes with its own work; until then start-up reports it missing and goes on.
         Assert.Equal(
-            ["Failed UIPrb_Local from ui/Win_BattleWindow", "无法获得窗口BattleWindow资源！", "open window fail window is null BattleWindow"],
+            [
+                "Failed Load_UIPrefab from Prefab/Player",
+            ],
             log.Messages(LogLevel.Error));
     }
 

@@ -35,20 +35,19 @@ public class GameStateMgrTests
     }
 
     [Fact]
-    public void The_screens_of_later_states_are_opened_by_name_and_their_missing_templates_are_logged()
+    public void The_screens_of_the_main_and_game_over_states_are_opened_by_name_and_closed_by_the_next_switch()
     {
         using var game = new GameHost();
         ScreenHost.MakeRoot();
         using var log = Log.Capture();
 
         States.SwitchState(GameState.Main);
+        Assert.Equal(["MainWindow"], WindowMgr.Instance.openList);
         States.SwitchState(GameState.GameOver);
 
-        Assert.Equal(
-        [
-            "Failed UIPrb_Local from ui/Win_MainWindow", "无法获得窗口MainWindow资源！", "open window fail window is null MainWindow",
-            "Failed UIPrb_Local from ui/Win_GameOverWindow", "无法获得窗口GameOverWindow资源！", "open window fail window is null GameOverWindow",
-        ], log.Messages(LogLevel.Error));
+        Assert.Equal(["GameOverWindow"], WindowMgr.Instance.openList);
+        Assert.False(TandemRoad.UI.MainWindow.Instance!.hasOpen);
+        Assert.Empty(log.Messages(LogLevel.Error));
         Assert.Equal(GameState.GameOver, States.curState);
         Assert.Equal(GameState.Main, States.preState);
     }

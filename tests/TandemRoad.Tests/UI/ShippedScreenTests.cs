@@ -170,7 +170,8 @@ public class ShippedScreenTests
         Assert.False(cheat.hasOpen);
         Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
         Assert.Equal(GameState.None, GameStateMgr.Instance.preState);
-        Assert.Empty(WindowMgr.Instance.openList);
-        Assert.Contains("open window fail window is null MainWindow", log.Messages(LogLevel.Error));
+        Assert.Equal(["MainWindow"], WindowMgr.Instance.openList);
+        Assert.True(MainWindow.Instance!.hasOpen);
+        Assert.DoesNotContain(log.Messages(LogLevel.Error), m => m.Contains("MainWindow"));
     }
 }

@@ -57,7 +57,8 @@ public class GameWindowTests
             var (code2, _, road) = RunGame(90, folder);
             Assert.Equal(0, code2);
             var sky = At(road, 0.5f, 0.02f);
-            Assert.True(sky.B > 200 && sky.B > sky.R + 60, $"expected blue sky at the top, got {sky}");
+            // A first launch plays level 18, whose band has a lilac sky over the coral horizon.
+            Assert.True(sky.B > 200 && sky.R > sky.G + 30, $"expected the lilac sky at the top, got {sky}");
             var grass = At(road, 0.03f, 0.4f);
             Assert.True(grass.G > grass.R + 40 && grass.G > grass.B + 40, $"expected green grass on the left, got {grass}");
             var asphalt = At(road, 0.5f, 0.97f);

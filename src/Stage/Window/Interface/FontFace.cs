@@ -29,6 +29,12 @@ internal sealed class FontFace(string? file)
             {
                 _data = TrueTypeCollection.FirstFont(System.IO.File.ReadAllBytes(file));
                 if (_data is null) Log.Error($"Cannot read font collection {file}");
+                // The native reader trusts the file; a damaged one would crash it.
+                else if (FontFileCheck.Problem(_data) is { } problem)
+                {
+                    Log.Error($"Cannot use font {file}: {problem}");
+                    _data = null;
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -41,6 +41,8 @@ internal sealed class FontLibrary
         else
         {
             face = FaceOfFile(file);
+            // A bad font falls back to the default one, and the default to the built-in font.
+            if (face.Data is null && path != UiFonts.Default && UiFonts.Default is { } fallback) face = Face(fallback);
         }
         _byPath[path] = face;
         return face;

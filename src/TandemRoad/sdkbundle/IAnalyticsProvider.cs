@@ -1,0 +1,6 @@
+namespace ZorvelGames.Bundles.Internal;
+
+public interface IAnalyticsProvider
+{
+    void Initialize(bool consent);
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Stage.Assets;
+using Stage.Core;
+using Stage.Hosting;
+using Stage.Logging;
+using Stage.Paths;
+using Stage.Physics;
+using Stage.Rendering;
+using TandemRoad.Battle;
+
+namespace TandemRoad.Tests.Battle;
+
+/// <summary>
+/// Every shipped level template, built in a headless world as the level manager builds it: it loads
+/// without a complaint, its roads are paved all the way on "Ground", and its finish area has every
+/// point the finish sequence walks to.
+/// </summary>
+public class LevelTemplateTests
+{
+    private const float Speed = 7f;
+
+    public static TheoryData<int> Templates()
+    {
+        var data = new TheoryData<int>();
+        for (int n = 1; n <= 20; n++) data.Add(n);
+        return data;
+    }
+
+    private static readonly string[] FinishPaths =
+    [
+        "EndPos", "RewardPos", "EndCamera", "ChestPos", "pos1", "pos2", "pos3",
+        "Fangwu", "Fangwu/SofaPos", "Fangwu/HouseworkPos", "Fangwu/Shafa",
+        "Louti", "Louti/Stair", "Louti/HumanRoot", "Louti/HumanRoot/Man", "Louti/HumanRoot/Woman", "Louti/Other",
+    ];
+
+    /// <summary>A level made from its template in a fresh headless world, with what the load logged.</summary>
+    internal sealed class BuiltLevel : IDisposable
+    {
+        public BuiltLevel(int n)
+        {
+            Host = new HeadlessHost();
+            using (var cap = Log.Capture())
+            {
+                var template = Resources.Load<GameObject>("Prefab/Level/Level_" + n);
+                Assert.NotNull(template);
+                Level = GameObject.Instantiate(template);
+                Host.Step();
+                Complaints = cap.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message).ToList();
+            }
+            Roads = [];
+            Level.GetComponentsInChildren(Roads, includeInactive: true);
+        }
+
+        public HeadlessHost Host { get; }
+        public GameObject Level { get; }
+        public List<SplinePath> Roads { get; }
+        public List<string> Complaints { get; }
+        public Transform End => Level.Transform.Find("Dixing/Daplu_Zhongdian")!;
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Theory]
+    [MemberData(nameof(Templates))]
+    public void Road_is_a_twenty_to_forty_second_walk_paved_on_ground_without_a_gap(int n)
+    {
+        using var level = new BuiltLevel(n);
+        Assert.Empty(level.Complaints);
+        Assert.NotEmpty(level.Roads);
+        Assert.Equal("Road", level.Roads[0].GameObject.Name);
+        float seconds = level.Roads[0].Length / Speed;
+        Assert.InRange(seconds, 20f, 40f);
+
+        int ground = Layers.NameToLayer("Ground");
+        foreach (var road in level.Roads)
+        {
+            Assert.Equal(ground, road.GameObject.Layer);
+            Assert.NotNull(road.GetComponent<MeshCollider>()?.SharedMesh);
+            // The couple's own ray: straight down from above the road, against "Ground" only.
+            for (float d = 0f; d <= road.Length; d += 0.5f)
+            {
+                var p = road.GetPointAtDistance(d);
+                Assert.True(Physics.Raycast(p + Vector3.UnitY * 10f, -Vector3.UnitY, out var hit, float.PositiveInfinity, 1 << ground),
+                    $"Level_{n}: no ground under {road.GameObject.Name} at {d:0.0} m");
+                Assert.True(MathF.Abs(hit.Point.Y - p.Y) < 0.05f, $"Level_{n}: {road.GameObject.Name} at {d:0.0} m stands at {hit.Point.Y:0.00}, the road at {p.Y:0.00}");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Templates))]
+    public void Finish_area_has_every_point_and_a_numbered_stair_of_multipliers(int n)
+    {
+        using var level = new BuiltLevel(n);
+        var end = level.End;
+        Assert.NotNull(end);
+        foreach (var path in FinishPaths) Assert.True(end.Find(path) is not null, $"Level_{n}: no {path} in the finish area");
+        var road = level.Roads[0];
+        Assert.True(Vector3.Distance(road.GetPointAtDistance(road.Length), end.Find("EndPos")!.Position) < 0.5f, $"Level_{n}: the road does not end at EndPos");
+        Assert.True(Vector3.Distance(end.Find("EndPos")!.Position, end.Find("RewardPos")!.Position) > 10f);
+
+        var stair = end.Find("Louti/Stair")!;
+        Assert.InRange(stair.ChildCount, 5, 20);
+        int ground = Layers.NameToLayer("Ground");
+        for (int k = 0; k < stair.ChildCount; k++)
+        {
+            var step = stair.Find(k.ToString());
+            Assert.True(step is not null, $"Level_{n}: no step {k}");
+            Assert.Equal(ground, step.GameObject.Layer);
+            Assert.Equal(k + 1, step.GameObject.GetComponent<Score>()!.mul);
+            if (k > 0)
+            {
+                var before = stair.Find((k - 1).ToString())!.LocalPosition;
+                Assert.Equal(new Vector3(3f, 1.5f, 0f), step.LocalPosition - before);
+            }
+            // The finish reads the step it lands on by a ray down on "Ground", and plays its effect by one on "Score".
+            var above = step.Position + new Vector3(0f, 2f, 0f);
+            Assert.True(Physics.Raycast(above, -Vector3.UnitY, out var hit, float.PositiveInfinity, 1 << ground));
+            Assert.Same(step.GameObject, hit.Collider.GameObject);
+            Assert.True(Physics.Raycast(above, -Vector3.UnitY, out var fx, float.PositiveInfinity, Layers.GetMask("Score")));
+            Assert.NotNull(fx.Collider.GetComponent<Stage.Particles.ParticleSystem>());
+        }
+    }
+
+    [Fact]
+    public void Materials_the_levels_and_the_finish_name_exist()
+    {
+        using var host = new HeadlessHost();
+        using var cap = Log.Capture();
+        foreach (var name in new[] { "fangwu 1", "fangwu 2", "tiankong 1", "tiankong 2", "tiankong 3", "tiankong 4", "tiankong 5", "tiankong 6" })
+            Assert.True(Resources.Load<Material>("Materials/" + name) is not null, name);
+        Assert.Empty(cap.Lines);
+    }
+}

@@ -1,0 +1,275 @@
+#!/usr/bin/python3
+"""Writes the between-runs screen templates (shop, lucky wheel, sign-in) to
+src/TandemRoad/Resources/ui/. The cards, frames and wheel sectors repeat, so they are laid out here
+rather than by hand. Run from the repository root: python3 tools/make_meta_screens.py"""
+import json
+import re
+import math
+import os
+
+OUT = os.path.join("src", "TandemRoad", "Resources", "ui")
+FONT = "Fonts/Quicksand-Bold"
+INK = "#2B3245"
+
+
+def rect(size, pos=(0, 0), anchor=None, pivot=None, stretch=False, inset=(0, 0)):
+    r = {"$type": "RectTransform"}
+    if stretch:
+        r.update({"AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [-inset[0], -inset[1]], "AnchoredPosition": list(pos)})
+        return r
+    if anchor is not None:
+        r["AnchorMin"] = list(anchor)
+        r["AnchorMax"] = list(anchor)
+    if pivot is not None:
+        r["Pivot"] = list(pivot)
+    r["SizeDelta"] = list(size)
+    r["AnchoredPosition"] = list(pos)
+    return r
+
+
+def image(color, radius=0, ray=False, sprite=None, aspect=False):
+    i = {"$type": "Image", "Color": color}
+    if radius:
+        i["CornerRadius"] = radius
+    if sprite:
+        i["Sprite"] = "asset:" + sprite
+    if aspect:
+        i["PreserveAspect"] = True
+    if not ray:
+        i["RaycastTarget"] = False
+    return i
+
+
+def text(content, size, color="#FFFFFF", align="MiddleCenter", fit=True, wrap=False, outline=None, kind="Text"):
+    t = {"$type": kind, "Content": content, "Font": FONT, "FontSize": size, "Alignment": align, "Wrap": wrap, "Color": color}
+    if fit:
+        t.update({"BestFit": True, "MinSize": max(18, size // 2), "MaxSize": size})
+    if outline:
+        t.update({"Effect": "Outline", "EffectColor": outline, "EffectDistance": [3, -3]})
+    return t
+
+
+def node(name, *components, children=None, active=True, rotation=None):
+    n = {"name": name}
+    if not active:
+        n["active"] = False
+    if rotation is not None:
+        n["rotation"] = list(rotation)
+    n["components"] = list(components)
+    if children:
+        n["children"] = children
+    return n
+
+
+def coin(name, size, pos):
+    s = size
+    return node(name, rect((s, s), pos), image("#F29A0E", s / 2), children=[
+        node("Face", rect((s * 0.83, s * 0.83), (0, s * 0.03)), image("#FFC93C", s * 0.415)),
+        node("Rim", rect((s * 0.56, s * 0.56), (0, s * 0.03)), image("#FFB21E", s * 0.28)),
+        node("Shine", rect((s * 0.19, s * 0.19), (-s * 0.21, s * 0.25)), image("#FFFFFFD9", s * 0.095)),
+    ])
+
+
+def gold_counter():
+    """The gold balance pill at the top right, as the battle screen has it."""
+    return node("Diamond", rect((300, 104), (-180, -130), anchor=(1, 1)), image("#2B324599", 52), children=[
+        dict(coin("Image", 104, (0, 0)), components=[rect((104, 104), (30, 0), anchor=(0, 0.5)), image("#F29A0E", 52)]),
+        node("txtDiamond", rect((0, 0), (46, 0), stretch=True, inset=(120, 0)),
+             dict(text("0", 60), **{"$type": "AnimText", "animTime": 0.6})),
+    ])
+
+
+def pill_button(name, label, size, pos, face, lip, anchor=None, font=54):
+    w, h = size
+    return node(name, rect(size, pos, anchor=anchor), image(lip, h / 2, ray=True), {"$type": "Button"}, children=[
+        node("Face", rect((w, h - 10), (0, 5)), image(face, (h - 10) / 2)),
+        node("Text", rect((w - 40, h - 20), (0, 5)), text(label, font)),
+    ])
+
+
+def write(name, comment, tree):
+    path = os.path.join(OUT, "Win_" + name + ".prefab.json")
+    with open(path, "w", encoding="utf-8") as f:
+        f.write("// " + comment + "\n")
+        f.write("// Written by tools/make_meta_screens.py; edit the tool, not this file.\n")
+        body = json.dumps(tree, indent=1, ensure_ascii=False)
+        # Short number lists on one line, so the file reads like the hand-written templates.
+        body = re.sub(r"\[\s*(-?[\d.]+),\s*(-?[\d.]+)(?:,\s*(-?[\d.]+))?\s*\]",
+                      lambda m: "[" + ", ".join(g for g in m.groups() if g is not None) + "]", body)
+        f.write(body)
+        f.write("\n")
+
+
+def screen(name, info, children):
+    return {"name": "Win_" + name, "components": [
+        rect((0, 0), stretch=True),
+        dict({"$type": "WindowInfo"}, **info),
+        {"$type": name},
+        {"$type": "CanvasGroup"},
+    ], "children": children}
+
+
+# ---------------------------------------------------------------- shop
+
+CARD_W, CARD_H, GAP, COLUMNS = 230, 320, 22, 4
+FIRST_X = -(COLUMNS - 1) / 2 * (CARD_W + GAP)
+FIRST_Y = -(GAP + CARD_H / 2)
+
+
+def lock():
+    return node("Lock", rect((120, 140), (0, 0)), children=[
+        node("Ring", rect((66, 80), (0, 26)), image("#FFFFFF", 33)),
+        node("Hole", rect((38, 56), (0, 20)), image("#6A6480", 19)),
+        node("Body", rect((96, 70), (0, -20)), image("#FFC93C", 16)),
+        node("Key", rect((16, 28), (0, -20)), image("#B07A00", 8)),
+    ])
+
+
+def frame(thickness, w, h, color):
+    t = thickness
+    return [
+        node("Top", rect((w + 2 * t, t), (0, h / 2 + t / 2)), image(color, t / 2)),
+        node("Bottom", rect((w + 2 * t, t), (0, -h / 2 - t / 2)), image(color, t / 2)),
+        node("Left", rect((t, h), (-w / 2 - t / 2, 0)), image(color)),
+        node("Right", rect((t, h), (w / 2 + t / 2, 0)), image(color)),
+    ]
+
+
+def shop_card():
+    w, h = CARD_W, CARD_H
+    btn_y = -h / 2 + 38
+    return node("item", rect((w, h), (FIRST_X, FIRST_Y), anchor=(0.5, 1)), image("#FFFFFF00", ray=True),
+                {"$type": "Button", "PressedScale": 0.94}, children=[
+        node("Bg", rect((w, h)), image("#F1ECFA", 36)),
+        node("imgIcon", rect((180, 180), (0, 52)), image("#FFFFFF", 30, aspect=True)),
+        node("txtName", rect((w - 16, 46), (0, -66)), text("Classic", 36, INK)),
+        node("heimu", rect((180, 180), (0, 52)), image("#2B3245A6", 30), children=[lock()]),
+        node("btnCoinUnlock", rect((206, 70), (0, btn_y)), image("#A083E2", 35), children=[
+            node("Face", rect((206, 62), (0, 4)), image("#B696FF", 31)),
+            coin("Coin", 46, (-66, 4)),
+            node("Text", rect((126, 54), (24, 4)), text("300", 42)),
+        ]),
+        node("btnAdUnlock", rect((206, 70), (0, btn_y)), image("#2FB86A", 35), children=[
+            node("Face", rect((206, 62), (0, 4)), image("#3CCB7F", 31)),
+            node("Tv", rect((64, 44), (-58, 4)), image("#FFFFFF", 10), children=[
+                node("Text", rect((60, 40)), text("AD", 28, "#2FB86A", fit=False)),
+            ]),
+            node("Text", rect((110, 54), (30, 4)), text("0/2", 42)),
+        ]),
+        node("txtTask", rect((206, 62), (0, btn_y + 4)), image("#DCD6EA", 31), children=[
+            node("Text", rect((190, 50)), text("TASK", 36, "#6A6480")),
+        ]),
+        node("imgSelect", rect((w, h)), image("#FFFFFF00"), children=frame(9, w, h, "#3CCB7F") + [
+            node("Badge", rect((190, 60), (0, btn_y)), image("#3CCB7F", 30), children=[
+                node("Text", rect((170, 48)), text("WEARING", 34)),
+            ]),
+        ]),
+    ])
+
+
+def item_info():
+    return node("ItemInfo", rect((0, 0), stretch=True), image("#1B1F2E99", ray=True), children=[
+        node("Card", rect((860, 980), (0, 0)), image("#FFFFFF", 64, ray=True), children=[
+            node("Band", rect((860, 150), (0, 415)), image("#8A63FF", 64)),
+        ]),
+        node("Message", rect((860, 980), (0, 0)), children=[
+            node("name", rect((760, 110), (0, 415)), text("Wedding", 72)),
+            node("imgIcon", rect((300, 300), (0, 170)), image("#FFFFFF", 40, aspect=True)),
+            node("info", rect((760, 220), (0, -110)), text("", 46, INK, wrap=True)),
+            node("process", rect((600, 90), (0, -255)), text("", 60, INK)),
+        ]),
+        node("Button", rect((860, 200), (0, -400)), children=[
+            pill_button("btnOK", "CLOSE", (330, 130), (-185, 0), "#FF5C97", "#E23C78"),
+            pill_button("btnUnlock", "UNLOCK", (330, 130), (185, 0), "#3CCB7F", "#2FB86A"),
+        ]),
+    ])
+
+
+def shop():
+    sheet_h = 1260
+    panel_h = 1050
+    return screen("ShopWindow", {"windowType": "Normal", "openAnimType": "Alpha", "closeAnimType": "Alpha", "animTime": 0.2}, [
+        node("Root", rect((0, 0), stretch=True), children=[
+            node("Sheet", rect((0, sheet_h), (0, 0), pivot=(0.5, 0)) | {"AnchorMin": [0, 0], "AnchorMax": [1, 0], "SizeDelta": [0, sheet_h]},
+                 image("#FFFFFF", 72, ray=True), children=[
+                node("Lip", rect((0, 14), (0, 0), pivot=(0.5, 1)) | {"AnchorMin": [0, 1], "AnchorMax": [1, 1], "SizeDelta": [-140, 14], "AnchoredPosition": [0, 16]}, image("#FFFFFF99", 7)),
+            ]),
+            node("Header", rect((1000, 200), (0, sheet_h - 110), anchor=(0.5, 0)), children=[
+                node("txtName", rect((900, 90), (0, 32)), text("Classic", 72, INK)),
+                node("txtLine", rect((960, 56), (0, -50)), text("Jeans and tees for every day", 40, "#7A6E8A")),
+            ]),
+            node("Panel", rect((1010, panel_h), (0, 22), anchor=(0.5, 0), pivot=(0.5, 0)), image("#FFFFFF00", ray=True),
+                 {"$type": "RectMask"}, {"$type": "ScrollRect", "Content": "@Root/Panel/items", "Vertical": True, "Horizontal": False}, children=[
+                node("items", rect((1010, panel_h), (0, 0), anchor=(0.5, 1), pivot=(0.5, 1)), children=[shop_card()]),
+            ]),
+            pill_button("btnClose", "BACK", (240, 120), (160, -130), "#FF5C97", "#E23C78", anchor=(0, 1)),
+            node("imgTip", rect((700, 120), (0, sheet_h + 110), anchor=(0.5, 0)), image("#2B3245E6", 60)),
+            node("txtTip", rect((660, 90), (0, sheet_h + 110), anchor=(0.5, 0)), text("NOT ENOUGH GOLD", 56, "#FFD84D")),
+            item_info(),
+        ]),
+        gold_counter(),
+    ])
+
+
+# ---------------------------------------------------------------- lucky wheel
+
+WHEEL = 840
+SECTORS = 12  # room for wheels of up to twelve rows; the screen hides the ones a table does not use
+SECTOR_COLOURS = ["#FF5C97", "#FFC93C", "#3CCB7F", "#3D9BFF", "#B05CFF", "#FF8A3D"]
+
+
+def sector(i):
+    angle = -360 / 8 * (i + 0.5)
+    return node(str(i), rect((WHEEL, WHEEL)), rotation=(0, 0, angle), children=[
+        node("Wedge", rect((WHEEL, WHEEL)), dict(image(SECTOR_COLOURS[i % len(SECTOR_COLOURS)], WHEEL / 2),
+             **{"Type": "Filled", "FillMethod": "Radial360", "FillOrigin": 2, "FillClockwise": True, "FillAmount": 0.125}),
+             rotation=(0, 0, 22.5)),
+        coin("Coin", 78, (0, WHEEL / 2 - 90)),
+        node("Text", rect((190, 84), (0, WHEEL / 2 - 185)), text("GIFT", 64, outline="#2B3245B3")),
+    ])
+
+
+def bulbs(count, radius, size):
+    out = []
+    for k in range(count):
+        a = 2 * math.pi * k / count
+        colour = "#FFF6C4" if k % 2 == 0 else "#FFC93C"
+        out.append(node("Bulb" + str(k), rect((size, size), (round(radius * math.sin(a), 1), round(radius * math.cos(a), 1))), image(colour, size / 2)))
+    return out
+
+
+def pointer():
+    """A red pin at the top of the wheel pointing down at the winning sector."""
+    return node("Pointer", rect((140, 170), (0, WHEEL / 2 + 40)), children=[
+        node("Tip", rect((84, 84), (0, -38)), image("#C81E5B", 14), rotation=(0, 0, 45)),
+        node("Head", rect((120, 120), (0, 20)), image("#E23C78", 60)),
+        node("Dot", rect((48, 48), (0, 20)), image("#FFFFFF", 24)),
+    ])
+
+
+def spin():
+    wheel_y = 60
+    return screen("SpinWindow", {"windowType": "Modal", "openAnimType": "ScaleAndAlpha", "closeAnimType": "Alpha", "animTime": 0.3}, [
+        node("Dim", rect((0, 0), stretch=True), image("#1B1F2ED9", ray=True)),
+        node("Root", rect((0, 0), stretch=True), children=[
+            node("Title", rect((900, 140), (0, wheel_y + WHEEL / 2 + 210)), text("LUCKY SPIN", 110, "#FFD84D", outline="#C81E5BFF")),
+            node("Rim", rect((WHEEL + 90, WHEEL + 90), (0, wheel_y)), image("#E23C78", (WHEEL + 90) / 2), children=bulbs(20, WHEEL / 2 + 22, 26)),
+            node("Image", rect((WHEEL, WHEEL), (0, wheel_y)), image("#FFFFFF", WHEEL / 2), children=[sector(i) for i in range(SECTORS)]),
+            node("Hub", rect((150, 150), (0, wheel_y)), image("#FFFFFF", 75), children=[
+                node("Core", rect((104, 104)), image("#E23C78", 52)),
+            ]),
+            dict(pointer(), components=[rect((140, 170), (0, wheel_y + WHEEL / 2 + 40))]),
+            pill_button("Text", "SPIN", (560, 170), (0, wheel_y - WHEEL / 2 - 210), "#3CCB7F", "#2FB86A", font=88),
+            node("Diamond", rect((300, 104), (-180, -130), anchor=(1, 1)), image("#2B324599", 52), children=[
+                dict(coin("Image", 104, (0, 0)), components=[rect((104, 104), (30, 0), anchor=(0, 0.5)), image("#F29A0E", 52)]),
+                node("txtDiamond", rect((0, 0), (46, 0), stretch=True, inset=(120, 0)), dict(text("0", 60), **{"$type": "AnimText", "animTime": 0.6})),
+            ]),
+        ]),
+    ])
+
+
+if __name__ == "__main__":
+    write("ShopWindow", "The skin shop: a sheet of skin cards under the couple seen through the shop camera, the gold "
+          "counter, the worn skin's name, the not-enough-gold tip and the skin detail popup.", shop())
+    write("SpinWindow", "The lucky wheel: one coloured sector per wheel-table row (room for twelve), the pin at the top "
+          "that the winning sector stops under, the spin button and the gold counter the coins fly to.", spin())
