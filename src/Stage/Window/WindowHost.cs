@@ -47,8 +47,9 @@ public sealed class WindowHost
     /// <summary>Opens the window and runs the loop until it ends; false (logged) if no window could be opened.</summary>
     /// <param name="prepare">
     /// Work that builds the world (store, scene), run on a worker thread while the window opens and the
-    /// drawing code warms up; the first frame waits for it, and its failure ends the run with that exception.
-    /// Nothing else touches the world meanwhile.
+    /// drawing code warms up, followed there by the first frame's step (at the window size asked for);
+    /// the first frame's drawing waits for both. A failure of <paramref name="prepare"/> ends the run with
+    /// that exception. Nothing else touches the world meanwhile.
     /// </param>
     /// <param name="afterFirstFrame">Work run once the first frame is on screen (what that frame does not need).</param>
     public bool Run(Action? prepare = null, Action? afterFirstFrame = null)
@@ -60,7 +61,13 @@ public sealed class WindowHost
         var textures = World.Service<GpuTextures>();
         var ui = World.Service<UiRenderer>();
         var audio = World.Service<AudioDevice>();
-        var building = prepare is null ? null : Task.Factory.StartNew(prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        float fallbackStep = 1f / (_options.TargetFps > 0 ? _options.TargetFps : 60);
+        World.Screen.Resize(Math.Max(1, _options.Width), Math.Max(1, _options.Height));
+        var building = prepare is null ? null : Task.Factory.StartNew(() =>
+        {
+            prepare();
+            StepWorld(_options.FixedStep > 0f ? _options.FixedStep : fallbackStep);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         SceneRenderer? renderer = null;
         IAudioBackend? device = null;
         try
@@ -90,7 +97,6 @@ public sealed class WindowHost
         if (device is not null) audio.Backend = device;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
-        float fallbackStep = 1f / (_options.TargetFps > 0 ? _options.TargetFps : 60);
         int raylibShots = 0;
         FramesRun = 0;
         Figures = new RunStats();
@@ -109,8 +115,8 @@ public sealed class WindowHost
                 var now = clock.Elapsed;
                 float dt = _options.FixedStep > 0f ? _options.FixedStep : FramesRun == 0 ? fallbackStep : (float)(now - last).TotalSeconds;
                 last = now;
-                try { World.Step(dt); }
-                catch (Exception e) { Report("The frame", e); }
+                // With a build on the worker, the first frame's step was taken there.
+                if (FramesRun > 0 || building is null) StepWorld(dt);
                 World.MakeCurrent();
                 ApplyVSync();
 
@@ -158,6 +164,12 @@ public sealed class WindowHost
             Raylib.CloseWindow();
         }
         return true;
+    }
+
+    private void StepWorld(float dt)
+    {
+        try { World.Step(dt); }
+        catch (Exception e) { Report("The frame", e); }
     }
 
     private bool _fullscreenApplied;

@@ -60,9 +60,11 @@ internal sealed class UiTextures
                 pixels[(y * RoundSize + x) * 4 + 3] = (byte)MathF.Round(coverage * 255f);
             }
         }
+        // Mipmaps made here rather than by the GPU: a software renderer builds a whole blit program
+        // for that, which cost a tenth of a second at start-up.
+        Raylib.ImageMipmaps(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture.Id;
