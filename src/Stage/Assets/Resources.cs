@@ -9,7 +9,7 @@ namespace Stage.Assets;
 /// ("refdata/shop" finds "Resources/refdata/shop.tsv"). A file's kind is its whole suffix from the first
 /// dot of its name, so asset names contain no dot. Built-in kinds: text assets (".txt", ".tsv", ".csv",
 /// ".json", ".bytes"), object and screen templates (".prefab.json" → GameObject), materials (".mat.json"),
-/// textures and sprites (".png"), models (".mesh.json" → Mesh), sounds (".wav", ".ogg" → AudioClip) and settings assets
+/// textures and sprites (".png"), models (".mesh.json" → Mesh), animation controllers (".controller.json"), sounds (".wav", ".ogg" → AudioClip) and settings assets
 /// (".asset.json" → any plain class). An asset of another kind at that path, a path that leaves the
 /// folder (refused by <see cref="ResourcePaths"/>), or no file at all, gives null; the caller logs. Loaded assets are cached per path and kind.
 /// </summary>
@@ -19,7 +19,7 @@ public static class Resources
     private static readonly List<IAssetLoader> Loaders =
     [
         new TextAssetLoader(), new TemplateLoader(), new MaterialLoader(), new TextureLoader(),
-        new SpriteLoader(), new AudioClipLoader(), new SettingsAssetLoader(), new MeshLoader(),
+        new SpriteLoader(), new AudioClipLoader(), new SettingsAssetLoader(), new MeshLoader(), new Animation.ControllerLoader(),
     ];
     private static readonly Dictionary<(string Root, string Path, Type Type), object> Cache = [];
 
