@@ -30,8 +30,9 @@ static int Run(Options options)
 
         var world = new World { Store = store };
         world.MakeCurrent();
-        void BuildStart()
+        void BuildScene()
         {
+            DemoScene.Build(world);
             // The command line can switch the bundle's read-out on over its settings asset.
             if (options.BundleFps && SDKBundle.SDKSettings is { } bundleSettings) bundleSettings.enableFPS = true;
             StartScene.Build(world);
@@ -39,8 +40,7 @@ static int Run(Options options)
 
         if (options.Headless)
         {
-            DemoScene.Build(world);
-            BuildStart();
+            BuildScene();
             using var host = new HeadlessHost(world, 1f / 60f, options.Width, options.Height);
             var figures = new RunStats();
             var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -70,15 +70,13 @@ static int Run(Options options)
             ShowStats = options.Stats,
             TargetFps = options.FrameCap,
         });
-        // The start scene is built while the window opens, so the loading screen is the first frame
-        // as soon as both are ready; the showcase road behind the battle comes after that frame.
-        bool ran = window.Run(
-            prepare: () =>
-            {
-                BuildStart();
-                new GameObject("WindowPlacement").AddComponent<WindowPlacement>().GameObject.DontDestroyOnLoad();
-            },
-            afterFirstFrame: () => DemoScene.Build(world));
+        // The scene is built, and its first frame stepped, while the window opens: the loading screen
+        // is the first frame as soon as both are ready.
+        bool ran = window.Run(prepare: () =>
+        {
+            BuildScene();
+            new GameObject("WindowPlacement").AddComponent<WindowPlacement>().GameObject.DontDestroyOnLoad();
+        });
         if (options.Stats && ran) Console.WriteLine(window.Figures.Line());
         return ran ? 0 : 1;
     }
