@@ -32,7 +32,6 @@ static int Run(Options options)
         world.MakeCurrent();
         void BuildScene()
         {
-            DemoScene.Build(world);
             // The command line can switch the bundle's read-out on over its settings asset.
             if (options.BundleFps && SDKBundle.SDKSettings is { } bundleSettings) bundleSettings.enableFPS = true;
             StartScene.Build(world);
