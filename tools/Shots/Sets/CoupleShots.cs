@@ -53,6 +53,55 @@ public sealed class CoupleShots : IShotSet
             yield return shooter.Shot($"front{Sign(phase)}");
         }
 
+        // The walk from the side: slumped when poor, proud when rich.
+        Look(cam, model, new Vector3(6.5f, 1.2f, 0.3f), new Vector3(0f, 0.95f, 0.3f));
+        foreach (int phase in new[] { -3, 3 })
+        {
+            Dress(view, phase);
+            yield return Shooter.Seconds(0.9f);
+            yield return shooter.Shot($"side{Sign(phase)}");
+        }
+        Dress(view, 0);
+        yield return Shooter.Seconds(0.3f);
+        view.OnChangeTarget(ItemType.Man);
+        yield return Shooter.Seconds(0.2f);
+        Look(cam, model, new Vector3(0f, 1.45f, 4.4f), new Vector3(0f, 1.0f, 0f));
+        yield return shooter.Shot("gate-man");
+
+        // The two alone, as at the finish: one sits, the other sweeps; then the money carrier and the fall.
+        var man = view.Transform.Find("man")!.GameObject.GetComponent<HumanView>()!;
+        var woman = view.Transform.Find("woman")!.GameObject.GetComponent<HumanView>()!;
+        view.Show(false);
+        man.GameObject.SetActive(true);
+        woman.GameObject.SetActive(true);
+        man.SetCloth(2);
+        woman.SetCloth(-2);
+        woman.SetBroom(true);
+        man.SetAct(true);
+        woman.SetAct(false);
+        yield return Shooter.Seconds(1f);
+        yield return shooter.Shot("sit-clean");
+        woman.SetBroom(false);
+        woman.SetIdle();
+        man.SetMoney(90);
+        man.SetMoneyWalk();
+        man.SetMoneyEffect(true);
+        yield return Shooter.Seconds(0.8f);
+        yield return shooter.Shot("money-walk");
+        man.SetMoneyEffect(false);
+        man.SetMoney(0);
+        man.SetFall();
+        yield return Shooter.Seconds(0.6f);
+        man.SetFallIdle();
+        woman.SetCry();
+        yield return Shooter.Seconds(0.8f);
+        yield return shooter.Shot("fall-cry");
+        man.Reset();
+        woman.Reset();
+        man.GameObject.SetActive(false);
+        woman.GameObject.SetActive(false);
+        view.Show(true);
+
         // Faces close up, then every skin.
         Dress(view, 0);
         view.SetIdle(0);
