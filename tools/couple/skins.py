@@ -1,4 +1,5 @@
 """Hair and accessories for each skin number of the shop: head parts, and chest parts worn below the neck."""
+import math
 from parts import box, rbox, sphere, capsule, cylinder, frustum, cone, torus, wedge, disc
 
 GOLD = "#F2C230"
@@ -110,7 +111,6 @@ def crown(f, colour, gem):
     r, c = _c(f)
     p = [cylinder(r * 0.62, r * 0.28, colour, (0, c + r * 1.05, -r * 0.1), segments=10)]
     for i in range(5):
-        import math
         a = i / 5 * math.tau
         p.append(cone(r * 0.13, r * 0.32, colour, (math.sin(a) * r * 0.55, c + r * 1.33, -r * 0.1 + math.cos(a) * r * 0.55), segments=4))
         p.append(sphere(r * 0.07, gem if i % 2 == 0 else "#3FA9F5", (math.sin(a) * r * 0.64, c + r * 1.05, -r * 0.1 + math.cos(a) * r * 0.64), segments=6, rings=3))
@@ -148,7 +148,6 @@ def small_hat(f, colour, feather):
 
 def flower_crown(f):
     r, c = _c(f)
-    import math
     p = []
     for i in range(8):
         a = (i / 8 - 0.5) * 3.4
@@ -177,7 +176,6 @@ def scarf(f, colour, stripe):
 
 
 def chain(f, colour):
-    import math
     out = []
     for i in range(9):
         a = (i / 8 - 0.5) * 2.4
@@ -193,7 +191,6 @@ def cape(f, colour, trim):
 
 
 def lei(f):
-    import math
     out = []
     for i in range(10):
         a = (i / 9 - 0.5) * 3.0
