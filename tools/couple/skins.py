@@ -68,7 +68,7 @@ def bob_hair(f, colour):
     r, c = _c(f)
     return [sphere(r * 1.1, colour, (0, c + r * 0.18, -r * 0.16), scale=(1.04, 0.8, 1.0), segments=12, rings=7),
             rbox((r * 2.1, r * 1.0, r * 1.2), colour, (0, c - r * 0.35, -r * 0.3), radius=r * 0.35, segments=2),
-            sphere(r * 0.6, colour, (0, c + r * 0.6, r * 0.6), scale=(1.6, 0.5, 0.6), segments=10, rings=5)]
+            sphere(r * 0.6, colour, (0, c + r * 0.74, r * 0.52), scale=(1.6, 0.42, 0.6), segments=10, rings=5)]
 
 
 def headband(f, colour):
