@@ -92,6 +92,7 @@ public sealed class LevelMgr : Singleton<LevelMgr>
         goSofa = goLevel.Transform.Find(EndPath + "/Fangwu/Shafa")?.GameObject;
         goEnd = goLevel.Transform.Find(EndPath)?.GameObject;
         goStair = goLevel.Transform.Find(EndPath + "/Louti")?.GameObject;
+        DealQuestions();
 
         goLevel.GetComponentsInChildren(spList, includeInactive: true);
         int ground = Layers.NameToLayer(PlayerMgr.GroundLayer);
@@ -101,6 +102,24 @@ public sealed class LevelMgr : Singleton<LevelMgr>
             Util.AddMissingComponent<MeshCollider>(path.GameObject);
         }
     }
+
+    /// <summary>
+    /// Gives each question gate a question not shown before; the list of unused ids outlives the level,
+    /// so no question repeats until every one has been shown.
+    /// </summary>
+    private void DealQuestions()
+    {
+        goLevel!.GetComponentsInChildren(questionDoors, includeInactive: true);
+        foreach (var door in questionDoors)
+        {
+            if (qdIdList.Count == 0)
+                for (int id = 1; id <= questionDoors[0].length; id++) qdIdList.Add(id);
+            door.SetQuestion(ToolMgr.Instance.RandomAndRemove(qdIdList));
+        }
+        questionDoors.Clear();
+    }
+
+    private readonly List<QuestionDoor> questionDoors = [];
 
     // The sky fades from its material's colour at the top to the band's fog colour at the horizon.
     private void ApplyBandLook(int band)
