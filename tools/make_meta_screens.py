@@ -211,6 +211,65 @@ def shop():
     ])
 
 
+# ---------------------------------------------------------------- lucky wheel
+
+WHEEL = 840
+SECTORS = 12  # room for wheels of up to twelve rows; the screen hides the ones a table does not use
+SECTOR_COLOURS = ["#FF5C97", "#FFC93C", "#3CCB7F", "#3D9BFF", "#B05CFF", "#FF8A3D"]
+
+
+def sector(i):
+    angle = -360 / 8 * (i + 0.5)
+    return node(str(i), rect((WHEEL, WHEEL)), rotation=(0, 0, angle), children=[
+        node("Wedge", rect((WHEEL, WHEEL)), dict(image(SECTOR_COLOURS[i % len(SECTOR_COLOURS)], WHEEL / 2),
+             **{"Type": "Filled", "FillMethod": "Radial360", "FillOrigin": 2, "FillClockwise": True, "FillAmount": 0.125}),
+             rotation=(0, 0, 22.5)),
+        coin("Coin", 78, (0, WHEEL / 2 - 90)),
+        node("Text", rect((190, 84), (0, WHEEL / 2 - 185)), text("GIFT", 64, outline="#2B3245B3")),
+    ])
+
+
+def bulbs(count, radius, size):
+    out = []
+    for k in range(count):
+        a = 2 * math.pi * k / count
+        colour = "#FFF6C4" if k % 2 == 0 else "#FFC93C"
+        out.append(node("Bulb" + str(k), rect((size, size), (round(radius * math.sin(a), 1), round(radius * math.cos(a), 1))), image(colour, size / 2)))
+    return out
+
+
+def pointer():
+    """A red pin at the top of the wheel pointing down at the winning sector."""
+    return node("Pointer", rect((140, 170), (0, WHEEL / 2 + 40)), children=[
+        node("Tip", rect((84, 84), (0, -38)), image("#C81E5B", 14), rotation=(0, 0, 45)),
+        node("Head", rect((120, 120), (0, 20)), image("#E23C78", 60)),
+        node("Dot", rect((48, 48), (0, 20)), image("#FFFFFF", 24)),
+    ])
+
+
+def spin():
+    wheel_y = 60
+    return screen("SpinWindow", {"windowType": "Modal", "openAnimType": "ScaleAndAlpha", "closeAnimType": "Alpha", "animTime": 0.3}, [
+        node("Dim", rect((0, 0), stretch=True), image("#1B1F2ED9", ray=True)),
+        node("Root", rect((0, 0), stretch=True), children=[
+            node("Title", rect((900, 140), (0, wheel_y + WHEEL / 2 + 210)), text("LUCKY SPIN", 110, "#FFD84D", outline="#C81E5BFF")),
+            node("Rim", rect((WHEEL + 90, WHEEL + 90), (0, wheel_y)), image("#E23C78", (WHEEL + 90) / 2), children=bulbs(20, WHEEL / 2 + 22, 26)),
+            node("Image", rect((WHEEL, WHEEL), (0, wheel_y)), image("#FFFFFF", WHEEL / 2), children=[sector(i) for i in range(SECTORS)]),
+            node("Hub", rect((150, 150), (0, wheel_y)), image("#FFFFFF", 75), children=[
+                node("Core", rect((104, 104)), image("#E23C78", 52)),
+            ]),
+            dict(pointer(), components=[rect((140, 170), (0, wheel_y + WHEEL / 2 + 40))]),
+            pill_button("Text", "SPIN", (560, 170), (0, wheel_y - WHEEL / 2 - 210), "#3CCB7F", "#2FB86A", font=88),
+            node("Diamond", rect((300, 104), (-180, -130), anchor=(1, 1)), image("#2B324599", 52), children=[
+                dict(coin("Image", 104, (0, 0)), components=[rect((104, 104), (30, 0), anchor=(0, 0.5)), image("#F29A0E", 52)]),
+                node("txtDiamond", rect((0, 0), (46, 0), stretch=True, inset=(120, 0)), dict(text("0", 60), **{"$type": "AnimText", "animTime": 0.6})),
+            ]),
+        ]),
+    ])
+
+
 if __name__ == "__main__":
     write("ShopWindow", "The skin shop: a sheet of skin cards under the couple seen through the shop camera, the gold "
           "counter, the worn skin's name, the not-enough-gold tip and the skin detail popup.", shop())
+    write("SpinWindow", "The lucky wheel: one coloured sector per wheel-table row (room for twelve), the pin at the top "
+          "that the winning sector stops under, the spin button and the gold counter the coins fly to.", spin())

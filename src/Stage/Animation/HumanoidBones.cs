@@ -5,6 +5,7 @@ namespace Stage.Animation;
 /// (<see cref="WithPrefix"/>); an empty name leaves that bone alone.
 /// The clips assume the figure faces +Z and its limbs hang along −Y from their pivots at rest.
 /// </summary>
+[Serializable]
 public sealed class HumanoidBones
 {
     public string Hips = "Hips";

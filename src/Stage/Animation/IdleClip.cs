@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Stage.Animation;
 
 /// <summary>Standing still and breathing: the chest rises and falls, the body bobs and the arms sway a little.</summary>
+[Serializable]
 public sealed class IdleClip : IPoseClip
 {
     public HumanoidBones Bones = new();

@@ -7,6 +7,7 @@ namespace Stage.Animation;
 /// swing, forward slouch) to a proud strut (long stride, big swing, bounce, chest up). One cycle is two
 /// steps, left leg forward first.
 /// </summary>
+[Serializable]
 public sealed class WalkClip : IPoseClip
 {
     public HumanoidBones Bones = new();

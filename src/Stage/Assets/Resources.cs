@@ -9,9 +9,9 @@ namespace Stage.Assets;
 /// ("refdata/shop" finds "Resources/refdata/shop.tsv"). A file's kind is its whole suffix from the first
 /// dot of its name, so asset names contain no dot. Built-in kinds: text assets (".txt", ".tsv", ".csv",
 /// ".json", ".bytes"), object and screen templates (".prefab.json" → GameObject), materials (".mat.json"),
-/// textures and sprites (".png"), models (".mesh.json" → Mesh), sounds (".wav", ".ogg" → AudioClip) and settings assets
+/// textures and sprites (".png"), models (".mesh.json" → Mesh), animation controllers (".controller.json"), sounds (".wav", ".ogg" → AudioClip) and settings assets
 /// (".asset.json" → any plain class). An asset of another kind at that path, a path that leaves the
-/// folder, or no file at all, gives null; the caller logs. Loaded assets are cached per path and kind.
+/// folder (refused by <see cref="ResourcePaths"/>), or no file at all, gives null; the caller logs. Loaded assets are cached per path and kind.
 /// </summary>
 public static class Resources
 {
@@ -19,7 +19,7 @@ public static class Resources
     private static readonly List<IAssetLoader> Loaders =
     [
         new TextAssetLoader(), new TemplateLoader(), new MaterialLoader(), new TextureLoader(),
-        new SpriteLoader(), new AudioClipLoader(), new SettingsAssetLoader(), new MeshLoader(),
+        new SpriteLoader(), new AudioClipLoader(), new SettingsAssetLoader(), new MeshLoader(), new Animation.ControllerLoader(),
     ];
     private static readonly Dictionary<(string Root, string Path, Type Type), object> Cache = [];
 
@@ -37,14 +37,14 @@ public static class Resources
 
     public static object? Load(string path, Type type)
     {
-        var root = World.Current?.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources");
+        var root = ResourcePaths.Root;
         var key = (root, path, type);
         lock (Gate)
         {
             if (Cache.TryGetValue(key, out var cached)) return cached;
         }
-        if (!IsSafeRelative(path)) return null;
-        var baseName = Path.Combine(root, path.Replace('/', Path.DirectorySeparatorChar));
+        var baseName = ResourcePaths.Resolve(root, path);
+        if (baseName is null) return null;
         var dir = Path.GetDirectoryName(baseName);
         var stem = Path.GetFileName(baseName);
         if (dir is null || stem.Length == 0 || stem.Contains('.') || !Directory.Exists(dir)) return null;
@@ -70,10 +70,8 @@ public static class Resources
     /// <summary>Resource paths of the assets directly in a folder (one per name, whatever its kinds), sorted.</summary>
     public static IReadOnlyList<string> List(string folder)
     {
-        var root = World.Current?.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources");
-        if (!IsSafeRelative(folder)) return [];
-        var dir = Path.Combine(root, folder.Replace('/', Path.DirectorySeparatorChar));
-        if (!Directory.Exists(dir)) return [];
+        var dir = ResourcePaths.Resolve(ResourcePaths.Root, folder);
+        if (dir is null || !Directory.Exists(dir)) return [];
         return Directory.GetFiles(dir)
             .Select(f => ResourceNames.Stem(Path.GetFileName(f)))
             .Where(stem => stem.Length > 0)
@@ -101,9 +99,4 @@ public static class Resources
             return null;
         }
     }
-
-    // A resource path never climbs out of the resource folder.
-    private static bool IsSafeRelative(string path) =>
-        !string.IsNullOrEmpty(path) && !Path.IsPathRooted(path) &&
-        !path.Split('/', '\\').Any(part => part == "..");
 }

@@ -57,7 +57,7 @@ public sealed class RenderQueue
         {
             var r = renderers[i];
             if (!r.IsActiveAndEnabled || r.Mesh is null || r.Material is null || r.Mesh.Indices.Length == 0) continue;
-            var m = r.Transform.LocalToWorld;
+            var m = r.DrawMatrix;
             var bounds = r.Mesh.Bounds.Transformed(m);
             if (!frustum.Intersects(bounds)) { Culled++; continue; }
             var item = new RenderItem { Renderer = r, LocalToWorld = m, Depth = Vector3.Dot(bounds.Center - camPos, camFwd), Queue = r.Material.RenderQueue };

@@ -54,7 +54,7 @@ public static class StaticBatcher
             {
                 if (builder.VertexCount > 0 && builder.VertexCount + r.Mesh!.Vertices.Length > MaxVertices)
                     created.Add(Emit(root, builder, material));
-                builder.AddMesh(r.Mesh!, r.Transform.LocalToWorld * toRoot, r.Material!.Color);
+                builder.AddMesh(r.Mesh!, r.DrawMatrix * toRoot, r.Material!.Color);
                 r.Enabled = false;
             }
             if (builder.VertexCount > 0) created.Add(Emit(root, builder, material));

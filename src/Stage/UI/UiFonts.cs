@@ -1,4 +1,4 @@
-using Stage.Core;
+using Stage.Assets;
 using Stage.Logging;
 
 namespace Stage.UI;
@@ -6,7 +6,7 @@ namespace Stage.UI;
 /// <summary>
 /// Which fonts texts use. The game names its default font once (<see cref="SetDefault"/>), by
 /// resource path without extension ("Fonts/MyFont" finds Resources/Fonts/MyFont.ttf, .otf or .ttc)
-/// or by absolute file path. Characters the font lacks are taken from a CJK font installed on the
+/// or by absolute file path; a text's own font is always a resource path. Characters the font lacks are taken from a CJK font installed on the
 /// system (<see cref="CjkFonts"/>); without one they are left out and one warning is logged.
 /// </summary>
 public static class UiFonts
@@ -32,12 +32,15 @@ public static class UiFonts
     /// <summary>The CJK fallback font file, looked for once; null (after one warning) when none is installed.</summary>
     internal static string? CjkFallback => (_cjk ??= new CjkFontLocator(CjkFonts)).Find();
 
-    /// <summary>The font file for a path as texts give it, or null when there is none.</summary>
+    /// <summary>
+    /// The font file for a path as texts give it, or null when there is none. A text's font is a
+    /// resource path; only the default font, which the game's code sets, may be an absolute file path.
+    /// </summary>
     internal static string? ResolveFile(string path)
     {
-        if (Path.IsPathRooted(path)) return File.Exists(path) ? path : null;
-        var root = World.Current?.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources");
-        var stem = Path.Combine(root, path.Replace('/', Path.DirectorySeparatorChar));
+        if (Path.IsPathRooted(path) && path == Default) return File.Exists(path) ? path : null;
+        var stem = ResourcePaths.Resolve(ResourcePaths.Root, path);
+        if (stem is null) return null;
         if (Path.HasExtension(stem) && File.Exists(stem)) return stem;
         foreach (var ext in Extensions)
             if (File.Exists(stem + ext)) return stem + ext;

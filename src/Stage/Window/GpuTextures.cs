@@ -48,9 +48,8 @@ public sealed unsafe class GpuTextures
     public Texture2D GetResource(World world, string resourcePath)
     {
         if (_resources.TryGetValue(resourcePath, out var known)) return known;
-        var stem = Path.Combine(world.ResourceRoot, resourcePath.Replace('/', Path.DirectorySeparatorChar));
-        var file = File.Exists(stem + ".png") ? stem + ".png" : stem + ".jpg";
-        var texture = GetFile(file);
+        var stem = Assets.ResourcePaths.Resolve(world.ResourceRoot, resourcePath);
+        var texture = stem is null ? White : GetFile(File.Exists(stem + ".png") ? stem + ".png" : stem + ".jpg");
         _resources[resourcePath] = texture;
         return texture;
     }

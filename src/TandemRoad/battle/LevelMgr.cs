@@ -121,14 +121,14 @@ public sealed class LevelMgr : Singleton<LevelMgr>
 
     private readonly List<QuestionDoor> questionDoors = [];
 
-    // The sky fades from its material's colour at the top to the band's fog colour at the horizon.
+    // A sky material's colour is the top of the sky and its emission the horizon, where the fog meets it.
     private void ApplyBandLook(int band)
     {
         var settings = World.Require.Service<RenderSettings>();
         settings.FogColor = ToolMgr.Instance.HexToColor(fogColors[band]);
         var skyName = skyboxes[band];
         var sky = LocalAssetMgr.Instance.Load_Asset<Material>(MaterialFolder, skyName);
-        if (sky is not null) settings.SkyMaterials[skyName] = new SkyGradient(sky.Color, settings.FogColor);
+        if (sky is not null) settings.SkyMaterials[skyName] = new SkyGradient(sky.Color, sky.Emission);
         settings.SkyMaterial = skyName;
     }
 

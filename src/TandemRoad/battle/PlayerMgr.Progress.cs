@@ -12,7 +12,14 @@ public sealed partial class PlayerMgr
     public void OnGetItem(object[] args)
     {
         if (args.Length < 2 || args[0] is not ItemType type) return;
-        float value = Convert.ToSingle(args[1], System.Globalization.CultureInfo.InvariantCulture);
+        float value;
+        switch (args[1])
+        {
+            case float f: value = f; break;
+            case double d: value = (float)d; break;
+            case int i: value = i; break;
+            default: return;
+        }
         float oldValue = progress;
         progress += type == ItemType.Man ? value : -value;
         CheckProgress(type, oldValue);

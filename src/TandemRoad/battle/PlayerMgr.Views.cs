@@ -54,7 +54,10 @@ public sealed partial class PlayerMgr
         if (playerFollow is not null) playerFollow.Distance = 0f;
         phaseMan = phaseWoman = 0;
         progress = 0f;
-        if (goPlayer is not null) goPlayer.Transform.Position = Vector3.Zero;
+        // The next road starts at the origin heading forward; no smoothing carries over from the last run.
+        if (goPlayer is not null) goPlayer.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        modelVelocity = Vector3.Zero;
+        velocity = Vector3.Zero;
         if (model is not null)
         {
             model.LocalPosition = Vector3.Zero;

@@ -13,7 +13,6 @@ public sealed partial class BattleWindow
     private const int LevelsPerGroup = 5;
     private const float TipSwayWidth = 180f;
     private const float TipSwaySpeed = 2.6f;
-    private const string ShopWindowName = "ShopWindow";
 
     // Texts of the numbers 1 to 20, made once so refreshing the bar allocates nothing.
     private static readonly string[] NumberTexts = MakeNumberTexts();
@@ -55,16 +54,11 @@ public sealed partial class BattleWindow
         for (int i = 0; i < imgNextIconList.Count; i++) imgNextIconList[i]?.SetActive(i == g + 1);
     }
 
-    /// <summary>Opens the shop over the couple in the shop view; without a shop screen it only says so.</summary>
+    /// <summary>Opens the shop over the couple in the shop view; the shop's close button brings this screen back.</summary>
     public void OnBtnShopClick()
     {
-        if (WindowMgr.Instance.GetWindow(ShopWindowName) is null)
-        {
-            Log.Info("The shop is not in this build yet.");
-            return;
-        }
         Show(false);
-        WindowMgr.Instance.OpenWindow(ShopWindowName);
+        WindowMgr.Instance.OpenWindow<ShopWindow>();
         PlayerMgr.Instance.ChangeViewToShop();
     }
 

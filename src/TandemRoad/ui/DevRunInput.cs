@@ -6,8 +6,9 @@ using TandemRoad.Framework;
 namespace TandemRoad.UI;
 
 /// <summary>
-/// Developer keys for the run: M and W feed the man or the woman half a phase, as a value gate does,
-/// so the phases and their clothes, hand items and walks can be seen without a level full of gates.
+/// Developer keys for the run: M and W feed the man or the woman half a phase, so phases can be seen
+/// without a level of gates, and F1 opens the developer screen from the battle screen. The couple itself
+/// is steered only through the battle screen's touch area.
 /// </summary>
 public sealed class DevRunInput : Component
 {
@@ -20,6 +21,7 @@ public sealed class DevRunInput : Component
         var keys = World.Require.Keyboard;
         if (keys.WasPressed(Key.M)) Feed(ItemType.Man);
         if (keys.WasPressed(Key.W)) Feed(ItemType.Woman);
+        if (keys.WasPressed(Key.F1) && BattleWindow.Instance is { hasOpen: true } battle) battle.OnBtnCheatClick();
     }
 
     private void Feed(ItemType partner)

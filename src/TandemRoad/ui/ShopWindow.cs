@@ -113,6 +113,7 @@ public sealed class ShopWindow : BaseWindowWrapper<ShopWindow>
     public void OnCloseClick()
     {
         WindowMgr.Instance.CloseWindow<ShopWindow>();
+        BattleWindow.Instance?.Show(true);
         PlayerMgr.Instance.ChangeViewToGame();
     }
 

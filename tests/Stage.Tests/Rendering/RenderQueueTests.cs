@@ -76,6 +76,29 @@ public class RenderQueueTests
     }
 
     [Fact]
+    public void A_renderer_on_a_bone_is_drawn_where_the_bone_is_and_culled_there_but_shows_by_its_own_object()
+    {
+        using var host = new HeadlessHost();
+        var cam = MakeCamera(Vector3.Zero, new Vector3(0, 0, 1));
+        var arm = new GameObject("Arm");
+        arm.Transform.Position = new Vector3(0, 0, 5);
+        arm.Transform.LocalRotation = MathX.Euler(new Vector3(0, 90, 0));
+        // On its own the sleeve would stand in plain view at (0, 0, 1); on the arm it is one unit along the arm.
+        var sleeve = MakeBox("Sleeve", new Vector3(0, 0, 1));
+        sleeve.Bone = arm.Transform;
+
+        var item = Assert.Single(Build(host, cam).Opaque);
+        var centre = Vector3.Transform(Vector3.Zero, item.LocalToWorld);
+        Assert.True(Vector3.Distance(new Vector3(1, 0, 5), centre) < 1e-4f, $"drawn at {centre}");
+
+        arm.Transform.Position = new Vector3(0, 0, -10);
+        Assert.Empty(Build(host, cam).Opaque);
+        arm.Transform.Position = new Vector3(0, 0, 5);
+        sleeve.GameObject.SetActive(false);
+        Assert.Empty(Build(host, cam).Opaque);
+    }
+
+    [Fact]
     public void Disabled_and_inactive_renderers_leave_the_queue_and_come_back()
     {
         using var host = new HeadlessHost();

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Stage.Logging;
 using Stage.Storage;
+using Stage.Tests.Assets;
 using Stage.Tests.Storage;
 using Stage.UI;
 using Stage.Window.Interface;
@@ -49,14 +50,15 @@ public sealed class DamagedFontTests : IDisposable
     [InlineData("a collection naming a font past its end")]
     public void A_damaged_font_is_refused_with_one_error_and_texts_use_the_default_font(string kind)
     {
-        var bad = _dir.File("bad.ttf");
-        File.WriteAllBytes(bad, Damaged(kind));
+        using var res = new TempResources();
+        res.Write("Fonts/bad.ttf", Damaged(kind));
+        var bad = Path.Combine(res.Root, "Fonts", "bad.ttf");
         UiFonts.SetDefault(RealFont);
         using var log = Log.Capture();
 
         var fonts = new FontLibrary();
-        var face = fonts.Get(bad, 32).Page(0)!.Face;
-        fonts.Get(bad, 48);
+        var face = fonts.Get("Fonts/bad", 32).Page(0)!.Face;
+        fonts.Get("Fonts/bad", 48);
 
         Assert.Equal(RealFont, face.File);
         Assert.NotNull(face.Data);

@@ -149,4 +149,75 @@ public class CoupleMotionTests
         run.Host.Step(30);
         Assert.Equal(dis, player.curDis);
     }
+
+    [Fact]
+    public void Holding_the_finger_walks_the_couple_along_the_shipped_level_18_to_its_end_on_the_road_surface()
+    {
+        using var run = new RunFixture();
+        run.Start();
+        var player = run.Player;
+        run.StartRun();
+        Assert.True(player.length > 100f);
+        int frames = 0;
+        float lowest = float.MaxValue, highest = float.MinValue;
+        int offRoad = 0;
+        while (!player.isEnd && frames++ < 60 * 60)
+        {
+            // Steer a little now and then, as a player would.
+            if (frames % 90 == 0) run.Drag(frames % 180 == 0 ? 8f : -8f);
+            else run.Host.Step();
+            if (frames > 30)
+            {
+                lowest = MathF.Min(lowest, player.modelTargetPos.Y);
+                highest = MathF.Max(highest, player.modelTargetPos.Y);
+                if (player.hit.Collider?.GameObject.Name is not ("Road" or "Runway")) offRoad++;
+            }
+        }
+        Assert.True(player.isEnd);
+        // About length / speed seconds of walking.
+        Assert.InRange(frames, (int)(player.length / player.speed * 60f) - 5, (int)(player.length / player.speed * 60f) + 90);
+        // The ground ray found the road (and at its end the finish runway) all the way, and the height target stays on its surface.
+        Assert.Equal(0, offRoad);
+        Assert.InRange(lowest, -0.5f, 0.5f);
+        Assert.InRange(highest, -0.5f, 0.5f);
+    }
+
+    [Fact]
+    public void After_a_finished_run_the_couple_starts_the_next_level_fresh_at_the_road_s_start()
+    {
+        using var run = new RunFixture();
+        run.WriteLevel(18, roadLength: 12f);
+        run.WriteLevel(19, roadLength: 30f);
+        run.Start();
+        var player = run.Player;
+        run.StartRun();
+        run.Drag(20f);
+        run.Post(SendType.ChangeTarget, ItemType.Woman);
+        run.Post(SendType.GetItem, ItemType.Man, 0.5f);
+        run.Post(SendType.GetItem, ItemType.Man, 0.5f);
+        Assert.True(run.Host.RunUntil(() => player.isEnd, 600));
+        run.Lift();
+
+        // What the result screen's next button does.
+        BattleMgr.Instance.state = BattleState.GameOver;
+        LevelMgr.Instance.NextLevel();
+        player.Reset();
+        GameStateMgr.Instance.SwitchState(GameState.Battle);
+        run.Host.Step(5);
+
+        Assert.Equal((0, 0, 0f), (player.phaseMan, player.phaseWoman, player.progress));
+        Assert.Equal(System.Numerics.Vector3.Zero, player.goPlayer!.Transform.Position);
+        Assert.Equal(System.Numerics.Quaternion.Identity, player.goPlayer.Transform.Rotation);
+        Assert.Equal(System.Numerics.Vector3.Zero, player.model!.LocalPosition);
+        Assert.False(player.goCanvas!.ActiveSelf);
+        Assert.True(player.imgMan!.Enabled && player.imgWoman!.Enabled);
+        Assert.False(player.isTouch);
+
+        run.StartRun();
+        Assert.Equal((false, false, true), (player.isEnd, player.haveChange, player.canCtrl));
+        Assert.Equal(30f, player.length, 1);
+        run.Host.Step(30);
+        Assert.InRange(player.curDis, 3f, 4.5f);
+        Assert.Equal(0f, player.model.LocalPosition.X, 3);
+    }
 }

@@ -37,8 +37,7 @@ public class LevelMgrTests
             Assert.Equal(want.Fog, look.FogColor.ToHex()[..7]);
             Assert.Equal(want.Sky, look.SkyMaterial);
             Assert.Equal(RunFixture.SkyColor(want.Sky), look.Sky.Top.ToHex()[..7]);
-            // The sky fades into the fog at the horizon.
-            Assert.Equal(want.Fog, look.Sky.Bottom.ToHex()[..7]);
+            Assert.Equal(RunFixture.HorizonColor(want.Sky), look.Sky.Bottom.ToHex()[..7]);
         }
         // Only the number is stored, at every change; a fresh launch reads it back.
         Assert.Equal(21, run.StoredInt(LevelMgr.LevelKey, 0));

@@ -30,7 +30,7 @@ internal sealed class RunFixture : IDisposable
         ResourceMirror.Link(_resources.Path);
         Write("Prefab/Player.prefab.json", CoupleTemplate);
         foreach (var sky in new[] { "tiankong 1", "tiankong 4", "tiankong 5", "tiankong 6" })
-            Write($"Materials/{sky}.mat.json", $"{{ \"color\": \"{SkyColor(sky)}\", \"lit\": false }}");
+            Write($"Materials/{sky}.mat.json", $"{{ \"color\": \"{SkyColor(sky)}\", \"emission\": \"{HorizonColor(sky)}\", \"lit\": false }}");
     }
 
     public string DataFolder => _data.Path;
@@ -109,6 +109,14 @@ internal sealed class RunFixture : IDisposable
         "tiankong 4" => "#FF9E6E",
         "tiankong 5" => "#FFC8A0",
         _ => "#B57BFF",
+    };
+
+    public static string HorizonColor(string sky) => sky switch
+    {
+        "tiankong 1" => "#FFF0B0",
+        "tiankong 4" => "#FFD0B0",
+        "tiankong 5" => "#FFE0C8",
+        _ => "#FFC0C8",
     };
 
     private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);

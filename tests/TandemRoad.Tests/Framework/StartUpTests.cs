@@ -58,12 +58,8 @@ public class StartUpTests
         Assert.NotNull(ObjectPool.Instance.PoolTrans);
         Assert.Equal("Pool", ObjectPool.Instance.PoolTrans.Name);
         Assert.Equal(["BattleWindow"], WindowMgr.Instance.openList);
-        // The couple's template comes with its own work; until then start-up reports it missing and goes on.
-        Assert.Equal(
-            [
-                "Failed Load_UIPrefab from Prefab/Player",
-            ],
-            log.Messages(LogLevel.Error));
+        // Every template start-up loads is shipped, the couple's included: nothing is reported missing.
+        Assert.Empty(log.Messages(LogLevel.Error));
     }
 
     [Fact]

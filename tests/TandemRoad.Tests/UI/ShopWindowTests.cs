@@ -207,14 +207,21 @@ public class ShopWindowTests
     }
 
     [Fact]
-    public void The_back_button_closes_the_shop()
+    public void The_battle_screens_shop_button_opens_the_shop_in_place_of_its_content_and_back_returns()
     {
         using var game = new SavedGame();
-        var shop = Open(game);
+        var battle = BattleWindow.Instance!;
+        game.Host.TapOn(battle.btnShop!);
+        game.Step(20);
+        var shop = ShopWindow.Instance!;
+        Assert.True(shop.hasOpen);
+        Assert.False(battle.root!.GameObject.ActiveSelf);
+
         game.Host.TapOn(shop.btnClose!);
         game.Step(20);
         Assert.False(shop.hasOpen);
         Assert.False(shop.GameObject.ActiveSelf);
-        Assert.DoesNotContain("ShopWindow", WindowMgr.Instance.openList);
+        Assert.True(battle.root!.GameObject.ActiveSelf);
+        Assert.Equal(["BattleWindow"], WindowMgr.Instance.openList);
     }
 }

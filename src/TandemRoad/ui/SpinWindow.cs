@@ -1,0 +1,146 @@
+using System.Globalization;
+using System.Numerics;
+using Stage.Core;
+using Stage.Logging;
+using Stage.Tweens;
+using Stage.UI;
+using TandemRoad.Framework;
+using TandemRoad.Meta;
+using TandemRoad.RefData;
+using TandemRoad.Services;
+
+namespace TandemRoad.UI;
+
+/// <summary>
+/// The lucky wheel a spin checkpoint opens: one sector per wheel-table row, a fixed pointer at the top,
+/// and a spin button. A spin draws the winning sector, turns the wheel two to four times round to stop
+/// with it under the pointer, flies coins to the gold counter, pays, and lets the run go on.
+/// </summary>
+public sealed class SpinWindow : BaseWindowWrapper<SpinWindow>
+{
+    private const float SpinSeconds = 3f;
+    private const float FullTurns = 1080f;
+    private const float PayDelay = 1.5f;
+
+    public Button? btnSpin;
+    public Transform? spinParent;
+    public Transform? imgDiamond;
+    public List<SpinView> viewList = [];
+    /// <summary>The running spin (null while the wheel stands); the screen's own open and close tween is the base's.</summary>
+    public new TweenHandle? tweener;
+
+    private Text? _txtDiamond;
+    private int _index;
+    private float _from;
+    private float _to;
+
+    private readonly Action _onSpinClick;
+    private readonly Action<float> _turn;
+    private readonly Action _spinDone;
+    private readonly BroadcastCallBack _onGoldChange;
+
+    public SpinWindow()
+    {
+        _onSpinClick = OnSpinClick;
+        _turn = Turn;
+        _spinDone = SpinDone;
+        _onGoldChange = OnGoldChange;
+    }
+
+    public override void InitCtrl()
+    {
+        btnSpin = Util.GetChildControl<Button>(GameObject, "Root/Text");
+        spinParent = Util.GetChildControl<Transform>(GameObject, "Root/Image");
+        imgDiamond = Util.GetChildControl<Transform>(GameObject, "Root/Diamond/Image");
+        _txtDiamond = Util.GetChildControl<Text>(GameObject, "Root/Diamond/txtDiamond");
+        viewList.Clear();
+        if (spinParent is null) return;
+        for (int i = 0; i < spinParent.ChildCount; i++) viewList.Add(new SpinView(spinParent.GetChild(i).GameObject));
+    }
+
+    public override void OnPreOpen() => RefreshList();
+
+    public override void InitMsg()
+    {
+        btnSpin?.OnClick.AddListener(_onSpinClick);
+        Send.RegisterMsg(SendType.GoldChange, _onGoldChange);
+        ShowGold();
+    }
+
+    public override void ClearMsg()
+    {
+        btnSpin?.OnClick.RemoveListener(_onSpinClick);
+        Send.UnregisterMsg(SendType.GoldChange, _onGoldChange);
+    }
+
+    /// <summary>Sector i of n at −360 ÷ n × (i + 0.5) degrees; views beyond the sectors are hidden, sectors beyond the views not shown.</summary>
+    public void RefreshList()
+    {
+        var sectors = SpinMgr.Instance.infoList;
+        int n = sectors.Count;
+        for (int i = 0; i < n && i < viewList.Count; i++)
+        {
+            viewList[i].SetData(sectors[i], -360f / n * (i + 0.5f));
+            viewList[i].SetSpan(360f / n);
+        }
+        for (int i = n; i < viewList.Count; i++) viewList[i].Clear();
+    }
+
+    public bool IsSpinning => tweener is { IsActive: true };
+
+    public void OnSpinClick()
+    {
+        if (!IsSpinning) StartSpin();
+    }
+
+    public void OnCloseClick()
+    {
+        if (!IsSpinning) WindowMgr.Instance.CloseWindow<SpinWindow>();
+    }
+
+    public void SuccessAD() => StartSpin();
+
+    /// <summary>Draws the winner and turns the wheel forward until that sector's centre is under the pointer.</summary>
+    public void StartSpin()
+    {
+        if (spinParent is null) return;
+        _index = SpinMgr.Instance.GetSpinIndex();
+        Log.Info("spin index:" + _index.ToString(CultureInfo.InvariantCulture));
+        float target = 0f;
+        foreach (var view in viewList)
+            if (view.spinInfo is not null && view.spinInfo.refSpin.Index == _index) target = -view.angle;
+        // The angle as read may be signed; from [0, 360) the turn is always between two and four full turns.
+        _from = ((spinParent.LocalEulerAngles.Z % 360f) + 360f) % 360f;
+        _to = _from + (target - _from + FullTurns);
+        tweener = Tween.Value(_from, _to, SpinSeconds, _turn).SetTarget(spinParent).OnComplete(_spinDone);
+    }
+
+    /// <summary>Flies <paramref name="count"/> coins from the interface point <paramref name="pos"/> to the gold icon.</summary>
+    public void CreateCoinEffect(Vector3 pos, int count)
+    {
+        if (imgDiamond is null || count <= 0) return;
+        CoinFlight.Fly(Transform, pos, imgDiamond.Position, count);
+    }
+
+    private void Turn(float z)
+    {
+        if (spinParent is not null) spinParent.LocalEulerAngles = new Vector3(0f, 0f, z);
+    }
+
+    private void SpinDone()
+    {
+        tweener = null;
+        var info = SpinMgr.Instance.GetSpinInfo(_index);
+        int coins = 4;
+        if (info?.refSpin.RewardType == RewardType.Diamond) coins = (int)info.GetRewardValue() / 5;
+        if (info is not null) ToolMgr.Instance.DelayCallBack(info.GetReward, PayDelay);
+        CreateCoinEffect(spinParent!.Position, coins);
+        ToolMgr.Instance.DelayCallBack(ExitSpin, PayDelay);
+    }
+
+    private static void ExitSpin() => WindowMgr.Instance.CloseWindow<SpinWindow>();
+
+    private void OnGoldChange(object[] args) => ShowGold();
+
+    private void ShowGold() => GoldLabel.Show(_txtDiamond, CurrencyMgr.Instance.Gold);
+}
