@@ -170,16 +170,17 @@ public class CoupleMotionTests
             {
                 lowest = MathF.Min(lowest, player.modelTargetPos.Y);
                 highest = MathF.Max(highest, player.modelTargetPos.Y);
-                if (player.hit.Collider?.GameObject.Name is not ("Road" or "Runway")) offRoad++;
+                if (player.hit.Collider?.GameObject.Name is not ("Road" or "Runway" or "Block")) offRoad++;
             }
         }
         Assert.True(player.isEnd);
         // About length / speed seconds of walking.
         Assert.InRange(frames, (int)(player.length / player.speed * 60f) - 5, (int)(player.length / player.speed * 60f) + 90);
-        // The ground ray found the road (and at its end the finish runway) all the way, and the height target stays on its surface.
+        // The ground ray found the road (its raised stretches, and at its end the finish runway) all the
+        // way, and the height target stays on those surfaces: the road's, or a raised stretch's 1.5 above it.
         Assert.Equal(0, offRoad);
         Assert.InRange(lowest, -0.5f, 0.5f);
-        Assert.InRange(highest, -0.5f, 0.5f);
+        Assert.InRange(highest, -0.5f, 1.5f + 0.5f);
     }
 
     [Fact]
