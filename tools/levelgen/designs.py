@@ -89,7 +89,8 @@ class Builder:
             self.slot(d + i * step, [self.piece("Diamond", x)], None, y)
 
     def snap(self, d, x):
-        self.slot(d, [self.piece("LaneSnap", x)])
+        lane = "Left" if x < -1 else "Right" if x > 1 else "Middle"
+        self.slot(d, [self.piece("LaneSnap" + lane, x)])
 
     def raised(self, d, x, length, kind_on_top, end="stairs"):
         """A lane snap, steps up at d, a raised stretch with the target's items on top, steps down or a drop."""

@@ -88,6 +88,19 @@ def walker_figure(kind):
                 children=[node("Body", components=[renderer(f"Meshes/Track/Walker{kind}Body")])] + limbs)
 
 
+# A lane snap stands on its lane (its own x is the lane) but catches the couple anywhere across the road.
+LANE_SNAPS = {"Left": -2.67, "Middle": 0.0, "Right": 2.67}
+
+
+def lane_snap(lane, x):
+    return node("LaneSnap" + lane, components=[box_collider((8.4, 1.6, 0.6), (-x, 0.8, 0), trigger=True),
+                                              {"$type": "Correct", "down": ["@RailL", "@RailR"]}], children=[
+        node("RailL", position=(-1.75, 0, -3.0), components=[renderer("Meshes/Track/Rail")]),
+        node("RailR", position=(1.75, 0, -3.0), components=[renderer("Meshes/Track/Rail")]),
+        node("Arrow1", position=(0, 0, -6.5), components=[renderer("Meshes/Track/Arrow", shadows=False)]),
+        node("Arrow2", position=(0, 0, -3.5), components=[renderer("Meshes/Track/Arrow", shadows=False)])])
+
+
 def write_templates():
     glass = {"Man": "#3D8BFF59", "Woman": "#FF4FA059"}
     for kind, color in glass.items():
@@ -130,12 +143,7 @@ def write_templates():
                                          components=[renderer("Meshes/Track/StepsUp")])]),
         "FallEdge": node("FallEdge", components=[box_collider((3.0, 1.0, 0.6), (0, 0.5, 0), trigger=True), {"$type": "Fall"}],
                          children=[node("Stripes", position=(0, 0.01, -0.4), components=[renderer("Meshes/Track/Hazard")])]),
-        "LaneSnap": node("LaneSnap", components=[box_collider((8.4, 1.6, 0.6), (0, 0.8, 0), trigger=True),
-                                                {"$type": "Correct", "down": ["@RailL", "@RailR"]}], children=[
-            node("RailL", position=(-1.75, 0, -3.0), components=[renderer("Meshes/Track/Rail")]),
-            node("RailR", position=(1.75, 0, -3.0), components=[renderer("Meshes/Track/Rail")]),
-            node("Arrow1", position=(0, 0, -6.5), components=[renderer("Meshes/Track/Arrow", shadows=False)]),
-            node("Arrow2", position=(0, 0, -3.5), components=[renderer("Meshes/Track/Arrow", shadows=False)])]),
+        **{f"LaneSnap{lane}": lane_snap(lane, x) for lane, x in LANE_SNAPS.items()},
         "Fork": node("Fork", components=[box_collider((8.4, 2.0, 0.6), (0, 1.0, 0), trigger=True)], children=[
             node("Sign", position=(0, 0, 6.0), components=[renderer("Meshes/Track/ForkSign")])]),
         "Diamond": node("Diamond", components=[box_collider((1.4, 2.0, 1.4), (0, 1.0, 0), trigger=True),
