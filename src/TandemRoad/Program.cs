@@ -30,7 +30,6 @@ static int Run(Options options)
 
         var world = new World { Store = store };
         world.MakeCurrent();
-        DemoScene.Build(world);
         // The command line can switch the bundle's read-out on over its settings asset.
         if (options.Fps && SDKBundle.SDKSettings is { } bundleSettings) bundleSettings.enableFPS = true;
         StartScene.Build(world);

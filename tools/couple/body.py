@@ -24,7 +24,7 @@ def head(f):
         # lashes
         p.append(box((r * 0.1, r * 0.03, r * 0.04), EYE, (ex + r * 0.15, ey + r * 0.12, ez + r * 0.02), rot=(0, 0, -30), mirror=True))
     else:
-        p.append(box((r * 0.34, r * 0.075, r * 0.07), brow_col, (ex, ey + r * 0.26, ez + r * 0.03), rot=(0, 0, -6), mirror=True))
+        p.append(box((r * 0.34, r * 0.08, r * 0.07), brow_col, (ex, ey + r * 0.22, ez + r * 0.01), rot=(0, 0, -6), mirror=True))
     # nose
     p.append(sphere(r * 0.11, f["skin_shade"], (0, c[1] - r * 0.12, r * 0.95), scale=(0.8, 0.9, 0.8), segments=8, rings=5, smooth=True))
     mouth_col = f["lips"]

@@ -7,7 +7,7 @@ from body import torso
 MAN_LEVELS = {
     -3: dict(top="#8B7C63", cut="tank", sleeves="none", legs="shorts", bottom="#5F5547", shoes="bare", rags=True,
              patches=["#6A5A44", "#A29372", "#4F6B5A"]),
-    -2: dict(top="#8F9390", cut="tee", sleeves="short", legs="long", bottom="#6D7A88", shoes="worn", shoe="#7A6A58",
+    -2: dict(top="#9A9C94", cut="tee", sleeves="short", legs="long", bottom="#7A6248", shoes="worn", shoe="#5E5246",
              patches=["#8E6E4C", "#6B6F5E"], stain="#7C715C"),
     -1: dict(top="#7895AD", cut="tee", sleeves="short", legs="long", bottom="#8C8D96", shoes="sneaker", shoe="#6A6A70", sole="#D9D9D9"),
     0: dict(top="#22B8CF", cut="tee", sleeves="short", legs="long", bottom="#3562B8", shoes="sneaker", shoe="#FFFFFF", sole="#E8413C",
@@ -199,6 +199,8 @@ def lower_leg(f, st, s):
         flare = r * (1.15 if f["key"] == "Man" else 1.0)
         top_r = f["leg_r"] + GAP * 0.8
         p.append(frustum(flare, top_r, L + 0.04, st["bottom"], (0, -L / 2 + 0.02, 0), segments=8))
+        # the knee, so a bent leg shows no gap between the two halves
+        p.append(sphere(top_r * 1.02, st["bottom"], (0, 0, 0), segments=8, rings=5))
         if st.get("stripe_leg"):
             p.append(box((0.012, L - 0.04, 0.03), st["stripe_leg"], (s * (r + 0.01), -L / 2, 0)))
     p += shoe(f, st, s)

@@ -24,8 +24,12 @@ STAND_X = {"Man": -0.48, "Woman": 0.48}
 SIDES = (("Left", -1), ("Right", 1))
 
 
+# Arms hang a little away from the body at rest, so the idle reads relaxed rather than stiff.
+ARM_REST_Z = 7
+
+
 def bones(f):
-    """(name, parent, local position) of every bone, parents first; names without the figure's prefix."""
+    """(name, parent, local position[, rest Euler]) of every bone, parents first; names without the figure's prefix."""
     out = [
         ("Hips", None, (0, f["hip_y"], 0)),
         ("Spine", "Hips", (0, f["spine"], 0)),
@@ -34,7 +38,7 @@ def bones(f):
         ("Head", "Neck", (0, f["head"], 0)),
     ]
     for side, s in SIDES:
-        out.append((side + "UpperArm", "Chest", (s * f["shoulder_x"], f["shoulder_y"], 0)))
+        out.append((side + "UpperArm", "Chest", (s * f["shoulder_x"], f["shoulder_y"], 0), (0, 0, s * ARM_REST_Z)))
         out.append((side + "LowerArm", side + "UpperArm", (0, -f["upper_arm"], 0)))
         out.append((side + "Hand", side + "LowerArm", (0, -f["lower_arm"], 0)))
         out.append((side + "UpperLeg", "Hips", (s * f["leg_x"], -0.04, 0)))
@@ -46,7 +50,7 @@ def bone_paths(f, root):
     """Each bone's path below the figure's root object, by its short name."""
     parents = {}
     paths = {}
-    for name, parent, _ in bones(f):
+    for name, parent, *_ in bones(f):
         parents[name] = parent
         full = f["prefix"] + name
         paths[name] = (paths[parent] + "/" if parent else root + "/") + full

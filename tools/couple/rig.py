@@ -70,7 +70,7 @@ def money_stack(f, m):
         "StartSize": {"Min": 0.08, "Max": 0.14}, "StartColors": ["#FFE066", "#FFFFFF", "#7CF29A"],
         "Shape": "Sphere", "ShapeRadius": 0.18, "Texture": "Star", "Additive": True, "SizeOverLife": [1, 0.6, 0]}],
         position=(0, 0.15, 0.137), active=False)
-    return obj("MoneyStack", [{"$type": "MoneyProxy"}], notes + [effect], position=(0, -0.26, 0.03))
+    return obj("MoneyStack", [{"$type": "MoneyProxy"}], notes + [effect], position=(0, -0.16, 0.1))
 
 
 def skeleton(f, m, root, paths, with_items, with_broom):
@@ -78,11 +78,11 @@ def skeleton(f, m, root, paths, with_items, with_broom):
     shapes = body.by_bone(f)
     made = {}
     top = None
-    for name, parent, pos in bones(f):
+    for name, parent, pos, *rest in bones(f):
         comps = []
         if name in shapes:
             comps.append(renderer(m.get(f"{f['key']}/Body{name}", shapes[name], f"the {f['key'].lower()}'s {name}")))
-        o = obj(f["prefix"] + name, comps, [], position=pos)
+        o = obj(f["prefix"] + name, comps, [], position=pos, rotation=rest[0] if rest else None)
         made[name] = o
         if parent is None:
             top = o
@@ -125,7 +125,7 @@ def single_figure(f, m, name):
              {"$type": "HumanView"}]
     children = [skeleton(f, m, root, paths, with_items=False, with_broom=True),
                 cloth_levels(f, m, paths, "Cloth"),
-                obj("dasaoyanwu", [renderer(dust), {"$type": "RotateProxy", "speed": [0, 140, 0]}], position=(0.1, 0.0, 0.45), active=False)]
+                obj("dasaoyanwu", [renderer(dust), {"$type": "RotateProxy", "speed": [0, 140, 0]}], position=(0.15, 0.0, 0.55), active=False)]
     return obj(name, comps, children, position=(STAND_X[f["key"]], 0, 0))
 
 

@@ -12,7 +12,7 @@ def _c(f):
 def short_hair(f, colour, quiff=True):
     r, c = _c(f)
     # a dome tipped back so its front edge is a clean hairline above the brows
-    p = [sphere(r * 1.07, colour, (0, c + r * 0.28, -r * 0.1), scale=(1.0, 0.66, 1.02), rot=(-24, 0, 0), segments=12, rings=7),
+    p = [sphere(r * 1.07, colour, (0, c + r * 0.34, -r * 0.12), scale=(1.0, 0.64, 1.02), rot=(-26, 0, 0), segments=12, rings=7),
          sphere(r * 0.92, colour, (0, c - r * 0.02, -r * 0.3), scale=(1.08, 0.95, 0.85), segments=10, rings=6),
          box((r * 0.12, r * 0.38, r * 0.22), colour, (r * 0.94, c + r * 0.08, r * 0.1), mirror=True)]
     if quiff:
@@ -96,8 +96,8 @@ def cap(f, colour, peak):
 
 def beanie(f, colour, band, pom):
     r, c = _c(f)
-    return [sphere(r * 1.12, colour, (0, c + r * 0.3, -r * 0.1), scale=(1.0, 0.85, 1.0), segments=12, rings=6),
-            cylinder(r * 1.1, r * 0.28, band, (0, c + r * 0.3, -r * 0.08), segments=12),
+    return [sphere(r * 1.12, colour, (0, c + r * 0.4, -r * 0.12), scale=(1.0, 0.8, 1.0), rot=(-12, 0, 0), segments=12, rings=6),
+            cylinder(r * 1.1, r * 0.22, band, (0, c + r * 0.42, -r * 0.08), rot=(-12, 0, 0), segments=12),
             sphere(r * 0.3, pom, (0, c + r * 1.25, -r * 0.12), segments=8, rings=5)]
 
 
@@ -163,10 +163,12 @@ def hoops(f, colour):
 
 
 def scarf(f, colour, stripe):
-    y = 0.24
-    return [torus(0.11 if f["key"] == "Man" else 0.095, 0.045, colour, (0, y, 0), segments=10, rings=4),
-            rbox((0.08, 0.24, 0.03), colour, (0.05, y - 0.14, f["torso_d"] / 2 + 0.05), rot=(0, 0, 8), radius=0.01, segments=1),
-            box((0.085, 0.03, 0.035), stripe, (0.05, y - 0.22, f["torso_d"] / 2 + 0.05), rot=(0, 0, 8))]
+    y = f["shoulder_y"] + 0.1
+    ring = 0.1 if f["key"] == "Man" else 0.085
+    return [torus(ring, 0.055, colour, (0, y, 0.01), segments=10, rings=4),
+            torus(ring + 0.01, 0.02, stripe, (0, y + 0.03, 0.01), segments=10, rings=3),
+            rbox((0.085, 0.26, 0.035), colour, (0.06, y - 0.15, f["torso_d"] / 2 + 0.045), rot=(-8, 0, 10), radius=0.012, segments=1),
+            box((0.09, 0.035, 0.04), stripe, (0.075, y - 0.25, f["torso_d"] / 2 + 0.055), rot=(-8, 0, 10))]
 
 
 def chain(f, colour):

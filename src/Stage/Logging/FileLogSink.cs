@@ -1,13 +1,22 @@
 namespace Stage.Logging;
 
-/// <summary>Appends timestamped lines to a UTF-8 log file, flushed line by line so a crash loses nothing.</summary>
+/// <summary>
+/// Appends timestamped lines to a UTF-8 log file, flushed line by line so a crash loses nothing. One
+/// run writes at most <see cref="MaxBytes"/>: past that, one line says so and the rest goes to the other sinks only.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    /// <summary>What one run may write to its log file unless told otherwise.</summary>
+    public const long DefaultMaxBytes = 16 * 1024 * 1024;
+
     private readonly object _gate = new();
     private readonly StreamWriter _writer;
+    private long _written;
+    private bool _full;
 
-    public FileLogSink(string path)
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes)
     {
+        MaxBytes = maxBytes;
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
         Path = path;
         _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new System.Text.UTF8Encoding(false))
@@ -18,10 +27,24 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string Path { get; }
 
+    public long MaxBytes { get; }
+
     public void Write(in LogLine line)
     {
         lock (_gate)
-            _writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{ConsoleLogSink.LevelTag(line.Level)}] {line.Message}");
+        {
+            if (_full) return;
+            var text = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{ConsoleLogSink.LevelTag(line.Level)}] {line.Message}";
+            long size = System.Text.Encoding.UTF8.GetByteCount(text) + 1;
+            if (_written + size > MaxBytes)
+            {
+                _full = true;
+                _writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [warn] This run's log reached {MaxBytes} bytes; later lines are not written to this file");
+                return;
+            }
+            _written += size;
+            _writer.WriteLine(text);
+        }
     }
 
     /// <summary>Closes the file; lines it could not write (a full disk) are given up rather than thrown.</summary>

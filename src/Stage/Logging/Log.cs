@@ -20,7 +20,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        if (level < MinimumLevel) return;
+        if (level < MinimumLevel || !RepeatLimit.Admits(level, message)) return;
         var line = new LogLine(level, message);
         ILogSink[] sinks;
         lock (Gate) sinks = _sinks;
@@ -51,6 +51,12 @@ public static class Log
     {
         lock (Gate) _sinks = Array.FindAll(_sinks, s => !ReferenceEquals(s, sink));
     }
+
+    /// <summary>
+    /// Limits repeated warnings and errors on this thread until disposed: each kind is logged
+    /// <paramref name="perKind"/> times, then counted into one closing line that names <paramref name="source"/>.
+    /// </summary>
+    public static RepeatLimit LimitRepeats(string source, int perKind = 5) => new(source, perKind);
 
     /// <summary>Starts capturing lines for a test; dispose the capture to stop.</summary>
     public static LogCapture Capture()

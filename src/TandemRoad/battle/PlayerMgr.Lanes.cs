@@ -21,6 +21,7 @@ public sealed partial class PlayerMgr
         goCanvas?.SetActive(true);
         SetEnabled(imgMan, type == ItemType.Man);
         SetEnabled(imgWoman, type == ItemType.Woman);
+        playerView?.OnChangeTarget(type);
     }
 
     /// <summary>Snaps the steering target to a lane and locks steering, unless it is locked already.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Stage.Core;
 using Stage.Logging;
+using Stage.Tweens;
 using TandemRoad.Meta;
 using TandemRoad.Services;
 
@@ -64,11 +65,16 @@ public sealed partial class PlayerMgr
             CameraFollowProxy.Instance.ChangeTarget(model);
             CameraFollowProxy.Instance.Reset();
         }
+        playerView?.Reset();
+        ResetFigure(manView);
+        ResetFigure(womanView);
         SetEnabled(imgMan, true);
         SetEnabled(imgWoman, true);
         isTouch = false;
         foreach (var note in goMoneyList) ObjectPool.Instance.Recycle(note, true);
         goMoneyList.Clear();
+        manMoney?.SetMoney(0);
+        womanMoney?.SetMoney(0);
         shopCamera?.GameObject.SetActive(false);
         goCanvas?.SetActive(false);
         follower = null;
@@ -77,14 +83,55 @@ public sealed partial class PlayerMgr
     /// <summary>Passes the tap on to the house view, which may react to a tap on its furniture.</summary>
     public void CheckHouse(Vector3 pos) { }
 
-    // Hooks into the couple's views; they fill in as the views are built.
-    private void ApplySkin(int skinId) { }
+    private static void ResetFigure(HumanView? figure)
+    {
+        if (figure is null) return;
+        figure.Reset();
+        figure.GameObject.SetActive(false);
+    }
 
-    private void ShowPhase(bool effect) { }
+    private void ApplySkin(int skinId)
+    {
+        playerView?.SetSkin(skinId);
+        manView?.SetSkin(skinId);
+        womanView?.SetSkin(skinId);
+    }
 
-    private void RefreshFill() { }
+    private static readonly Vector3 SparkleHeight = new(0f, 2.5f, 0f);
 
-    private void ShowMoney(ItemType partner, int count, bool grew) { }
+    private void PlaySkinSparkle()
+    {
+        if (manView is not null) ParticleMgr.Instance.CreateParticle(ParticleType.toushi_huan, manView.Transform.Position + SparkleHeight);
+        if (womanView is not null) ParticleMgr.Instance.CreateParticle(ParticleType.toushi_huan, womanView.Transform.Position + SparkleHeight);
+    }
 
-    private void PlaySkinSparkle() { }
+    // A phase step: both partners' clothes (with the level-up effect), the walk and the hand items, all by the man's phase.
+    private void ShowPhase(bool effect)
+    {
+        if (playerView is null) return;
+        playerView.SetCloth(ItemType.Man, Math.Clamp(phaseMan, -MAX_PHASE_CLOTH, MAX_PHASE_CLOTH), effect);
+        playerView.SetCloth(ItemType.Woman, Math.Clamp(phaseWoman, -MAX_PHASE_CLOTH, MAX_PHASE_CLOTH), effect);
+        playerView.SetWalk(phaseMan);
+        playerView.SetHandItems(phaseMan);
+    }
+
+    private const float FillTime = 0.3f;
+
+    // The bar of the partner the balance leans to fills; the other empties.
+    private void RefreshFill()
+    {
+        if (playerView is null) return;
+        float man = progress > 0f ? progress : 0f;
+        float woman = progress > 0f ? 0f : MathF.Abs(progress);
+        playerView.imgFillMan?.TweenFillAmount(man, FillTime);
+        playerView.imgFillWoman?.TweenFillAmount(woman, FillTime);
+    }
+
+    private void ShowMoney(ItemType partner, int count, bool grew)
+    {
+        var stack = partner == ItemType.Man ? manMoney : womanMoney;
+        if (stack is null) return;
+        stack.SetMoney(count);
+        if (grew) ParticleMgr.Instance.CreateParticle(ParticleType.MoneyDollarbillBlast, stack.Transform.Position);
+    }
 }

@@ -31,6 +31,7 @@ public sealed partial class PlayerMgr : Singleton<PlayerMgr>
     public GameObject? goPlayer;
     public PathFollower? playerFollow;
     public Transform? model;
+    public PlayerView? playerView;
     public Vector3 targetPos;
     public Vector3 modelTargetPos;
     public float curDis;
@@ -47,6 +48,8 @@ public sealed partial class PlayerMgr : Singleton<PlayerMgr>
     public int phaseMan;
     public int phaseWoman;
     public float progress;
+    public HumanView? manView;
+    public HumanView? womanView;
     public bool canCtrl;
     public bool isStair;
     public bool isSpin;
@@ -60,6 +63,8 @@ public sealed partial class PlayerMgr : Singleton<PlayerMgr>
     public List<GameObject> goMoneyList = [];
     public RaycastHit hit;
     public int mask;
+    public MoneyProxy? manMoney;
+    public MoneyProxy? womanMoney;
     public float followTimer;
     public float followTime = 2f;
     public GameObject? goCanvas;
@@ -129,10 +134,20 @@ public sealed partial class PlayerMgr : Singleton<PlayerMgr>
         model = Util.GetChildControl<Transform>(goPlayer, "Model");
         playerFollow = Util.AddMissingComponent<PathFollower>(goPlayer);
         goCanvas = Util.GetChildControl<GameObject>(goPlayer, "Model/Canvas");
+        manView = FigureAt(goPlayer, "Model/man");
+        womanView = FigureAt(goPlayer, "Model/woman");
         shopCamera = GameObject.Find("ShopCamera")?.Transform;
         imgMan = Util.GetChildControl<Image>(goPlayer, "Model/Canvas/imgTarget/imgMan");
         imgWoman = Util.GetChildControl<Image>(goPlayer, "Model/Canvas/imgTarget/imgWoman");
         modelBody = model?.GameObject.GetComponent<PhysicsBody>();
+        manView?.GameObject.SetActive(false);
+        womanView?.GameObject.SetActive(false);
+        if (model is not null)
+        {
+            playerView = Util.AddMissingComponent<PlayerView>(model.GameObject);
+            manMoney = model.Find("poss/Bip001")?.GameObject.GetComponentInChildren<MoneyProxy>(true);
+            womanMoney = model.Find("poss/Bip002")?.GameObject.GetComponentInChildren<MoneyProxy>(true);
+        }
 
         var rig = Util.GetChildControl<GameObject>(goPlayer, "Camera");
         if (rig is not null) Util.AddMissingComponent<CameraFollowProxy>(rig);
@@ -161,6 +176,7 @@ public sealed partial class PlayerMgr : Singleton<PlayerMgr>
         if (goPlayer is not null) targetPos = goPlayer.Transform.Position;
         if (model is not null) modelTargetPos = model.LocalPosition;
         haveChange = false;
+        playerView?.SetWalk(0);
 
         isEnd = false;
         canCtrl = true;
@@ -168,6 +184,9 @@ public sealed partial class PlayerMgr : Singleton<PlayerMgr>
         endCamera = LevelMgr.Instance.goEnd?.Transform.Find("EndCamera");
         SetKinematic(false);
     }
+
+    private static HumanView? FigureAt(GameObject root, string path) =>
+        Util.GetChildControl<GameObject>(root, path) is { } figure ? Util.AddMissingComponent<HumanView>(figure) : null;
 
     private void SetKinematic(bool kinematic)
     {

@@ -38,10 +38,14 @@ public abstract class BaseRefDataMgr<K> : Singleton<K> where K : class, new()
 
     private static void Load<TKey, TValue>(IDictionary<TKey, TValue> _table) where TKey : notnull where TValue : RefBase, new()
     {
-        LocalAssetMgr.Instance.Load_RefData(D2TableMgr.TableName<TValue>(), asset =>
+        var name = D2TableMgr.TableName<TValue>();
+        LocalAssetMgr.Instance.Load_RefData(name, asset =>
         {
-            var parsed = D2TableMgr.LoadTable(asset, 2, 3);
-            if (D2TableMgr.LoadByTable(_table, parsed)) pendings--;
+            bool loaded;
+            // Enough of each kind of defect to mend a table by; a damaged file's thousands more are only counted.
+            using (Log.LimitRepeats("Table " + name, perKind: 10))
+                loaded = D2TableMgr.LoadByTable(_table, D2TableMgr.LoadTable(asset, 2, 3));
+            if (loaded) pendings--;
         });
     }
 }

@@ -14,9 +14,20 @@ public static class D2TableMgr
     // The map's own complaint about a second entry under one key opens the duplicate-row message.
     private const string DuplicateKey = "An item with the same key has already been added. Key: ";
 
-    /// <summary>The rows of a text asset, named after the asset in messages; null gives an empty table silently.</summary>
-    public static OrderedDictionary<string, OrderedDictionary<string, string>> LoadTable(TextAsset? tableText, int fieldLine, int contentLine) =>
-        tableText is null ? new() : LoadTableByText(tableText.Name, tableText.Text, fieldLine, contentLine);
+    /// <summary>
+    /// The rows of a text asset, named after the asset in messages; null gives an empty table silently.
+    /// A file that is not a table at all (binary bytes) is one error and an empty table.
+    /// </summary>
+    public static OrderedDictionary<string, OrderedDictionary<string, string>> LoadTable(TextAsset? tableText, int fieldLine, int contentLine)
+    {
+        if (tableText is null) return new();
+        if (TableShape.NotATable(tableText) is { } why)
+        {
+            Log.Error($"Table {tableText.Name} is not a table ({why}); it loads empty");
+            return new();
+        }
+        return LoadTableByText(tableText.Name, tableText.Text, fieldLine, contentLine);
+    }
 
     /// <summary>
     /// The text is cut at line feeds; zero-length pieces are dropped, the rest numbered from 1. Blank

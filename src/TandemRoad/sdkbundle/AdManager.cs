@@ -11,7 +11,8 @@ namespace ZorvelGames;
 /// The game's face of the ads. It lets an interstitial through only when the interval has passed and
 /// ads are not removed, remembers the rewarded placement on screen and its callbacks, counts the rewards
 /// ever earned, and reports each placement's clicks, shows and outcomes as design events. The done
-/// callback comes 0.1 s after the reward, once; a rewarded ad closed early calls nothing.
+/// callback comes 0.1 s after the reward, once. A rewarded ad closed before its reward pays nothing and
+/// gives the caller its failure callback, so a screen waiting on the ad gets its choices back.
 /// </summary>
 public sealed class AdManager : SingletonMonoBehavior<AdManager>
 {
@@ -57,6 +58,7 @@ public sealed class AdManager : SingletonMonoBehavior<AdManager>
         handler.OnInterCloseEvent += OnInterClose;
         handler.OnRVRewardUserEvent += OnRVRewardUser;
         handler.OnRVFailedToShowEvent += OnRVFailedToShow;
+        handler.OnRVCloseEvent += OnRVClose;
         handler.Init();
     }
 
@@ -147,6 +149,17 @@ public sealed class AdManager : SingletonMonoBehavior<AdManager>
     private void OnRVFailedToShow()
     {
         AnalyticsService.AddDesignEvent("ad_" + AdName + "_Reward_Showed_Failed");
+        var failed = rewardFailedCallBack;
+        rewardFailedCallBack = null;
+        failed?.Invoke();
+    }
+
+    // The placement is cleared when the reward comes, so one still set means the player closed the ad early.
+    private void OnRVClose()
+    {
+        if (AdName.Length == 0) return;
+        AdName = "";
+        rewardDoneCallBack = null;
         var failed = rewardFailedCallBack;
         rewardFailedCallBack = null;
         failed?.Invoke();

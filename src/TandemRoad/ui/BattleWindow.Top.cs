@@ -11,7 +11,7 @@ public sealed partial class BattleWindow
 {
     private const int LevelsPerCycle = 20;
     private const int LevelsPerGroup = 5;
-    private const float TipSwayWidth = 180f;
+    private const float TipSwayWidth = 200f;
     private const float TipSwaySpeed = 2.6f;
 
     // Texts of the numbers 1 to 20, made once so refreshing the bar allocates nothing.
@@ -86,5 +86,7 @@ public sealed partial class BattleWindow
         if (tipHand is null) return;
         tipClock += World.Require.Time.DeltaTime;
         Util.SetPosX(tipHand, MathF.Sin(tipClock * TipSwaySpeed) * TipSwayWidth);
+        // The ring around the finger pulses as it presses.
+        Util.SetScale(tipHand, 1f + 0.08f * MathF.Sin(tipClock * TipSwaySpeed * 2f));
     }
 }

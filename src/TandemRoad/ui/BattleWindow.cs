@@ -174,6 +174,7 @@ public sealed partial class BattleWindow : BaseWindowWrapper<BattleWindow>
     {
         if (PlayerMgr.Instance.isCameraShowEnd) CameraFollowProxy.Instance.BackToStart();
         else BattleMgr.Instance.StartBattle();
+        SDKBundle.OnGameStarted(LevelMgr.Instance.m_level.ToString(CultureInfo.InvariantCulture));
         goTip?.SetActive(false);
         goProgress?.SetActive(false);
         txtLevel?.Transform.Parent?.GameObject.SetActive(true);
@@ -200,6 +201,8 @@ public sealed partial class BattleWindow : BaseWindowWrapper<BattleWindow>
         if (goQuestion is null || goQuestion.ActiveSelf) return;
         goQuestion.SetActive(true);
         var panel = goQuestion.Transform;
+        // Lay the panel out first: a panel never shown yet would otherwise be put back at its template place.
+        goQuestion.GetComponent<RectTransform>()?.ApplyLayout();
         Util.SetPosY(panel, QuestionStartY);
         panel.TweenLocalMoveY(QuestionY, QuestionSlideTime);
     }

@@ -1,19 +1,21 @@
+using System.Globalization;
 using TandemRoad.Battle;
 using TandemRoad.Framework;
+using ZorvelGames;
 
 namespace TandemRoad.UI;
 
-// The result screen's advertisement choices and its reports. The ads and analytics bundle is not in this
-// build yet: no rewarded advertisement is ever ready, so the advertisement buttons do nothing, and
-// there is nothing to report to.
+// The result screen's advertisement choices and its reports to the analytics bundle.
 public sealed partial class GameOverWindow
 {
+    private const string AdPlacement = "Over";
+
     /// <summary>Collects the reward times the sector under the arrow after a rewarded advertisement; the arrow freezes while it shows.</summary>
     public void OnBtnAdNextClick()
     {
-        if (!RewardAdReady() || isEnd) return;
+        if (!AdManager.Instance.IsRewardADReady() || isEnd) return;
         isEnd = true;
-        ShowRewardAd(AdCollect, OnAdFailed);
+        AdManager.Instance.ShowRewardAD(AdPlacement, AdCollect, OnAdFailed);
     }
 
     /// <summary>Pays the multiplied reward for the frozen sector and moves on.</summary>
@@ -22,9 +24,9 @@ public sealed partial class GameOverWindow
     /// <summary>Skips a lost level after a rewarded advertisement; the countdown stops while it shows.</summary>
     public void OnBtnSkipClick()
     {
-        if (!RewardAdReady() || isEnd) return;
+        if (!AdManager.Instance.IsRewardADReady() || isEnd) return;
         isEnd = true;
-        ShowRewardAd(SkipLevel, OnAdFailed);
+        AdManager.Instance.ShowRewardAD(AdPlacement, SkipLevel, OnAdFailed);
     }
 
     private static void SkipLevel()
@@ -37,11 +39,12 @@ public sealed partial class GameOverWindow
     // A failed advertisement gives the choices back: the arrow swings and the countdown runs again.
     private void OnAdFailed() => isEnd = false;
 
-    private static bool RewardAdReady() => false;
+    private static void ShowInterstitial() => AdManager.Instance.ShowInterstitialAD();
 
-    private static void ShowRewardAd(Action done, Action failed) => failed();
-
-    private static void ShowInterstitial() { }
-
-    private static void ReportResult(bool isSuccess) { }
+    private static void ReportResult(bool isSuccess)
+    {
+        var level = LevelMgr.Instance.m_level.ToString(CultureInfo.InvariantCulture);
+        if (isSuccess) SDKBundle.GameSuccess(level);
+        else SDKBundle.GameFailed(level);
+    }
 }

@@ -54,4 +54,54 @@ public sealed class LogSinkTests
         Assert.Equal(["lost", "still logged"], capture.Messages(LogLevel.Info));
         Assert.Single(capture.Messages(LogLevel.Error), m => m.StartsWith("Log sink FileLogSink failed and was removed: "));
     }
+
+    [Fact]
+    public void A_log_file_stops_at_its_size_limit_with_one_line_saying_so_while_other_sinks_get_everything()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "stage-log-" + Guid.NewGuid().ToString("N") + ".log");
+        using var capture = Log.Capture();
+        var sink = new FileLogSink(path, maxBytes: 4096);
+        Log.AddSink(sink);
+        try
+        {
+            for (int i = 0; i < 1000; i++) Log.Error($"row {i} is damaged");
+        }
+        finally
+        {
+            LogFiles.Stop(sink);
+        }
+
+        long size = new FileInfo(path).Length;
+        var lines = File.ReadAllLines(path);
+        File.Delete(path);
+        // Filled up to the limit, plus the one closing line.
+        Assert.InRange(size, 4096 - 100, 4096 + 200);
+        Assert.EndsWith("[error] row 0 is damaged", lines[0]);
+        Assert.EndsWith("[warn] This run's log reached 4096 bytes; later lines are not written to this file", lines[^1]);
+        Assert.Equal(1000, capture.Messages(LogLevel.Error).Count());
+    }
+
+    [Fact]
+    public void Repeats_of_one_kind_are_logged_a_few_times_then_counted_when_the_limit_closes()
+    {
+        using var capture = Log.Capture();
+        using (Log.LimitRepeats("Table shop", perKind: 2))
+        {
+            for (int i = 0; i < 5; i++) Log.Error($"row {i} has a bad price");
+            Log.Error("the header is short");
+            Log.Info("info is never limited");
+            Log.Info("info is never limited");
+            Log.Info("info is never limited");
+        }
+        for (int i = 5; i < 8; i++) Log.Error($"row {i} has a bad price");
+
+        Assert.Equal(
+            [
+                "row 0 has a bad price", "row 1 has a bad price", "the header is short",
+                "Table shop: 3 more like \"row # has a bad price\" were not logged (5 in all)",
+                "row 5 has a bad price", "row 6 has a bad price", "row 7 has a bad price",
+            ],
+            capture.Messages(LogLevel.Error));
+        Assert.Equal(3, capture.Count(LogLevel.Info, "info is never limited"));
+    }
 }

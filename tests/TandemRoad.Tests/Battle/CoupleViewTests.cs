@@ -226,3 +226,36 @@ public class CoupleViewTests
         Assert.Equal("Idle0", view.anim!.CurrentState);
     }
 }
+
+public class CoupleBudgetTests
+{
+    [Fact]
+    public void The_couple_on_the_road_stays_within_its_triangle_budget_at_every_level_and_in_every_skin()
+    {
+        using var couple = new CoupleTemplate();
+        var view = couple.View;
+        couple.At("Model/man").SetActive(false);
+        couple.At("Model/woman").SetActive(false);
+        var renderers = new List<Stage.Rendering.MeshRenderer>();
+        int most = 0;
+        for (int level = -3; level <= 3; level++)
+        {
+            view.SetCloth(ItemType.Man, level, false);
+            view.SetCloth(ItemType.Woman, -level, false);
+            view.SetHandItems(level);
+            for (int skin = 0; skin <= 9; skin++)
+            {
+                view.SetSkin(skin);
+                renderers.Clear();
+                couple.At("Model").GetComponentsInChildren(renderers);
+                most = Math.Max(most, renderers.Sum(r => r.Mesh!.TriangleCount));
+            }
+        }
+        // Both money stacks full on top of the richest look.
+        foreach (var stack in new[] { view.man!, view.woman! }) stack.GameObject.GetComponentInChildren<MoneyProxy>()!.SetMoney(200);
+        renderers.Clear();
+        couple.At("Model").GetComponentsInChildren(renderers);
+        most = Math.Max(most, renderers.Sum(r => r.Mesh!.TriangleCount));
+        Assert.InRange(most, 2000, 15000);
+    }
+}

@@ -114,7 +114,7 @@ public class AdManagerTests
     }
 
     [Fact]
-    public void A_rewarded_ad_closed_before_its_end_pays_nothing_and_calls_nothing()
+    public void A_rewarded_ad_closed_before_its_end_pays_nothing_and_gives_the_caller_its_failure_callback()
     {
         using var b = Started(GameHost.Reliable with { WatchFor = 5 });
         int done = 0, failed = 0;
@@ -124,8 +124,9 @@ public class AdManagerTests
         b.TapAdClose();
         b.RunSeconds(6f);
 
-        Assert.Equal((0, 0), (done, failed));
+        Assert.Equal((0, 1), (done, failed));
         Assert.Null(AdNetwork.Showing);
+        Assert.Equal("", AdManager.Instance.AdName);
         Assert.Equal(0, b.Game.Store.GetInt("PLAYER_AD_COUNT", 0));
         Assert.Equal(["ad_Over_Reward_Click", "ad_Reward_Click", "ad_Over_Reward_Showed"], b.DesignIds());
         Assert.Contains("【HandleRewardedAdClosed event received", b.AdLines());

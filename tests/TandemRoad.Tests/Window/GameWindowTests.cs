@@ -56,13 +56,17 @@ public class GameWindowTests
 
             var (code2, _, road) = RunGame(90, folder);
             Assert.Equal(0, code2);
+            // A first launch plays level 18 seen from behind the couple: the band's lilac sky over the
+            // coral horizon at the top, its lilac road, the man's cyan shirt left of the middle, and the
+            // pale meadow behind the start line at the bottom.
             var sky = At(road, 0.5f, 0.02f);
-            // A first launch plays level 18, whose band has a lilac sky over the coral horizon.
-            Assert.True(sky.B > 200 && sky.R > sky.G + 30, $"expected the lilac sky at the top, got {sky}");
-            var grass = At(road, 0.03f, 0.4f);
-            Assert.True(grass.G > grass.R + 40 && grass.G > grass.B + 40, $"expected green grass on the left, got {grass}");
-            var asphalt = At(road, 0.5f, 0.97f);
-            Assert.True(Math.Abs(asphalt.R - asphalt.G) < 30 && asphalt.B > asphalt.R, $"expected the grey-blue road at the bottom, got {asphalt}");
+            Assert.True(sky.B > 180 && sky.R > sky.G + 30, $"expected the lilac sky at the top, got {sky}");
+            var asphalt = At(road, 0.5f, 0.45f);
+            Assert.True(asphalt.B > asphalt.R && asphalt.B > asphalt.G + 40, $"expected the lilac road ahead, got {asphalt}");
+            var shirt = At(road, 0.407f, 0.58f);
+            Assert.True(shirt.B > 200 && shirt.G > 160 && shirt.R < 100, $"expected the man's cyan shirt, got {shirt}");
+            var meadow = At(road, 0.5f, 0.97f);
+            Assert.True(meadow.G > meadow.B + 40 && meadow.R > 180, $"expected the pale meadow at the bottom, got {meadow}");
             Raylib.UnloadImage(road);
             Assert.True(File.Exists(Path.Combine(folder, "data", "settings.db")));
             Assert.True(File.Exists(Path.Combine(folder, "data", "logs", "tandem-road.log")));

@@ -41,8 +41,10 @@ public sealed class CoupleShots : IShotSet
         shooter.Up(0.52f, 0.3f);
         yield return Shooter.Seconds(0.3f);
 
-        // From the front, standing.
-        player.ChangeViewToShop();
+        // From the front, standing, with the camera brought round in front of the couple.
+        var cam = Camera.Main?.Transform;
+        var model = view.Transform;
+        Look(cam, model, new Vector3(0f, 1.45f, 4.4f), new Vector3(0f, 1.0f, 0f));
         foreach (int phase in Phases)
         {
             Dress(view, phase);
@@ -50,25 +52,77 @@ public sealed class CoupleShots : IShotSet
             yield return Shooter.Seconds(0.6f);
             yield return shooter.Shot($"front{Sign(phase)}");
         }
+
+        // The walk from the side: slumped when poor, proud when rich.
+        Look(cam, model, new Vector3(6.5f, 1.2f, 0.3f), new Vector3(0f, 0.95f, 0.3f));
+        foreach (int phase in new[] { -3, 3 })
+        {
+            Dress(view, phase);
+            yield return Shooter.Seconds(0.9f);
+            yield return shooter.Shot($"side{Sign(phase)}");
+        }
+        Dress(view, 0);
+        yield return Shooter.Seconds(0.3f);
+        view.OnChangeTarget(ItemType.Man);
+        yield return Shooter.Seconds(0.2f);
+        Look(cam, model, new Vector3(0f, 1.45f, 4.4f), new Vector3(0f, 1.0f, 0f));
+        yield return shooter.Shot("gate-man");
+
+        // The two alone, as at the finish: one sits, the other sweeps; then the money carrier and the fall.
+        var man = view.Transform.Find("man")!.GameObject.GetComponent<HumanView>()!;
+        var woman = view.Transform.Find("woman")!.GameObject.GetComponent<HumanView>()!;
+        view.Show(false);
+        man.GameObject.SetActive(true);
+        woman.GameObject.SetActive(true);
+        man.SetCloth(2);
+        woman.SetCloth(-2);
+        woman.SetBroom(true);
+        man.SetAct(true);
+        woman.SetAct(false);
+        yield return Shooter.Seconds(1f);
+        yield return shooter.Shot("sit-clean");
+        woman.SetBroom(false);
+        woman.SetIdle();
+        man.SetMoney(90);
+        man.SetMoneyWalk();
+        man.SetMoneyEffect(true);
+        yield return Shooter.Seconds(0.8f);
+        yield return shooter.Shot("money-walk");
+        man.SetMoneyEffect(false);
+        man.SetMoney(0);
+        man.SetFall();
+        yield return Shooter.Seconds(0.6f);
+        man.SetFallIdle();
+        woman.SetCry();
+        yield return Shooter.Seconds(0.8f);
+        yield return shooter.Shot("fall-cry");
+        man.Reset();
+        woman.Reset();
+        man.GameObject.SetActive(false);
+        woman.GameObject.SetActive(false);
+        view.Show(true);
+
         // Faces close up, then every skin.
         Dress(view, 0);
         view.SetIdle(0);
-        var cam = Camera.Main?.Transform;
-        var model = view.Transform;
-        if (cam is not null)
-        {
-            cam.Position = model.TransformPoint(new Vector3(0f, 1.62f, 2.3f));
-            cam.LookAt(model.TransformPoint(new Vector3(0f, 1.5f, 0f)));
-        }
+        Look(cam, model, new Vector3(0f, 1.6f, 3.0f), new Vector3(0f, 1.45f, 0f));
         yield return Shooter.Seconds(0.4f);
         yield return shooter.Shot("faces");
-        player.ChangeViewToShop();
+        Look(cam, model, new Vector3(0f, 1.55f, 3.6f), new Vector3(0f, 1.25f, 0f));
         for (int skin = 0; skin <= 9; skin++)
         {
             view.SetSkin(skin);
             yield return Shooter.Seconds(0.5f);
             yield return shooter.Shot($"skin{skin}");
         }
+    }
+
+    private static void Look(Transform? cam, Transform model, Vector3 from, Vector3 at)
+    {
+        if (cam is null) return;
+        CameraFollowProxy.Instance.isFollow = false;
+        cam.Position = model.TransformPoint(from);
+        cam.LookAt(model.TransformPoint(at));
     }
 
     private static void Dress(PlayerView view, int phase)
