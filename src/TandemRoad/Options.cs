@@ -29,6 +29,8 @@ internal sealed record Options(
     public bool AnalyticsSummary { get; init; }
     /// <summary>Show the publisher bundle's frames-per-second read-out.</summary>
     public bool Fps { get; init; }
+    /// <summary>Let the bot play, level after level, with this strategy.</summary>
+    public TandemRoad.Battle.AutoPlayStrategy? AutoPlay { get; init; }
 
     /// <summary>The command line of the game; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
     public static RootCommand Command(Func<Options, int> run)
@@ -54,11 +56,18 @@ internal sealed record Options(
         var ads = new Option<AdNetworkSettings>("--ads") { Description = AdNetworkSettings.Help, HelpName = "KEY=VALUE,...", CustomParser = ParseAds };
         var analyticsSummary = new Option<bool>("--analytics-summary") { Description = "Print what the analytics service has recorded in the data folder, then exit" };
         var fps = new Option<bool>("--fps") { Description = "Show the publisher bundle's FPS read-out at the top left" };
+        var autoplay = new Option<TandemRoad.Battle.AutoPlayStrategy?>("--autoplay")
+        {
+            Description = "A bot plays level after level through the pointer: target (default), other or random",
+            HelpName = "STRATEGY",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = ParseStrategy,
+        };
 
         var root = new RootCommand("Tandem Road, a casual 3D runner.")
         {
             dataDir, window, fullscreen, frames, screenshot, headless, resetData, logLevel, stats,
-            ads, analyticsSummary, fps,
+            ads, analyticsSummary, fps, autoplay,
         };
         root.Validators.Add(r =>
         {
@@ -85,6 +94,7 @@ internal sealed record Options(
                 Ads = r.GetResult(ads) is null ? new AdNetworkSettings() : r.GetValue(ads)!,
                 AnalyticsSummary = r.GetValue(analyticsSummary),
                 Fps = r.GetValue(fps),
+                AutoPlay = r.GetResult(autoplay) is null ? null : r.GetValue(autoplay),
             });
         });
         return root;
@@ -96,6 +106,15 @@ internal sealed record Options(
         var settings = AdNetworkSettings.Parse(text, out var error);
         if (settings is null) result.AddError(error);
         return settings ?? new AdNetworkSettings();
+    }
+
+    private static TandemRoad.Battle.AutoPlayStrategy? ParseStrategy(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0) return TandemRoad.Battle.AutoPlayStrategy.target;
+        var text = result.Tokens[0].Value;
+        if (Enum.TryParse<TandemRoad.Battle.AutoPlayStrategy>(text, ignoreCase: true, out var strategy) && Enum.IsDefined(strategy)) return strategy;
+        result.AddError($"--autoplay wants target, other or random (got '{text}').");
+        return null;
     }
 
     private static (int, int) ParseSize(ArgumentResult result)

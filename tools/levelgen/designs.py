@@ -153,8 +153,11 @@ def design(n):
                  "question", "pool", "zigzag", "walkers", "gates", "raised", "line", "question", "gates"]
         if n <= 3:
             beats = [x for x in beats if x not in ("walkers", "raised")]
+        # The last stretch is a long line of the target's items beside the other's: a clean finish
+        # fills the target's bar, and the money in hand with it.
+        finale = end - 6 * 2.4
         i = 0
-        while d < end - 8.0 and i < 60:
+        while d < finale - 10.0 and i < 60:
             if fork and d > fork[0] - 34.0:
                 # Nothing long starts this close to the fork: gems and short lines lead up to it.
                 while d + 10.0 < fork[0] - 4.0:
@@ -202,9 +205,9 @@ def design(n):
                         b.item(d + k * 3.2, LANES[(lane + 1) % 3 if (lane + 1) % 3 != t_lane else (lane + 2) % 3], O)
                 d += 6 * 3.2 + 6.0
             elif beat == "pool":
-                b.pool(d, LANES[t_lane] * 0.85, T)
+                b.pool(d, LANES[t_lane], T)
                 if hard > 0.2:
-                    b.pool(d, LANES[o_lanes[0]] * 0.85, O)
+                    b.pool(d, LANES[o_lanes[0]], O)
                 d += 12.0
             elif beat == "walkers":
                 if hard > 0.25:
@@ -217,7 +220,7 @@ def design(n):
                     d += 10.0
             elif beat == "raised":
                 length = 14.0 + 4.0 * hard
-                if d + length + 14.0 > end:
+                if d + length + 14.0 > finale:
                     continue
                 kind = "fall" if hard > 0.35 and rng.random() < 0.5 else "stairs"
                 lane = 0 if side else 2
@@ -228,11 +231,14 @@ def design(n):
             elif beat == "diamonds":
                 b.diamonds(d, LANES[rng.randrange(3)], 3)
                 d += 10.0
-            if hard > 0.5 and beat in ("gates", "pool") and rng.random() < hard * 0.6 and d + 10 < end:
+            if hard > 0.5 and beat in ("gates", "pool") and rng.random() < hard * 0.6 and d + 10 < finale:
                 # A lane snap into the other's lane: a quick drag out of it still saves the beat.
                 b.snap(d, LANES[o_lanes[0]])
                 b.line(d + 3.0, LANES[o_lanes[0]], O, 2)
                 d += 9.0
+        t_lane = rng.randrange(3)
+        b.line(max(d, finale), LANES[t_lane], T, 6)
+        b.line(max(d, finale) + 1.2, LANES[(t_lane + 1 + rng.randrange(2)) % 3], O, 5)
         return b.nodes
 
     return {"build": build, "fork": FORKS.get(n)}

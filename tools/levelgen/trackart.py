@@ -42,11 +42,11 @@ def gate(kind, width=3.9, height=4.2):
 
 def pool(kind):
     main, dark, light = SIDE[kind]
-    parts = [part("roundedBox", (0, 0.12, 0), dark, size=[3.4, 0.36, 4.4], radius=0.15, segments=1),
-             box([2.9, 0.06, 3.9], (0, 0.28, 0), main),
-             box([2.2, 0.065, 0.18], (0, 0.3, -1.2), light), box([1.6, 0.065, 0.18], (0.2, 0.3, 0.3), light),
-             box([1.9, 0.065, 0.18], (-0.2, 0.3, 1.3), light)]
-    parts += [box([0.18, 0.06, 0.18], (x, 0.34, z), WHITE) for x, z in ((-0.9, -0.6), (0.8, 0.9), (-0.4, 1.6), (1.0, -1.5))]
+    parts = [part("roundedBox", (0, 0.12, 0), dark, size=[2.6, 0.36, 4.0], radius=0.15, segments=1),
+             box([2.2, 0.06, 3.6], (0, 0.28, 0), main),
+             box([1.6, 0.065, 0.18], (0, 0.3, -1.2), light), box([1.2, 0.065, 0.18], (0.2, 0.3, 0.3), light),
+             box([1.4, 0.065, 0.18], (-0.2, 0.3, 1.3), light)]
+    parts += [box([0.18, 0.06, 0.18], (x, 0.34, z), WHITE) for x, z in ((-0.7, -0.6), (0.6, 0.9), (-0.4, 1.5), (0.8, -1.4))]
     parts += symbol(kind, (0, 1.6, 0), 0.8, main)
     parts.append(cyl(0.06, 1.0, (0, 0.8, 0.1), WHITE, 6))
     return parts

@@ -46,7 +46,7 @@ def door_pair(name, door_type, left, captions, small=False):
 
 
 def pool_variant(kind):
-    return node(kind, components=[box_collider((3.0, 1.2, 4.0), (0, 0.6, 0), trigger=True),
+    return node(kind, components=[box_collider((2.3, 1.2, 3.6), (0, 0.6, 0), trigger=True),
                                   {"$type": "Pool", "targetType": kind}],
                 children=[node("Basin", components=[renderer(f"Meshes/Track/Pool{kind}")]),
                           node("Bubbles", position=(0, 0.3, 0), components=[bubbles(kind)])])
@@ -56,7 +56,7 @@ def bubbles(kind):
     colors = ["#9CC8FF", "#FFFFFF", "#3D8BFF"] if kind == "Man" else ["#FFB3D6", "#FFFFFF", "#FF4FA0"]
     return {"$type": "ParticleSystem", "Looping": True, "PlayOnAwake": True, "EmissionRate": 7, "WorldSpace": False,
             "MaxParticles": 24, "Duration": 1, "StartLifetime": {"Min": 1.0, "Max": 1.6}, "StartSpeed": {"Min": 0.8, "Max": 1.6},
-            "StartSize": {"Min": 0.14, "Max": 0.3}, "StartColors": colors, "Shape": "Box", "BoxSize": [2.6, 0.1, 3.4],
+            "StartSize": {"Min": 0.14, "Max": 0.3}, "StartColors": colors, "Shape": "Box", "BoxSize": [2.0, 0.1, 3.2],
             "Gravity": -0.05, "ColorOverLife": ["#FFFFFFFF", "#FFFFFFCC", "#FFFFFF00"], "Texture": "Soft"}
 
 
