@@ -176,7 +176,7 @@ def item_info():
             node("name", rect((760, 110), (0, 415)), text("Wedding", 72)),
             node("imgIcon", rect((300, 300), (0, 170)), image("#FFFFFF", 40, aspect=True)),
             node("info", rect((760, 220), (0, -110)), text("", 46, INK, wrap=True)),
-            node("process", rect((600, 90), (0, -255)), text("", 60, INK)),
+            node("process", rect((600, 90), (0, -272)), text("", 60, INK)),
         ]),
         node("Button", rect((860, 200), (0, -400)), children=[
             pill_button("btnOK", "CLOSE", (330, 130), (-185, 0), "#FF5C97", "#E23C78"),
@@ -225,7 +225,7 @@ def sector(i):
              **{"Type": "Filled", "FillMethod": "Radial360", "FillOrigin": 2, "FillClockwise": True, "FillAmount": 0.125}),
              rotation=(0, 0, 22.5)),
         coin("Coin", 78, (0, WHEEL / 2 - 90)),
-        node("Text", rect((190, 84), (0, WHEEL / 2 - 185)), text("GIFT", 64, outline="#2B3245B3")),
+        node("Text", rect((120, 60), (0, WHEEL / 2 - 175)), text("GIFT", 60, outline="#2B3245B3")),
     ])
 
 
@@ -268,8 +268,49 @@ def spin():
     ])
 
 
+# ---------------------------------------------------------------- daily sign-in
+
+ROW_W, ROW_H = 820, 128
+
+
+def sign_row():
+    return node("dayPrefab", rect((ROW_W, ROW_H), (0, -ROW_H / 2 - 10), anchor=(0.5, 1)), image("#F1ECFA", 40), children=[
+        node("txtDay", rect((230, 80), (-265, 0)), text("Day 1", 52, INK, align="MiddleLeft")),
+        coin("Coin", 70, (-60, 0)),
+        node("txtReward", rect((150, 80), (65, 0)), text("100", 54, INK, align="MiddleLeft")),
+        pill_button("btnCanGet", "CLAIM", (230, 96), (270, 0), "#3CCB7F", "#2FB86A", font=44),
+        node("btnLock", rect((230, 96), (270, 0)), image("#DCD6EA", 48, ray=True), {"$type": "Button", "PressedScale": 1}, children=[
+            node("Text", rect((200, 70)), text("LATER", 40, "#8A82A0")),
+        ]),
+        node("imgGet", rect((230, 96), (270, 0)), image("#FFFFFF00"), children=[
+            node("Tick", rect((84, 84), (-60, 0)), image("#3CCB7F", 42), children=[
+                node("Short", rect((16, 34), (-10, -4)), image("#FFFFFF", 8), rotation=(0, 0, 45)),
+                node("Long", rect((16, 56), (9, 4)), image("#FFFFFF", 8), rotation=(0, 0, -40)),
+            ]),
+            node("Text", rect((130, 60), (40, 0)), text("GOT", 42, "#2FB86A")),
+        ]),
+    ])
+
+
+def sign():
+    days = 7
+    panel_h = days * (ROW_H + 16) + 20
+    card_h = panel_h + 330
+    return screen("SignWindow", {"windowType": "Modal", "openAnimType": "ScaleAndAlpha", "closeAnimType": "ScaleAndAlpha", "animTime": 0.25}, [
+        node("Dim", rect((0, 0), stretch=True), image("#1B1F2ECC", ray=True)),
+        node("Card", rect((920, card_h), (0, -20)), image("#FFFFFF", 64, ray=True), children=[
+            node("Band", rect((920, 170), (0, card_h / 2 - 85)), image("#8A63FF", 64)),
+            node("Title", rect((760, 120), (0, card_h / 2 - 85)), text("DAILY REWARDS", 76)),
+        ]),
+        node("panelDay", rect((ROW_W, panel_h), (0, card_h / 2 - 190 - panel_h / 2 - 20)), children=[sign_row()]),
+        pill_button("btnClose", "CLOSE", (360, 130), (0, -20 - card_h / 2 + 90), "#FF5C97", "#E23C78"),
+    ])
+
+
 if __name__ == "__main__":
     write("ShopWindow", "The skin shop: a sheet of skin cards under the couple seen through the shop camera, the gold "
           "counter, the worn skin's name, the not-enough-gold tip and the skin detail popup.", shop())
     write("SpinWindow", "The lucky wheel: one coloured sector per wheel-table row (room for twelve), the pin at the top "
           "that the winning sector stops under, the spin button and the gold counter the coins fly to.", spin())
+    write("SignWindow", "The daily sign-in calendar: a row per sign-in day with its reward and a claim button, a lock "
+          "or the claimed mark, on a card with a close button.", sign())

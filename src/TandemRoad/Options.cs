@@ -28,7 +28,9 @@ internal sealed record Options(
     /// <summary>Print what the analytics service has recorded, then exit.</summary>
     public bool AnalyticsSummary { get; init; }
     /// <summary>Show the publisher bundle's frames-per-second read-out.</summary>
-    public bool Fps { get; init; }
+    public bool BundleFps { get; init; }
+    /// <summary>Frames per second the window aims at; 0 runs uncapped.</summary>
+    public int FrameCap { get; init; } = 60;
     /// <summary>Let the bot play, level after level, with this strategy.</summary>
     public TandemRoad.Battle.AutoPlayStrategy? AutoPlay { get; init; }
 
@@ -52,10 +54,15 @@ internal sealed record Options(
         var headless = new Option<bool>("--headless") { Description = "Run the frame loop without a window (needs --frames)" };
         var resetData = new Option<bool>("--reset-data") { Description = "Start from an empty store, moving the old one aside" };
         var logLevel = new Option<LogLevel>("--log-level") { Description = "Lowest level logged: Info, Warning, Error or Exception", DefaultValueFactory = _ => LogLevel.Info };
-        var stats = new Option<bool>("--stats") { Description = "Show the FPS / draw call read-out (F3 toggles it)" };
+        var stats = new Option<bool>("--stats") { Description = "Show the FPS / draw call read-out (F3 toggles it) and print frame times, draws and peak memory at exit" };
+        var frameCap = new Option<int>("--fps") { Description = "Frame cap in frames per second, 0 for none (default: 60)", HelpName = "N", DefaultValueFactory = _ => 60 };
+        frameCap.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() is < 0 or > 1000) r.AddError("--fps must be between 0 (no cap) and 1000.");
+        });
         var ads = new Option<AdNetworkSettings>("--ads") { Description = AdNetworkSettings.Help, HelpName = "KEY=VALUE,...", CustomParser = ParseAds };
         var analyticsSummary = new Option<bool>("--analytics-summary") { Description = "Print what the analytics service has recorded in the data folder, then exit" };
-        var fps = new Option<bool>("--fps") { Description = "Show the publisher bundle's FPS read-out at the top left" };
+        var bundleFps = new Option<bool>("--bundle-fps") { Description = "Show the publisher bundle's FPS read-out at the top left" };
         var autoplay = new Option<TandemRoad.Battle.AutoPlayStrategy?>("--autoplay")
         {
             Description = "A bot plays level after level through the pointer: target (default), other or random",
@@ -67,7 +74,7 @@ internal sealed record Options(
         var root = new RootCommand("Tandem Road, a casual 3D runner.")
         {
             dataDir, window, fullscreen, frames, screenshot, headless, resetData, logLevel, stats,
-            ads, analyticsSummary, fps, autoplay,
+            frameCap, ads, analyticsSummary, bundleFps, autoplay,
         };
         root.Validators.Add(r =>
         {
@@ -93,7 +100,8 @@ internal sealed record Options(
             {
                 Ads = r.GetResult(ads) is null ? new AdNetworkSettings() : r.GetValue(ads)!,
                 AnalyticsSummary = r.GetValue(analyticsSummary),
-                Fps = r.GetValue(fps),
+                BundleFps = r.GetValue(bundleFps),
+                FrameCap = r.GetValue(frameCap),
                 AutoPlay = r.GetResult(autoplay) is null ? null : r.GetValue(autoplay),
             });
         });

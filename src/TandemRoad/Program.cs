@@ -31,22 +31,33 @@ static int Run(Options options)
 
         var world = new World { Store = store };
         world.MakeCurrent();
-        // The command line can switch the bundle's read-out on over its settings asset.
-        if (options.Fps && SDKBundle.SDKSettings is { } bundleSettings) bundleSettings.enableFPS = true;
-        StartScene.Build(world);
-        if (options.AutoPlay is { } strategy) AutoPlayer.Attach(strategy);
+        void BuildScene()
+        {
+            // The command line can switch the bundle's read-out on over its settings asset.
+            if (options.BundleFps && SDKBundle.SDKSettings is { } bundleSettings) bundleSettings.enableFPS = true;
+            StartScene.Build(world);
+            if (options.AutoPlay is { } strategy) AutoPlayer.Attach(strategy);
+        }
 
         if (options.Headless)
         {
+            BuildScene();
             using var host = new HeadlessHost(world, 1f / 60f, options.Width, options.Height);
-            host.Step(options.Frames);
+            var figures = new RunStats();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            for (int i = 0; i < options.Frames; i++)
+            {
+                var before = clock.Elapsed;
+                host.Step();
+                figures.Record((clock.Elapsed - before).TotalMilliseconds, 0, 0);
+            }
             Log.Info($"Ran {options.Frames} frames without a window.");
+            if (options.Stats) Console.WriteLine(figures.Line());
             return 0;
         }
 
         // The window reopens where the player left it, at the size they gave it, unless --window says otherwise.
         var placed = WindowPlacement.Saved(store);
-        new GameObject("WindowPlacement").AddComponent<WindowPlacement>().GameObject.DontDestroyOnLoad();
         var window = new WindowHost(world, new WindowOptions
         {
             Title = "Tandem Road",
@@ -58,8 +69,17 @@ static int Run(Options options)
             ScreenshotPath = options.Screenshot,
             ScreenshotFolder = Path.Combine(options.DataDir, "screenshots"),
             ShowStats = options.Stats,
+            TargetFps = options.FrameCap,
         });
-        return window.Run() ? 0 : 1;
+        // The scene is built, and its first frame stepped, while the window opens: the loading screen
+        // is the first frame as soon as both are ready.
+        bool ran = window.Run(prepare: () =>
+        {
+            BuildScene();
+            new GameObject("WindowPlacement").AddComponent<WindowPlacement>().GameObject.DontDestroyOnLoad();
+        });
+        if (options.Stats && ran) Console.WriteLine(window.Figures.Line());
+        return ran ? 0 : 1;
     }
     finally
     {

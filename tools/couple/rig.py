@@ -148,10 +148,9 @@ def bar(name, colour, x):
 
 
 def marker(name, colour, x):
-    return obj(name, [{"$type": "RectTransform", "SizeDelta": [44, 44], "AnchoredPosition": [x, 0]},
-                      {"$type": "Image", "Color": colour, "CornerRadius": 22, "RaycastTarget": False}],
-               [obj("Arrow", [{"$type": "RectTransform", "SizeDelta": [16, 16], "AnchoredPosition": [0, -26]},
-                              {"$type": "Image", "Color": colour, "CornerRadius": 3, "RaycastTarget": False}], rotation=(0, 0, 45))])
+    # one image only: the run shows the chosen partner's marker by enabling its image
+    return obj(name, [{"$type": "RectTransform", "SizeDelta": [40, 40], "AnchoredPosition": [x, 0]},
+                      {"$type": "Image", "Color": colour, "CornerRadius": 10, "RaycastTarget": False}], rotation=(0, 0, 45))
 
 
 def canvas():
@@ -159,11 +158,11 @@ def canvas():
                            {"$type": "Image", "Color": "#FFFFFFCC", "CornerRadius": 17, "RaycastTarget": False}],
              [obj("Divider", [{"$type": "RectTransform", "SizeDelta": [4, 30]}, {"$type": "Image", "Color": "#2B2B3A", "RaycastTarget": False}]),
               bar("imgFillMan", "#2F80ED", -64), bar("imgFillWoman", "#FF4F9A", 64)])
-    target = obj("imgTarget", [{"$type": "RectTransform", "SizeDelta": [300, 60], "AnchoredPosition": [0, 60]}],
-                 [marker("imgMan", "#2F80ED", -STAND_X["Woman"] * 100), marker("imgWoman", "#FF4F9A", STAND_X["Woman"] * 100)])
+    target = obj("imgTarget", [{"$type": "RectTransform", "SizeDelta": [300, 60], "AnchoredPosition": [0, -55]}],
+                 [marker("imgMan", "#2F80ED", -STAND_X["Woman"] / 0.0075), marker("imgWoman", "#FF4F9A", STAND_X["Woman"] / 0.0075)])
     return obj("Canvas", [{"$type": "Canvas", "RenderMode": "WorldSpace"},
                           {"$type": "RectTransform", "SizeDelta": [300, 120]}],
-               [bg, target], position=(0, 2.45, 0), scale=0.01)
+               [bg, target], position=(0, 2.8, 0), scale=0.0075)
 
 
 def camera():

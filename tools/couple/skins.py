@@ -70,6 +70,11 @@ def bob_hair(f, colour):
             sphere(r * 0.6, colour, (0, c + r * 0.6, r * 0.6), scale=(1.6, 0.5, 0.6), segments=10, rings=5)]
 
 
+def headband(f, colour):
+    r, c = _c(f)
+    return [torus(r * 1.02, r * 0.09, colour, (0, c + r * 0.42, -r * 0.08), rot=(-22, 0, 0), scale=(1.0, 1.0, 1.02), segments=14, rings=4)]
+
+
 def glasses(f, frame, lens):
     r, c = _c(f)
     ey, ez = c + r * 0.05, r * 0.98
@@ -223,7 +228,7 @@ def woman_skins(f):
     brown, dark = "#6B3A22", "#231A1A"
     return {
         0: (long_hair(f, brown, ponytail=True), []),
-        1: (long_hair(f, "#8A4B2A", ponytail=True, high=True) + [box((f["head_r"] * 2.1, f["head_r"] * 0.22, f["head_r"] * 1.6), "#FF4F9A", (0, f["head_r"] * 1.5, 0.0), rot=(-15, 0, 0))], []),
+        1: (long_hair(f, "#8A4B2A", ponytail=True, high=True) + headband(f, "#FF4F9A"), []),
         2: (long_hair(f, "#F4C95D", wavy=True) + sun_hat(f, "#F5DEB3", "#FF7BAC") + shades(f, "#1D1D25", "#FFFFFF"), lei(f)),
         3: (bun_hair(f, dark) + glasses(f, "#8E1F4A", "#E8F2FF"), []),
         4: (long_hair(f, brown, wavy=True) + flower_crown(f) + veil(f), []),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stage.Core;
+using Stage.Input;
 using Stage.Rendering;
 using Stage.Routines;
 using TandemRoad.Battle;
@@ -38,6 +39,14 @@ public sealed class CoupleShots : IShotSet
             yield return Shooter.Seconds(0.7f);
             yield return shooter.Shot($"run{Sign(phase)}");
         }
+        // A select gate picks the man; the bars and his marker come up, and his half fills as he gains.
+        Dress(view, 0);
+        Send.SendMsg(SendType.ChangeTarget, [ItemType.Man]);
+        shooter.Press(Key.M);
+        yield return Wait.Frame;
+        shooter.Release(Key.M);
+        yield return Shooter.Seconds(0.8f);
+        yield return shooter.Shot("run-gate");
         shooter.Up(0.52f, 0.3f);
         yield return Shooter.Seconds(0.3f);
 
