@@ -100,7 +100,7 @@ class Builder:
         k = 0.0
         while k < length:
             ln = min(seg, length - k)
-            self.slot(d + k + ln / 2, [node("Block", position=(x, 1.5, 0), scale=[3.0, 1.5, ln + 0.05], layer="Ground",
+            self.slot(d + k + ln / 2, [node("Block", position=(x, 1.5, 0), scale=[3.0, 1.5, ln + 0.8], layer="Ground",
                                             components=[{"$type": "MeshRenderer", "Mesh": "asset:Meshes/Track/Block",
                                                          "Material": "asset:Materials/Props"},
                                                         {"$type": "BoxCollider", "Center": [0, -0.5, 0], "Size": [1, 1, 1]}])])
