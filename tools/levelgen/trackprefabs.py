@@ -67,15 +67,41 @@ def sparkle():
             "ShapeRadius": 0.7, "ColorOverLife": ["#FFFFFF00", "#FFFFFFFF", "#FFFFFF00"], "Texture": "Star"}
 
 
-# Controllers come as data files once the animation loader is in; until then the animators wait for one.
-CONTROLLERS = False
-
-
 def animator(name):
-    a = {"$type": "Animator"}
-    if CONTROLLERS:
-        a["Controller"] = "asset:Animations/Track/" + name
-    return a
+    return {"$type": "Animator", "Controller": "asset:Animations/Track/" + name}
+
+
+def keys(loop, tracks):
+    return {"keys": {"loop": loop, "tracks": [{"bone": b, **t} for b, t in tracks.items()]}}
+
+
+def swing(amount, time, phase=0.0):
+    """Rotation keys about x swinging +amount/-amount over one cycle, starting at phase (0 or 0.5 of the cycle)."""
+    a = amount if phase == 0 else -amount
+    return [[0, a, 0, 0], [time / 2, -a, 0, 0], [time, a, 0, 0]]
+
+
+def write_controllers():
+    # Walkers stroll with swinging arms and legs, or stand with a little sway.
+    walk = keys(True, {"LegL": {"rotations": swing(28, 0.7)}, "LegR": {"rotations": swing(28, 0.7, 0.5)},
+                       "ArmL": {"rotations": swing(24, 0.7, 0.5)}, "ArmR": {"rotations": swing(24, 0.7)},
+                       "Body": {"offsets": [[0, 0, 0, 0], [0.175, 0, 0.06, 0], [0.35, 0, 0, 0], [0.525, 0, 0.06, 0], [0.7, 0, 0, 0]]}})
+    idle = keys(True, {"ArmL": {"rotations": [[0, 0, 0, 8], [1.2, 0, 0, 14], [2.4, 0, 0, 8]]},
+                       "ArmR": {"rotations": [[0, 0, 0, -8], [1.2, 0, 0, -14], [2.4, 0, 0, -8]]},
+                       "Body": {"rotations": [[0, 0, 0, -2], [1.2, 0, 0, 2], [2.4, 0, 0, -2]]}})
+    walker = {"default": "Idle",
+              "states": [{"name": "Idle", "clips": [idle]}, {"name": "Walk", "clips": [walk]}],
+              "transitions": [{"to": "Walk", "trigger": "Walk", "duration": 0.15},
+                              {"to": "Idle", "trigger": "Idle", "duration": 0.2}]}
+    write_json("Animations/Track/Walker.controller.json", walker, HEADER)
+    # The question gate's flag flutters; passing the gate gives it a big wave, then it flutters on.
+    flutter = keys(True, {"Flag": {"rotations": [[0, 0, -6, 0], [0.5, 0, 6, 0], [1.0, 0, -6, 0]]}})
+    act = keys(False, {"Flag": {"rotations": [[0, 0, 0, 0], [0.15, 0, 40, -25], [0.35, 0, -40, 20], [0.55, 0, 30, -15], [0.8, 0, 0, 0]]}})
+    flag = {"default": "Flutter",
+            "states": [{"name": "Flutter", "clips": [flutter]}, {"name": "Act", "clips": [act]}],
+            "transitions": [{"to": "Act", "trigger": "Act", "duration": 0.05},
+                            {"from": "Act", "to": "Flutter", "exitTime": 0.8, "duration": 0.1}]}
+    write_json("Animations/Track/Flag.controller.json", flag, HEADER)
 
 
 def walker_figure(kind):
@@ -102,6 +128,7 @@ def lane_snap(lane, x):
 
 
 def write_templates():
+    write_controllers()
     glass = {"Man": "#3D8BFF59", "Woman": "#FF4FA059"}
     for kind, color in glass.items():
         write_json(f"Materials/Track/Glass{kind}.mat.json", {"color": color, "transparent": True, "lit": False}, HEADER)

@@ -74,6 +74,7 @@ public class TrackPieceTests
 
         Assert.Equal(["ChangeTarget:" + target, $"GetItem:{target},0.25"], course.Bus.Messages);
         Assert.True(walker.ActiveSelf);
+        Assert.Equal("Walk", walker.Transform.Find(target.ToString())!.GameObject.GetComponent<Stage.Animation.Animator>()!.CurrentState);
         Assert.Same(walker.GetComponent<HumanItem>(), course.Player.follower);
         // Following beside the couple, its own trigger overlapping the couple's body, it never counts again.
         course.WalkTo(40f);
@@ -176,10 +177,13 @@ public class TrackPieceTests
         Assert.Equal(manIcon, door.iconMan!.Material!.Name);
         Assert.Equal(womanIcon, door.iconWoman!.Material!.Name);
 
-        course.PassAt(0f, 32f);
+        Assert.Equal("Flutter", door.animQuestion!.CurrentState);
+        course.PassAt(0f, 30.5f);
         var window = TandemRoad.UI.BattleWindow.Instance!;
         Assert.True(window.goQuestion!.ActiveSelf);
         Assert.Equal(q.Question, window.txtQuestion!.Content);
+        // The flag waves once as the couple walks through.
+        Assert.Equal("Act", door.animQuestion.CurrentState);
     }
 
     [Fact]
