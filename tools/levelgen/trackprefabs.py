@@ -129,7 +129,7 @@ def lane_snap(lane, x):
 
 def write_templates():
     write_controllers()
-    glass = {"Man": "#3D8BFF59", "Woman": "#FF4FA059"}
+    glass = {"Man": "#3D8BFF38", "Woman": "#FF4FA038"}
     for kind, color in glass.items():
         write_json(f"Materials/Track/Glass{kind}.mat.json", {"color": color, "transparent": True, "lit": False}, HEADER)
     write_json("Meshes/Track/GlassPanel.mesh.json", {"parts": [{"shape": "quad", "size": [3.4, 3.7, 1], "color": "#FFFFFF"}]}, HEADER)

@@ -68,15 +68,15 @@ public sealed class AutoPlayer : Component
         if ((LoadingWindow.Instance?.GameObject.ActiveSelf ?? false)) return;
         if (!ReferenceEquals(level, _level)) BeginLevel(level);
 
-        if (run == BattleState.Wait)
+        // Between runs (a fresh level, or back from the result screen) the first drag starts the next one.
+        if (run != BattleState.Game)
         {
             _waited += dt;
-            if (_waited < SettleTime || player.isEnd) return;
+            if (_waited < SettleTime) return;
             if (!_fingerDown) Press();
             else Drag(2f);
             return;
         }
-        if (run != BattleState.Game) return;
         if (player.isEnd)
         {
             if (!_logged) Report(player);
