@@ -9,7 +9,7 @@ using TandemRoad;
 using TandemRoad.Framework;
 using TandemRoad.Services;
 
-return Options.Command(Run).Parse(args).Invoke();
+return Options.Invoke(args, Run);
 
 static int Run(Options options)
 {
@@ -39,8 +39,11 @@ static int Run(Options options)
 
         if (options.Headless)
         {
+            if (options.Screenshot is not null) Log.Warning("--screenshot is ignored with --headless: a run without a window draws no picture");
+            var (width, height, shrunk) = WindowLimit.Fit(options.Width, options.Height, display: null);
+            if (shrunk is not null) Log.Warning(shrunk);
             BuildScene();
-            using var host = new HeadlessHost(world, 1f / 60f, options.Width, options.Height);
+            using var host = new HeadlessHost(world, 1f / 60f, width, height);
             var figures = new RunStats();
             var clock = System.Diagnostics.Stopwatch.StartNew();
             for (int i = 0; i < options.Frames; i++)
@@ -56,11 +59,16 @@ static int Run(Options options)
 
         // The window reopens where the player left it, at the size they gave it, unless --window says otherwise.
         var placed = WindowPlacement.Saved(store);
+        var size = WindowLimit.Fit(
+            options.SizeGiven || placed is null ? options.Width : placed.Value.Width,
+            options.SizeGiven || placed is null ? options.Height : placed.Value.Height,
+            DisplayProbe.ScreenSize());
+        if (size.Message is not null) Log.Warning(size.Message);
         var window = new WindowHost(world, new WindowOptions
         {
             Title = "Tandem Road",
-            Width = options.SizeGiven || placed is null ? options.Width : placed.Value.Width,
-            Height = options.SizeGiven || placed is null ? options.Height : placed.Value.Height,
+            Width = size.Width,
+            Height = size.Height,
             Position = placed?.Position,
             Fullscreen = options.Fullscreen,
             Frames = options.Frames,
