@@ -111,7 +111,7 @@ def screen(name, info, children):
 
 # ---------------------------------------------------------------- shop
 
-CARD_W, CARD_H, GAP, COLUMNS = 230, 320, 22, 4
+CARD_W, CARD_H, GAP, COLUMNS = 230, 300, 22, 4
 FIRST_X = -(COLUMNS - 1) / 2 * (CARD_W + GAP)
 FIRST_Y = -(GAP + CARD_H / 2)
 
@@ -141,9 +141,9 @@ def shop_card():
     return node("item", rect((w, h), (FIRST_X, FIRST_Y), anchor=(0.5, 1)), image("#FFFFFF00", ray=True),
                 {"$type": "Button", "PressedScale": 0.94}, children=[
         node("Bg", rect((w, h)), image("#F1ECFA", 36)),
-        node("imgIcon", rect((180, 180), (0, 52)), image("#FFFFFF", 30, aspect=True)),
-        node("txtName", rect((w - 16, 46), (0, -66)), text("Classic", 36, INK)),
-        node("heimu", rect((180, 180), (0, 52)), image("#2B3245A6", 30), children=[lock()]),
+        node("imgIcon", rect((170, 170), (0, 50)), image("#FFFFFF", 30, aspect=True)),
+        node("txtName", rect((w - 16, 44), (0, -60)), text("Classic", 36, INK)),
+        node("heimu", rect((170, 170), (0, 50)), image("#2B3245A6", 30), children=[lock()]),
         node("btnCoinUnlock", rect((206, 70), (0, btn_y)), image("#A083E2", 35), children=[
             node("Face", rect((206, 62), (0, 4)), image("#B696FF", 31)),
             coin("Coin", 46, (-66, 4)),
@@ -186,8 +186,8 @@ def item_info():
 
 
 def shop():
-    sheet_h = 1260
-    panel_h = 1050
+    sheet_h = 1200
+    panel_h = 990
     return screen("ShopWindow", {"windowType": "Normal", "openAnimType": "Alpha", "closeAnimType": "Alpha", "animTime": 0.2}, [
         node("Root", rect((0, 0), stretch=True), children=[
             node("Sheet", rect((0, sheet_h), (0, 0), pivot=(0.5, 0)) | {"AnchorMin": [0, 0], "AnchorMax": [1, 0], "SizeDelta": [0, sheet_h]},
@@ -203,8 +203,9 @@ def shop():
                 node("items", rect((1010, panel_h), (0, 0), anchor=(0.5, 1), pivot=(0.5, 1)), children=[shop_card()]),
             ]),
             pill_button("btnClose", "BACK", (240, 120), (160, -130), "#FF5C97", "#E23C78", anchor=(0, 1)),
-            node("imgTip", rect((700, 120), (0, sheet_h + 110), anchor=(0.5, 0)), image("#2B3245E6", 60)),
-            node("txtTip", rect((660, 90), (0, sheet_h + 110), anchor=(0.5, 0)), text("NOT ENOUGH GOLD", 56, "#FFD84D")),
+            # Over the skin's name in the sheet, so the couple above stays in view.
+            node("imgTip", rect((760, 130), (0, sheet_h - 78), anchor=(0.5, 0)), image("#2B3245F2", 65)),
+            node("txtTip", rect((700, 96), (0, sheet_h - 78), anchor=(0.5, 0)), text("NOT ENOUGH GOLD", 60, "#FFD84D")),
             item_info(),
         ]),
         gold_counter(),
