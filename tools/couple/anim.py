@@ -30,10 +30,11 @@ def idle_style(level):
 def walk(prefix, level):
     style = walk_style(level)
     if prefix == "Woman":
-        # shorter, neater steps: her skirts and gowns stay over her legs
-        style["kneeBend"] *= 0.6
-        style["stride"] *= 0.85
-        style["hipTwist"] *= 1.4
+        # shorter, neater steps: her skirts stay over her legs, and the long gowns of her richest looks most of all
+        gown = level >= 2
+        style["kneeBend"] *= 0.35 if gown else 0.6
+        style["stride"] *= 0.7 if gown else 0.85
+        style["hipTwist"] *= 1.6 if gown else 1.4
     return {"prefix": prefix, "walk": style}
 
 

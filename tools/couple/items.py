@@ -57,19 +57,36 @@ def designer_bag(colour, trim):
             sphere(0.012, "#FFFFFF", (0, -0.2, 0.097), segments=5, rings=3)]
 
 
+def mirrored(parts):
+    """The parts mirrored left to right (for the other hand)."""
+    out = []
+    for p in parts:
+        q = dict(p)
+        if "position" in q:
+            x, y, z = q["position"]
+            q["position"] = [-x, y, z]
+        if "rotation" in q:
+            rx, ry, rz = q["rotation"]
+            q["rotation"] = [rx, -ry, -rz]
+        out.append(q)
+    return out
+
+
 def hand_items(key):
-    """(id, hand, parts, name) of every item; ids are the couple's phase read from the man's side."""
+    """(id, where, parts, name) of every item; ids are the couple's phase read from the man's side.
+    Things are carried on the side toward the partner ("inner" hand, or hung on that forearm): the outer
+    hand is kept for the money stack, so both read from the camera behind the couple."""
     poor, rich = (-1, 1) if key == "Man" else (1, -1)
     bag_colour, bag_trim = ("#1B1B22", GOLD) if key == "Man" else ("#FF5C9A", GOLD)
     return [
-        (poor * 3, "Right", trash_bag(), "TrashBag"),
-        (poor * 2, "Right", mop(), "Mop"),
-        (poor * 1, "Right", cracked_phone(), "CrackedPhone"),
-        (rich * 1, "Right", coffee(), "Coffee"),
-        (rich * 2, "Right", shopping_bag("#FF6FAE", "#FFFFFF") + shopping_bag("#22B8CF", "#FFFFFF", dx=0.06, dz=-0.08, turn=25), "ShoppingBags"),
-        (rich * 2, "Left", shopping_bag("#FFB020", "#FFFFFF", turn=-10), "ShoppingBag"),
-        (rich * 3, "Right", gold_phone(), "GoldPhone"),
-        (rich * 3, "Left", designer_bag(bag_colour, bag_trim), "DesignerBag"),
+        (poor * 3, "inner", trash_bag(), "TrashBag"),
+        (poor * 2, "inner", mop(), "Mop"),
+        (poor * 1, "inner", cracked_phone(), "CrackedPhone"),
+        (rich * 1, "inner", coffee(), "Coffee"),
+        (rich * 2, "inner", shopping_bag("#FF6FAE", "#FFFFFF") + shopping_bag("#22B8CF", "#FFFFFF", dx=0.06, dz=-0.08, turn=25)
+         + shopping_bag("#FFB020", "#FFFFFF", dx=-0.02, dz=0.09, turn=-15), "ShoppingBags"),
+        (rich * 3, "inner", gold_phone(), "GoldPhone"),
+        (rich * 3, "elbow", designer_bag(bag_colour, bag_trim), "DesignerBag"),
     ]
 
 

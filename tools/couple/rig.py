@@ -60,7 +60,7 @@ def skin_proxy(f, m, paths):
     return obj("Skin", [{"$type": "SkinProxy"}], children)
 
 
-def money_stack(f, m):
+def money_stack(f, m, outer):
     note = m.get("MoneyNote", items.money_note(), "a banknote")
     notes = [obj(f"Money{i:02d}", [renderer(note)], position=pos, rotation=(0, yaw, 0), active=False)
              for i, (pos, yaw) in enumerate(items.note_places())]
@@ -70,7 +70,9 @@ def money_stack(f, m):
         "StartSize": {"Min": 0.08, "Max": 0.14}, "StartColors": ["#FFE066", "#FFFFFF", "#7CF29A"],
         "Shape": "Sphere", "ShapeRadius": 0.18, "Texture": "Star", "Additive": True, "SizeOverLife": [1, 0.6, 0]}],
         position=(0, 0.15, 0.137), active=False)
-    return obj("MoneyStack", [{"$type": "MoneyProxy"}], notes + [effect], position=(0, -0.16, 0.1))
+    # held in the outer hand, the pile rising beside the forearm where the camera behind can see it
+    s = -1 if outer == "Left" else 1
+    return obj("MoneyStack", [{"$type": "MoneyProxy"}], notes + [effect], position=(s * 0.13, -0.16, -0.1))
 
 
 def skeleton(f, m, root, paths, with_items, with_broom):
@@ -89,13 +91,18 @@ def skeleton(f, m, root, paths, with_items, with_broom):
         else:
             made[parent]["children"] = made[parent].get("children", []) + [o]
     made["Head"]["children"] = made["Head"].get("children", []) + [skin_proxy(f, m, paths)]
-    made["Chest"]["children"] = made["Chest"].get("children", []) + [money_stack(f, m)]
+    inner = "Right" if f["key"] == "Man" else "Left"
+    outer = "Left" if inner == "Right" else "Right"
     hands = {"Left": made["LeftHand"], "Right": made["RightHand"]}
+    hands[outer]["children"] = hands[outer].get("children", []) + [money_stack(f, m, outer)]
     if with_items:
-        for item_id, hand, item_parts, label in items.hand_items(f["key"]):
+        for item_id, where, item_parts, label in items.hand_items(f["key"]):
+            if inner == "Left":
+                item_parts = items.mirrored(item_parts)
             mesh = m.get(f"{f['key']}/Item{label}", item_parts, f"the {f['key'].lower()}'s {label} (phase {item_id})")
             proxy = {"$type": "HandItemProxy", "id": item_id, "type": f["key"]}
-            hands[hand]["children"] = hands[hand].get("children", []) + [obj(label, [renderer(mesh), proxy], active=False)]
+            holder, at = (hands[inner], None) if where == "inner" else (made[inner + "LowerArm"], (0, 0.05, 0.0))
+            holder["children"] = holder.get("children", []) + [obj(label, [renderer(mesh), proxy], position=at, active=False)]
     if with_broom:
         mesh = m.get("Broom", items.broom(), "a broom")
         hands["Right"]["children"] = hands["Right"].get("children", []) + [obj("Broom", [renderer(mesh), {"$type": "PositionProxy"}], active=False)]

@@ -33,12 +33,15 @@ public sealed class CoupleShots : IShotSet
         var drag = shooter.Drag(0.5f, 0.3f, 0.52f, 0.3f, 4);
         while (drag.MoveNext()) yield return drag.Current;
         yield return Shooter.Seconds(0.8f);
+        var manMoney = view.man!.GameObject.GetComponentInChildren<MoneyProxy>()!;
         foreach (int phase in new[] { -3, 0, 3 })
         {
             Dress(view, phase);
+            manMoney.SetMoney(phase == 3 ? 120 : 0);
             yield return Shooter.Seconds(0.7f);
             yield return shooter.Shot($"run{Sign(phase)}");
         }
+        manMoney.SetMoney(0);
         // A select gate picks the man; the bars and his marker come up, and his half fills as he gains.
         Dress(view, 0);
         Send.SendMsg(SendType.ChangeTarget, [ItemType.Man]);
