@@ -155,14 +155,22 @@ public class HouseTests
     [Fact]
     public void Pieces_bought_before_a_restart_are_in_their_colours_when_the_house_first_shows()
     {
-        using var game = new SavedGame(store =>
-        {
-            store.SetInt("Furtinure1", 1);
-            store.SetInt("Furtinure4", 1);
-        });
+        using var game = new SavedGame(store => store.SetInt("Gold", 100_000));
         OpenHouse(game);
+        TapPiece(game, 1);
+        TapPiece(game, 4);
+        Assert.True(HouseMgr.Instance.Pieces[1].unlock && HouseMgr.Instance.Pieces[4].unlock);
+        int gold = CurrencyMgr.Instance.Gold;
+
+        game.Restart();
+
+        // Numbered and shown as stored at start-up, while the house was still hidden.
+        Assert.False(HouseMgr.Instance.IsShown);
         var pieces = HouseMgr.Instance.Pieces;
         for (int i = 0; i < pieces.Count; i++)
             Assert.True(i is 1 or 4 ? LooksBought(pieces[i]) : LooksUnbought(pieces[i]), pieces[i].GameObject.Name);
+        OpenHouse(game);
+        TapPiece(game, 1);
+        Assert.Equal(gold, CurrencyMgr.Instance.Gold);
     }
 }
