@@ -20,7 +20,7 @@ namespace TandemRoad.Tests.Window;
 public class MetaWindowTests
 {
     /// <summary>Plays <paramref name="script"/> in the real game in a window and returns its last picture.</summary>
-    private static Raylib_cs.Image Play(Action<SqliteSettingsStore> seed, Func<World, IEnumerator<Wait>> script)
+    internal static Raylib_cs.Image Play(Action<SqliteSettingsStore> seed, Func<World, IEnumerator<Wait>> script)
     {
         using var folder = new TempFolder();
         SingletonResets.ResetAll();
@@ -75,7 +75,7 @@ public class MetaWindowTests
     private static Vector2 Centre(Component c) => c.GetComponent<RectTransform>()!.ScreenRect.Center;
 
     // Pixel colour at a screen point (origin bottom-left, as pointer places are).
-    private static (int R, int G, int B) At(Raylib_cs.Image image, Vector2 p)
+    internal static (int R, int G, int B) At(Raylib_cs.Image image, Vector2 p)
     {
         var c = Raylib.GetImageColor(image, (int)p.X, image.Height - 1 - (int)p.Y);
         return (c.R, c.G, c.B);
