@@ -254,7 +254,8 @@ def spin():
         node("Dim", rect((0, 0), stretch=True), image("#1B1F2ED9", ray=True)),
         node("Root", rect((0, 0), stretch=True), children=[
             node("Title", rect((900, 140), (0, wheel_y + WHEEL / 2 + 210)), text("LUCKY SPIN", 110, "#FFD84D", outline="#C81E5BFF")),
-            node("Rim", rect((WHEEL + 90, WHEEL + 90), (0, wheel_y)), image("#E23C78", (WHEEL + 90) / 2), children=bulbs(20, WHEEL / 2 + 22, 26)),
+            node("Rim", rect((WHEEL + 90, WHEEL + 90), (0, wheel_y)), image("#E23C78", (WHEEL + 90) / 2), {"$type": "WheelLights"},
+                 children=bulbs(20, WHEEL / 2 + 22, 26)),
             node("Image", rect((WHEEL, WHEEL), (0, wheel_y)), image("#FFFFFF", WHEEL / 2), children=[sector(i) for i in range(SECTORS)]),
             node("Hub", rect((150, 150), (0, wheel_y)), image("#FFFFFF", 75), children=[
                 node("Core", rect((104, 104)), image("#E23C78", 52)),

@@ -1,10 +1,12 @@
 using System.Globalization;
 using Stage.Core;
+using Stage.Physics;
 using Stage.Rendering;
 using Stage.Tweens;
 using Stage.UI;
 using TandemRoad.Framework;
 using TandemRoad.Meta;
+using TandemRoad.Services;
 using ZorvelGames;
 
 namespace TandemRoad.Battle;
@@ -81,10 +83,13 @@ public sealed class FurtinureProxy : Component
         AdManager.Instance.ShowRewardAD("House", _success);
     }
 
+    /// <summary>Bought for good: stored, shown in its colours, and a few hearts rise from it.</summary>
     public void Success()
     {
         unlock = true;
         LocalSave.SetBool(StoreKey, true);
         Show(true);
+        var top = GetComponent<Collider>() is { } box ? box.WorldBounds.Center + new System.Numerics.Vector3(0f, box.WorldBounds.Extents.Y, 0f) : Transform.Position;
+        ParticleMgr.Instance.CreateParticle(ParticleType.aixintexiao, top);
     }
 }
