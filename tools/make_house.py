@@ -315,16 +315,20 @@ def mark(price, at):
 
 
 def hud():
-    """The gold counter and the caption, hung in front of the house camera so they read like the screen's own."""
+    """The house view's own screen layer: caption, hint and gold counter, under the battle screen's modal screens."""
     return {
         "name": "Hud",
-        "position": [0, 0, 3],
-        "scale": [0.0017, 0.0017, 0.0017],
-        "components": [{"$type": "RectTransform", "SizeDelta": [1080, 1920]}, {"$type": "Canvas", "RenderMode": "WorldSpace"}],
+        "components": [
+            {"$type": "RectTransform"},
+            {"$type": "CanvasScaler", "ReferenceResolution": [1080, 1920], "MatchMode": "Expand"},
+            {"$type": "Canvas", "SortOrder": 15},
+        ],
         "children": [
-            ui("Title", ui_rect((700, 130), (0, 640)), dict(ui_text("MY HOME", 100, "#FFFFFF"), Effect="Outline", EffectColor="#2B3245B3", EffectDistance=[4, -4])),
-            ui("Hint", ui_rect((900, 80), (0, 540)), dict(ui_text("Tap a piece to furnish your home", 46, "#FFFFFF"), Effect="Outline", EffectColor="#2B324599", EffectDistance=[3, -3])),
-            ui("Gold", ui_rect((300, 104), (360, 830)), ui_image("#2B324599", 52), children=[
+            ui("Title", dict(ui_rect((700, 130), (0, -300)), AnchorMin=[0.5, 1], AnchorMax=[0.5, 1]),
+               dict(ui_text("MY HOME", 100, "#FFFFFF"), Effect="Outline", EffectColor="#2B3245B3", EffectDistance=[4, -4])),
+            ui("Hint", dict(ui_rect((900, 76), (0, -410)), AnchorMin=[0.5, 1], AnchorMax=[0.5, 1]),
+               dict(ui_text("Tap a piece to furnish your home", 46, "#FFFFFF"), Effect="Outline", EffectColor="#2B324599", EffectDistance=[3, -3])),
+            ui("Gold", dict(ui_rect((300, 104), (-180, -130)), AnchorMin=[1, 1], AnchorMax=[1, 1]), ui_image("#2B324599", 52), children=[
                 ui("Coin", ui_rect((104, 104), (-98, 0)), ui_image("#F29A0E", 52), children=[
                     ui("Face", ui_rect((86, 86), (0, 3)), ui_image("#FFC93C", 43)),
                     ui("Shine", ui_rect((20, 20), (-22, 26)), ui_image("#FFFFFFD9", 10)),
@@ -354,14 +358,15 @@ def house():
     return {
         "name": "House",
         "position": HOUSE_AT,
-        "components": [{"$type": "HouseTouch"}],
+        "components": [{"$type": "HouseTouch"}, {"$type": "HouseGold"}],
         "children": [
+            hud(),
             {"name": "Room", "components": [{"$type": "MeshRenderer", "Mesh": "asset:Meshes/House/Room", "Material": "asset:Materials/PolygonTown_01_A", "CastShadows": False}]},
             {
                 "name": "Camera (1)",
                 "position": CAMERA_AT,
                 "rotation": CAMERA_TURN,
-                "components": [{"$type": "Camera", "FieldOfView": FOV, "NearClip": 0.3, "FarClip": 60}, {"$type": "HouseGold"}],
+                "components": [{"$type": "Camera", "FieldOfView": FOV, "NearClip": 0.3, "FarClip": 60}, {"$type": "HouseCameraFit", "fieldOfView": FOV}],
                 "children": [],
             },
         ],
@@ -386,13 +391,13 @@ def main():
                "Furniture not yet bought: an even blue-grey silhouette (the models' colours all but vanish under the glow).")
 
     tree = house()
-    cam = tree["children"][1]
+    cam = tree["children"][2]
     pieces = []
     for name, _, pos, rot, size, centre, at, price in PIECES:
         pieces.append(piece(name, pos, rot, size, centre, at, price))
     # Undo the camera's placement in three steps (its pitch, its turn, its position), so the pieces below
     # are placed in room space.
-    cam["children"] = [hud(), {"name": "UndoPitch", "rotation": [-CAMERA_TURN[0], 0, 0], "children": [
+    cam["children"] = [{"name": "UndoPitch", "rotation": [-CAMERA_TURN[0], 0, 0], "children": [
         {"name": "UndoTurn", "rotation": [0, -CAMERA_TURN[1], 0], "children": [
             {"name": "Furniture", "position": [-v for v in CAMERA_AT], "children": pieces},
         ]},

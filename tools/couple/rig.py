@@ -75,7 +75,7 @@ def money_stack(f, m, outer):
     return obj("MoneyStack", [{"$type": "MoneyProxy"}], notes + [effect], position=(s * 0.13, -0.16, -0.1))
 
 
-def skeleton(f, m, root, paths, with_items, with_broom):
+def skeleton(f, m, root, paths, with_items, with_broom, with_money=True):
     """The bone objects with the bare body on them; hands carry items or the broom."""
     shapes = body.by_bone(f)
     made = {}
@@ -94,7 +94,8 @@ def skeleton(f, m, root, paths, with_items, with_broom):
     inner = "Right" if f["key"] == "Man" else "Left"
     outer = "Left" if inner == "Right" else "Right"
     hands = {"Left": made["LeftHand"], "Right": made["RightHand"]}
-    hands[outer]["children"] = hands[outer].get("children", []) + [money_stack(f, m, outer)]
+    if with_money:
+        hands[outer]["children"] = hands[outer].get("children", []) + [money_stack(f, m, outer)]
     if with_items:
         for item_id, where, item_parts, label in items.hand_items(f["key"]):
             if inner == "Left":
@@ -176,6 +177,17 @@ def camera():
     light = obj("Light", [{"$type": "DirectionalLight", "Intensity": 0.85, "Color": "#FFF6E8"}], rotation=(40, 35, 0))
     cam = obj("Main Camera", [{"$type": "Camera", "FieldOfView": 52, "NearClip": 0.3, "FarClip": 400}], [light], tag="MainCamera")
     return obj("Camera", [{"$type": "CameraFollowProxy"}], [cam], position=(0, 4.1, -5.6), rotation=(24, 0, 0))
+
+
+def walker(f):
+    """A figure on its own for the levels (walkers, the partner waiting at the stair): body, clothes at level 0, skin 0."""
+    m = Meshes()
+    paths = bone_paths(f, "")
+    comps = [{"$type": "Animator", "Controller": f"asset:Animations/Couple/{f['key']}"},
+             {"$type": "BlobShadow", "Size": 0.9, "Opacity": 0.3}]
+    children = [skeleton(f, m, "", paths, with_items=False, with_broom=False, with_money=False),
+                cloth_levels(f, m, paths, "Cloth")]
+    return obj(f["key"], comps, children)
 
 
 def player():

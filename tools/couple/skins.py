@@ -37,7 +37,7 @@ def neat_hair(f, colour):
 
 def long_hair(f, colour, ponytail=False, high=False, wavy=False, bangs=True):
     r, c = _c(f)
-    p = [sphere(r * 1.08, colour, (0, c + r * 0.22, -r * 0.18), scale=(1.02, 0.76, 1.0), segments=12, rings=7),
+    p = [sphere(r * 1.09, colour, (0, c + r * 0.3, -r * 0.16), scale=(1.03, 0.8, 1.02), rot=(-18, 0, 0), segments=12, rings=7),
          rbox((r * 1.95, r * 1.9, r * 0.7), colour, (0, c - r * 0.55, -r * 0.5), radius=r * 0.3, segments=2),
          capsule(r * 0.24, r * 1.7, colour, (r * 0.88, c - r * 0.45, r * 0.2), rot=(8, 0, 6), mirror=True, segments=7)]
     if bangs:

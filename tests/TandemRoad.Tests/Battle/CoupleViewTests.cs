@@ -259,3 +259,29 @@ public class CoupleBudgetTests
         Assert.InRange(most, 2000, 15000);
     }
 }
+
+public class WalkerTemplateTests
+{
+    [Theory]
+    [InlineData("Man")]
+    [InlineData("Woman")]
+    public void A_figure_on_its_own_loads_dressed_at_level_0_and_walks_on_its_trigger(string who)
+    {
+        using var log = Log.Capture();
+        using var couple = new CoupleTemplate();
+        var figure = TandemRoad.Services.ObjectPool.Instance.Get("Couple", who, TandemRoad.Services.ObjectPool.Instance.PoolTrans, true)!;
+        couple.Game.Step();
+        var anim = figure.GetComponent<Animator>()!;
+        var leg = figure.Transform.Find($"{who}Hips/{who}LeftUpperLeg")!;
+        var rest = leg.LocalRotation;
+
+        anim.SetTrigger("Walk");
+        couple.Game.Step(20);
+
+        Assert.Equal("Walk0", anim.CurrentState);
+        Assert.NotEqual(rest, leg.LocalRotation);
+        var cloth = figure.Transform.Find("Cloth")!;
+        Assert.Equal(["0"], Enumerable.Range(0, cloth.ChildCount).Select(cloth.GetChild).Where(c => c.GameObject.ActiveSelf).Select(c => c.Name));
+        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+}

@@ -11,7 +11,7 @@ public class MetaScreenLayoutTests
     public static TheoryData<string, int, int> ScreensAndShapes()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var name in new[] { "ShopWindow", "ShopWindow+info", "SpinWindow", "SignWindow" })
+        foreach (var name in new[] { "ShopWindow", "ShopWindow+info", "SpinWindow", "SignWindow", "House" })
         {
             data.Add(name, 540, 960);
             data.Add(name, 540, 1170);
@@ -32,6 +32,15 @@ public class MetaScreenLayoutTests
                 RefDataMgr.LoadGeneric(RefTask.cacheMap);
             });
         game.World.Screen.Resize(width, height);
+        if (name == "House")
+        {
+            // The house view's own layer with the battle screen's back button beside it.
+            game.Host.TapOn(BattleWindow.Instance!.btnHome!);
+            game.Step(5);
+            var parts = new[] { TandemRoad.Battle.HouseMgr.Instance.goHouse!.Transform.Find("Hud")!, BattleWindow.Instance.Transform };
+            ScreenLayout.AssertInsideAndApart(parts, width, height);
+            return;
+        }
         // Behind the between-runs screens the battle screen steps aside, as its buttons make it do.
         BattleWindow.Instance!.Show(false);
         BaseWindow window = name switch

@@ -15,6 +15,19 @@ internal static class ScreenLayout
     {
         var parts = new List<(Transform Where, UiRect Rect)>();
         Collect(root, skip, parts);
+        Check(parts, width, height);
+    }
+
+    /// <summary>The same over several layers drawn together (a view's own layer and a screen over it).</summary>
+    public static void AssertInsideAndApart(Transform[] roots, int width, int height)
+    {
+        var parts = new List<(Transform Where, UiRect Rect)>();
+        foreach (var root in roots) Collect(root, null, parts);
+        Check(parts, width, height);
+    }
+
+    private static void Check(List<(Transform Where, UiRect Rect)> parts, int width, int height)
+    {
         Assert.NotEmpty(parts);
         foreach (var (where, rect) in parts)
         {
