@@ -20,11 +20,14 @@ public sealed partial class StartupBenchmark : IBenchmark
     private const int ProgramFrames = 120;
 
     public string Name => "startup";
-    public string Description => "time to the battle state in process; launch to first frame and peak memory of the game and of a bare window (option: runs of each, default 5)";
+    public string Description => "time to the battle state in process; launch to first frame and peak memory of the game and of a bare window (options: runs of each, default 5; --game DIR to launch the game built there, e.g. a ReadyToRun publish)";
 
     public void Run(string[] args)
     {
         int runs = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 5;
+        int at = Array.IndexOf(args, "--game");
+        var gameFolder = at >= 0 && at + 1 < args.Length ? Path.GetFullPath(args[at + 1]) : AppContext.BaseDirectory;
+        if (!File.Exists(Path.Combine(gameFolder, "TandemRoad.dll"))) throw new BenchmarkFailed($"no game build in {gameFolder}");
         var data = Path.Combine(Path.GetTempPath(), "tandem-road-startup-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -35,11 +38,12 @@ public sealed partial class StartupBenchmark : IBenchmark
             var bare = new List<(double FirstFrame, double PeakMb)>();
             for (int i = 0; i < runs; i++)
             {
-                game.Add(Launch("TandemRoad", ["--frames", $"{ProgramFrames}", "--stats", "--data-dir", data, "--log-level", "Error"]));
-                bare.Add(Launch("Bench", ["bare-window", $"{ProgramFrames}"]));
+                game.Add(Launch(gameFolder, "TandemRoad", ["--frames", $"{ProgramFrames}", "--stats", "--data-dir", data, "--log-level", "Error"]));
+                bare.Add(Launch(AppContext.BaseDirectory, "Bench", ["bare-window", $"{ProgramFrames}"]));
             }
             double gameFirst = Median(game.Select(r => r.FirstFrame)), bareFirst = Median(bare.Select(r => r.FirstFrame));
             double gamePeak = Median(game.Select(r => r.PeakMb)), barePeak = Median(bare.Select(r => r.PeakMb));
+            if (gameFolder != AppContext.BaseDirectory) Console.WriteLine($"startup: the game from {gameFolder}");
             Console.WriteLine($"startup: launch to first frame, {runs} runs each, median (worst): game {gameFirst:F0} ms ({game.Max(r => r.FirstFrame):F0}), bare window {bareFirst:F0} ms ({bare.Max(r => r.FirstFrame):F0}), ratio {gameFirst / bareFirst:F2}");
             Console.WriteLine($"startup: peak memory over {ProgramFrames} frames, median: game {gamePeak:F0} MB, bare window {barePeak:F0} MB, difference {gamePeak - barePeak:+0;-0} MB");
         }
@@ -76,12 +80,12 @@ public sealed partial class StartupBenchmark : IBenchmark
     }
 
     // Runs a built program (its native launcher, as a player starts it) and reads its --stats line.
-    private static (double FirstFrame, double PeakMb) Launch(string program, string[] arguments)
+    private static (double FirstFrame, double PeakMb) Launch(string folder, string program, string[] arguments)
     {
-        var launcher = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? program + ".exe" : program);
+        var launcher = Path.Combine(folder, OperatingSystem.IsWindows() ? program + ".exe" : program);
         var start = File.Exists(launcher)
             ? new ProcessStartInfo(launcher)
-            : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, program + ".dll") } };
+            : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(folder, program + ".dll") } };
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         foreach (var a in arguments) start.ArgumentList.Add(a);

@@ -5,12 +5,14 @@ namespace Stage.Hosting;
 
 /// <summary>
 /// Figures of one run for a person to read: frames, frame time median / 95th percentile / worst,
-/// draw calls and triangles per frame, the process's peak memory, and when the first frame was shown
+/// draw calls and triangles per frame, the process's peak memory (and how much of the memory now is
+/// the managed heap), and when the first frame was shown
 /// after the process started. Recording a frame allocates nothing: frame times go into 0.1 ms bins.
 /// </summary>
 public sealed class RunStats
 {
     private const double BinMs = 0.1;
+    private const double Mb = 1024.0 * 1024.0;
     private const int Bins = 20_001; // up to 2 s; longer frames share the last bin (the worst is kept exactly)
 
     private readonly int[] _bins = new int[Bins];
@@ -59,7 +61,7 @@ public sealed class RunStats
     {
         var c = CultureInfo.InvariantCulture;
         var line = string.Create(c, $"stats: {Frames} frames, frame time p50 {PercentileMs(0.5):F1} ms, p95 {PercentileMs(0.95):F1} ms, worst {WorstMs:F1} ms; ")
-            + string.Create(c, $"{DrawsPerFrame:F0} draws and {TrianglesPerFrame:F0} triangles per frame; peak memory {PeakMemoryBytes() / (1024.0 * 1024.0):F0} MB");
+            + string.Create(c, $"{DrawsPerFrame:F0} draws and {TrianglesPerFrame:F0} triangles per frame; peak memory {PeakMemoryBytes() / Mb:F0} MB (managed heap now {GC.GetTotalMemory(false) / Mb:F0} MB)");
         return FirstFrameMs is { } first ? line + string.Create(c, $"; first frame {first:F0} ms after launch") : line;
     }
 

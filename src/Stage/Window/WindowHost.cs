@@ -51,8 +51,7 @@ public sealed class WindowHost
     /// the first frame's drawing waits for both. A failure of <paramref name="prepare"/> ends the run with
     /// that exception. Nothing else touches the world meanwhile.
     /// </param>
-    /// <param name="afterFirstFrame">Work run once the first frame is on screen (what that frame does not need).</param>
-    public bool Run(Action? prepare = null, Action? afterFirstFrame = null)
+    public bool Run(Action? prepare = null)
     {
         World.MakeCurrent();
         World.Service<RenderLayers>().Add(World.Service<UiRenderer>());
@@ -75,6 +74,7 @@ public sealed class WindowHost
             if (OpenWindow())
             {
                 renderer = new SceneRenderer(textures, stats);
+                renderer.Prewarm();
                 ui.Prewarm(Raylib.GetScreenHeight(), stats);
                 if (_options.Audio) device = RaylibAudio.TryOpen();
             }
@@ -145,14 +145,7 @@ public sealed class WindowHost
                 var present = clock.Elapsed;
                 Figures.Record((present - shown).TotalMilliseconds, stats.DrawCalls, stats.Triangles);
                 shown = present;
-                if (FramesRun == 1)
-                {
-                    // The next frame waits for this, with the first one on screen meanwhile.
-                    Figures.FirstFrameShown();
-                    renderer.Prewarm();
-                    try { afterFirstFrame?.Invoke(); }
-                    catch (Exception e) { Report("The work after the first frame", e); }
-                }
+                if (FramesRun == 1) Figures.FirstFrameShown();
                 if (finalFrame) break;
             }
         }

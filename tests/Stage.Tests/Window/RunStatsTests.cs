@@ -37,6 +37,6 @@ public sealed class RunStatsTests
         var line = stats.Line();
         Assert.DoesNotContain('\n', line);
         Assert.StartsWith("stats: 1 frames, frame time p50 12.3 ms, p95 12.3 ms, worst 12.3 ms; 7 draws and 900 triangles per frame; peak memory ", line);
-        Assert.Matches(@"peak memory [1-9]\d* MB; first frame \d+ ms after launch$", line);
+        Assert.Matches(@"peak memory [1-9]\d* MB \(managed heap now \d+ MB\); first frame \d+ ms after launch$", line);
     }
 }

@@ -4,7 +4,7 @@ using Stage.Window;
 
 namespace Stage.Tests.Window;
 
-/// <summary>The window opens while another thread builds the world; what the first frame does not need comes after it.</summary>
+/// <summary>The window opens while another thread builds the world and steps its first frame.</summary>
 public class WindowStartTests
 {
     // Notes, at each overlay pass, which frame it is and what the world holds.
@@ -26,7 +26,7 @@ public class WindowStartTests
     }
 
     [SkippableFact]
-    public void The_first_frame_is_drawn_after_the_world_is_built_and_stepped_once_and_the_rest_follows_it()
+    public void The_first_frame_is_drawn_after_the_world_is_built_and_stepped_once_off_the_main_thread()
     {
         Skip.IfNot(DisplayProbe.CanOpenWindow(out var why), $"No display ({why}); run under xvfb-run as .ci/run does.");
         var world = new World();
@@ -36,20 +36,18 @@ public class WindowStartTests
         var host = new WindowHost(world, new WindowOptions { Frames = 3, Audio = false });
         try
         {
-            Assert.True(host.Run(
-                prepare: () =>
-                {
-                    preparedOn = Environment.CurrentManagedThreadId;
-                    world.Service<Marks>().Names.Add("scene");
-                },
-                afterFirstFrame: () => world.Service<Marks>().Names.Add("extras")));
+            Assert.True(host.Run(prepare: () =>
+            {
+                preparedOn = Environment.CurrentManagedThreadId;
+                world.Service<Marks>().Names.Add("scene");
+            }));
         }
         finally
         {
             World.ClearCurrent(world);
         }
         Assert.NotEqual(mainThread, preparedOn);
-        Assert.Equal(["frame 1: scene", "frame 2: scene,extras", "frame 3: scene,extras"], log.Lines);
+        Assert.Equal(["frame 1: scene", "frame 2: scene", "frame 3: scene"], log.Lines);
     }
 
     [SkippableFact]
