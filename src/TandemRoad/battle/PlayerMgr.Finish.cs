@@ -24,12 +24,26 @@ public sealed partial class PlayerMgr
     private static readonly Vector3 MulProbeOffset = new(0f, 2f, 0.5f);
     private static readonly (string Point, float Time)[] ClimbApproach = [("pos1", 2f), ("pos2", 6.5f), ("pos3", 2.5f)];
 
+    // The finish under way, so a level left before it ends (a restart from the developer screen) stops it.
+    private RoutineHandle endView;
+
     /// <summary>Starts the finish, once per run.</summary>
     public void CheckResult()
     {
         if (isEnd) return;
         isEnd = true;
-        CoDelegator.Start(EndView(), nameof(EndView));
+        endView = CoDelegator.Start(EndView(), nameof(EndView));
+    }
+
+    /// <summary>Stops a finish still under way, and the moves it started, before the couple is put back.</summary>
+    private void StopFinish()
+    {
+        CoDelegator.Stop(endView);
+        endView = RoutineHandle.None;
+        if (goPlayer is not null) Tween.KillTarget(goPlayer.Transform);
+        if (model is not null) Tween.KillTarget(model);
+        if (manView is not null) Tween.KillTarget(manView.Transform);
+        if (womanView is not null) Tween.KillTarget(womanView.Transform);
     }
 
     /// <summary>The finish routine, from the arrival at the road's end to the result screen.</summary>
@@ -156,6 +170,8 @@ public sealed partial class PlayerMgr
             yield return Wait.Seconds(t);
         }
 
+        // Up the stair: its steps climb along its own x.
+        if (level.goStair is not null) FaceFlat(viewTr, viewTr.Position + level.goStair.Transform.Right);
         level.HideEnd();
         CameraFollowProxy.Instance.RotateToMoney();
         targetPos = viewTr.Position;
@@ -255,7 +271,7 @@ public sealed partial class PlayerMgr
         yield return Wait.Frame;
     }
 
-    // Turns a figure about the vertical to face a point, so it walks where it goes.
+    // Turns a figure about the vertical to face a point, so it walks where it goes and climbs the way the stair goes.
     private static void FaceFlat(Transform figure, Vector3 point)
     {
         var to = point - figure.Position;

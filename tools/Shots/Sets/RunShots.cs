@@ -1,3 +1,4 @@
+using Sdks.Ads;
 using Stage.Input;
 using Stage.Routines;
 using TandemRoad.Battle;
@@ -10,7 +11,7 @@ namespace TandemRoad.Shots.Sets;
 /// One whole run of a fresh install: the battle screen before the run, the question panel mid-run, the
 /// money climb up the reward stair, the house at the end, the result screen and its coins. The finger
 /// holds and steers through the touch area; the developer key M keeps the man ahead so there is money
-/// to climb with.
+/// to climb with, and the finish's advertisement is closed with its close button.
 /// </summary>
 public sealed class RunShots : IShotSet
 {
@@ -42,6 +43,16 @@ public sealed class RunShots : IShotSet
         }
         shooter.Up(0.52f, 0.42f);
 
+        // From level 2 on an interstitial advertisement shows as the couple arrives: close it as a player would.
+        yield return shooter.Until(() => Overlay(shooter) is not null, 4f, "the finish's advertisement");
+        yield return Shooter.Seconds(1f);
+        if (Overlay(shooter) is { } ad)
+        {
+            var close = ad.CloseButtonPoint;
+            var tapClose = shooter.Tap(close.X / shooter.World.Screen.Width, close.Y / shooter.World.Screen.Height);
+            while (tapClose.MoveNext()) yield return tapClose.Current;
+        }
+
         yield return shooter.Until(() => player.goMoneyList.Count >= 5, 30f, "the money climb");
         yield return shooter.Shot("climb");
 
@@ -62,6 +73,8 @@ public sealed class RunShots : IShotSet
         yield return Shooter.Seconds(0.5f);
         yield return shooter.Shot("coins");
     }
+
+    private static AdOverlay? Overlay(Shooter shooter) => shooter.World.Scene.FindFirstActive<AdOverlay>();
 
     private static bool HouseStands()
     {
