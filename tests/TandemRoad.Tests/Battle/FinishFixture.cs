@@ -30,10 +30,10 @@ internal sealed class FinishFixture : IDisposable
     public Func<int, float> MulOfStep { get; }
     public int ChestStep { get; }
 
-    /// <summary>Writes the level for the stored level number and starts the game on it.</summary>
-    public void Start(int level)
+    /// <summary>Writes the level for the stored level number (and <paramref name="more"/> after it) and starts the game on it.</summary>
+    public void Start(int level, int more = 0)
     {
-        Run.Write($"Prefab/Level/Level_{(level - 1) % 20 + 1}.prefab.json", LevelTemplate());
+        for (int n = level; n <= level + more; n++) Run.Write($"Prefab/Level/Level_{(n - 1) % 20 + 1}.prefab.json", LevelTemplate());
         Run.Start(level);
     }
 
