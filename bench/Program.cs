@@ -20,5 +20,13 @@ if (chosen is null)
     Console.Error.WriteLine($"unknown benchmark '{args[0]}'; try --help");
     return 2;
 }
-chosen.Run(args[1..]);
-return 0;
+try
+{
+    chosen.Run(args[1..]);
+    return 0;
+}
+catch (BenchmarkFailed e)
+{
+    Console.Error.WriteLine($"{chosen.Name}: failed: {e.Message}");
+    return 1;
+}

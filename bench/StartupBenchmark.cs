@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.RegularExpressions;
 using Stage.Core;
 using Stage.Hosting;
 using Stage.Storage;
@@ -9,19 +10,51 @@ namespace Bench;
 
 /// <summary>
 /// Start-up: in this process, the time from an empty world to the battle state (tables, screens,
-/// managers); and, as a whole program, the time from launching the game to its first frame drawn
-/// (a window when there is a display, otherwise one headless frame).
+/// managers) and what an idle battle frame costs; then, as whole programs launched in turn, the game
+/// and a bare raylib window (<see cref="BareWindowBenchmark"/>): launch to first frame shown, and peak
+/// memory over the first <see cref="ProgramFrames"/> frames (the game reaches its battle state by then).
+/// Needs a display for the programs; a program that fails or prints no figures fails the benchmark.
 /// </summary>
-public sealed class StartupBenchmark : IBenchmark
+public sealed partial class StartupBenchmark : IBenchmark
 {
+    private const int ProgramFrames = 120;
+
     public string Name => "startup";
-    public string Description => "time to the battle state in process, and launch-to-first-frame of the game program (option: program runs, default 5)";
+    public string Description => "time to the battle state in process; launch to first frame and peak memory of the game and of a bare window (options: runs of each, default 5; --game DIR to launch the game built there, e.g. a ReadyToRun publish)";
 
     public void Run(string[] args)
     {
-        int runs = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) ? n : 5;
+        int runs = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 5;
+        int at = Array.IndexOf(args, "--game");
+        var gameFolder = at >= 0 && at + 1 < args.Length ? Path.GetFullPath(args[at + 1]) : AppContext.BaseDirectory;
+        if (!File.Exists(Path.Combine(gameFolder, "TandemRoad.dll"))) throw new BenchmarkFailed($"no game build in {gameFolder}");
         var data = Path.Combine(Path.GetTempPath(), "tandem-road-startup-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            InProcess(data);
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+                throw new BenchmarkFailed("launch to first frame needs a display; run it under xvfb-run -a");
+            var game = new List<(double FirstFrame, double PeakMb)>();
+            var bare = new List<(double FirstFrame, double PeakMb)>();
+            for (int i = 0; i < runs; i++)
+            {
+                game.Add(Launch(gameFolder, "TandemRoad", ["--frames", $"{ProgramFrames}", "--stats", "--data-dir", data, "--log-level", "Error"]));
+                bare.Add(Launch(AppContext.BaseDirectory, "Bench", ["bare-window", $"{ProgramFrames}"]));
+            }
+            double gameFirst = Median(game.Select(r => r.FirstFrame)), bareFirst = Median(bare.Select(r => r.FirstFrame));
+            double gamePeak = Median(game.Select(r => r.PeakMb)), barePeak = Median(bare.Select(r => r.PeakMb));
+            if (gameFolder != AppContext.BaseDirectory) Console.WriteLine($"startup: the game from {gameFolder}");
+            Console.WriteLine($"startup: launch to first frame, {runs} runs each, median (worst): game {gameFirst:F0} ms ({game.Max(r => r.FirstFrame):F0}), bare window {bareFirst:F0} ms ({bare.Max(r => r.FirstFrame):F0}), ratio {gameFirst / bareFirst:F2}");
+            Console.WriteLine($"startup: peak memory over {ProgramFrames} frames, median: game {gamePeak:F0} MB, bare window {barePeak:F0} MB, difference {gamePeak - barePeak:+0;-0} MB");
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
 
+    private static void InProcess(string data)
+    {
         // Managers live for the process, so only the first start-up in it is a real one.
         double inProcess;
         (double NsPerFrame, double BytesPerFrame) idle;
@@ -40,35 +73,42 @@ public sealed class StartupBenchmark : IBenchmark
             idle = FrameMeter.Measure(() => host.Step(), 3000, 600, TimeSpan.FromSeconds(1));
         }
         Stage.Logging.Log.MinimumLevel = level;
-
-        bool window = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var program = new List<double>();
-        var dll = Path.Combine(AppContext.BaseDirectory, "TandemRoad.dll");
-        for (int i = 0; i < runs; i++)
-        {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { dll, "--frames", "1", "--data-dir", data, "--log-level", "Error" }) start.ArgumentList.Add(a);
-            if (!window) { start.ArgumentList.Add("--headless"); }
-            var watch = Stopwatch.StartNew();
-            using var game = Process.Start(start)!;
-            game.StandardOutput.ReadToEnd();
-            game.StandardError.ReadToEnd();
-            game.WaitForExit();
-            program.Add(watch.Elapsed.TotalMilliseconds);
-        }
-        try { Directory.Delete(data, true); } catch (IOException) { }
-
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"startup: empty world to the battle state, in process (cold): {inProcess:F0} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"battle state, waiting for the first drag (headless): {idle.NsPerFrame:F0} ns and {idle.BytesPerFrame:F2} managed bytes per frame"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"startup: launch to first frame ({(window ? "window" : "headless")}) and exit: median {Median(program):F0} ms, worst {program.Max():F0} ms"));
     }
 
-    private static double Median(List<double> values)
+    // Runs a built program (its native launcher, as a player starts it) and reads its --stats line.
+    private static (double FirstFrame, double PeakMb) Launch(string folder, string program, string[] arguments)
+    {
+        var launcher = Path.Combine(folder, OperatingSystem.IsWindows() ? program + ".exe" : program);
+        var start = File.Exists(launcher)
+            ? new ProcessStartInfo(launcher)
+            : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(folder, program + ".dll") } };
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        foreach (var a in arguments) start.ArgumentList.Add(a);
+        using var process = Process.Start(start) ?? throw new BenchmarkFailed($"{program} could not be started");
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        var first = FirstFrame().Match(stdout);
+        var peak = PeakMemory().Match(stdout);
+        if (process.ExitCode != 0 || !first.Success || !peak.Success)
+            throw new BenchmarkFailed($"{program} exited with {process.ExitCode} and no figures:\n{stdout}{stderr.Result}");
+        return (double.Parse(first.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(peak.Groups[1].Value, CultureInfo.InvariantCulture));
+    }
+
+    private static double Median(IEnumerable<double> values)
     {
         var sorted = values.Order().ToArray();
         return sorted[sorted.Length / 2];
     }
+
+    [GeneratedRegex(@"first frame (\d+) ms after launch")]
+    private static partial Regex FirstFrame();
+
+    [GeneratedRegex(@"peak memory (\d+) MB")]
+    private static partial Regex PeakMemory();
 }

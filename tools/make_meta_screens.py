@@ -111,7 +111,7 @@ def screen(name, info, children):
 
 # ---------------------------------------------------------------- shop
 
-CARD_W, CARD_H, GAP, COLUMNS = 230, 320, 22, 4
+CARD_W, CARD_H, GAP, COLUMNS = 230, 300, 22, 4
 FIRST_X = -(COLUMNS - 1) / 2 * (CARD_W + GAP)
 FIRST_Y = -(GAP + CARD_H / 2)
 
@@ -141,9 +141,9 @@ def shop_card():
     return node("item", rect((w, h), (FIRST_X, FIRST_Y), anchor=(0.5, 1)), image("#FFFFFF00", ray=True),
                 {"$type": "Button", "PressedScale": 0.94}, children=[
         node("Bg", rect((w, h)), image("#F1ECFA", 36)),
-        node("imgIcon", rect((180, 180), (0, 52)), image("#FFFFFF", 30, aspect=True)),
-        node("txtName", rect((w - 16, 46), (0, -66)), text("Classic", 36, INK)),
-        node("heimu", rect((180, 180), (0, 52)), image("#2B3245A6", 30), children=[lock()]),
+        node("imgIcon", rect((170, 170), (0, 50)), image("#FFFFFF", 30, aspect=True)),
+        node("txtName", rect((w - 16, 44), (0, -60)), text("Classic", 36, INK)),
+        node("heimu", rect((170, 170), (0, 50)), image("#2B3245A6", 30), children=[lock()]),
         node("btnCoinUnlock", rect((206, 70), (0, btn_y)), image("#A083E2", 35), children=[
             node("Face", rect((206, 62), (0, 4)), image("#B696FF", 31)),
             coin("Coin", 46, (-66, 4)),
@@ -176,7 +176,7 @@ def item_info():
             node("name", rect((760, 110), (0, 415)), text("Wedding", 72)),
             node("imgIcon", rect((300, 300), (0, 170)), image("#FFFFFF", 40, aspect=True)),
             node("info", rect((760, 220), (0, -110)), text("", 46, INK, wrap=True)),
-            node("process", rect((600, 90), (0, -255)), text("", 60, INK)),
+            node("process", rect((600, 90), (0, -272)), text("", 60, INK)),
         ]),
         node("Button", rect((860, 200), (0, -400)), children=[
             pill_button("btnOK", "CLOSE", (330, 130), (-185, 0), "#FF5C97", "#E23C78"),
@@ -186,8 +186,8 @@ def item_info():
 
 
 def shop():
-    sheet_h = 1260
-    panel_h = 1050
+    sheet_h = 1200
+    panel_h = 990
     return screen("ShopWindow", {"windowType": "Normal", "openAnimType": "Alpha", "closeAnimType": "Alpha", "animTime": 0.2}, [
         node("Root", rect((0, 0), stretch=True), children=[
             node("Sheet", rect((0, sheet_h), (0, 0), pivot=(0.5, 0)) | {"AnchorMin": [0, 0], "AnchorMax": [1, 0], "SizeDelta": [0, sheet_h]},
@@ -203,8 +203,9 @@ def shop():
                 node("items", rect((1010, panel_h), (0, 0), anchor=(0.5, 1), pivot=(0.5, 1)), children=[shop_card()]),
             ]),
             pill_button("btnClose", "BACK", (240, 120), (160, -130), "#FF5C97", "#E23C78", anchor=(0, 1)),
-            node("imgTip", rect((700, 120), (0, sheet_h + 110), anchor=(0.5, 0)), image("#2B3245E6", 60)),
-            node("txtTip", rect((660, 90), (0, sheet_h + 110), anchor=(0.5, 0)), text("NOT ENOUGH GOLD", 56, "#FFD84D")),
+            # Over the skin's name in the sheet, so the couple above stays in view.
+            node("imgTip", rect((760, 130), (0, sheet_h - 78), anchor=(0.5, 0)), image("#2B3245F2", 65)),
+            node("txtTip", rect((700, 96), (0, sheet_h - 78), anchor=(0.5, 0)), text("NOT ENOUGH GOLD", 60, "#FFD84D")),
             item_info(),
         ]),
         gold_counter(),
@@ -225,7 +226,7 @@ def sector(i):
              **{"Type": "Filled", "FillMethod": "Radial360", "FillOrigin": 2, "FillClockwise": True, "FillAmount": 0.125}),
              rotation=(0, 0, 22.5)),
         coin("Coin", 78, (0, WHEEL / 2 - 90)),
-        node("Text", rect((190, 84), (0, WHEEL / 2 - 185)), text("GIFT", 64, outline="#2B3245B3")),
+        node("Text", rect((120, 60), (0, WHEEL / 2 - 175)), text("GIFT", 60, outline="#2B3245B3")),
     ])
 
 
@@ -253,7 +254,8 @@ def spin():
         node("Dim", rect((0, 0), stretch=True), image("#1B1F2ED9", ray=True)),
         node("Root", rect((0, 0), stretch=True), children=[
             node("Title", rect((900, 140), (0, wheel_y + WHEEL / 2 + 210)), text("LUCKY SPIN", 110, "#FFD84D", outline="#C81E5BFF")),
-            node("Rim", rect((WHEEL + 90, WHEEL + 90), (0, wheel_y)), image("#E23C78", (WHEEL + 90) / 2), children=bulbs(20, WHEEL / 2 + 22, 26)),
+            node("Rim", rect((WHEEL + 90, WHEEL + 90), (0, wheel_y)), image("#E23C78", (WHEEL + 90) / 2), {"$type": "WheelLights"},
+                 children=bulbs(20, WHEEL / 2 + 22, 26)),
             node("Image", rect((WHEEL, WHEEL), (0, wheel_y)), image("#FFFFFF", WHEEL / 2), children=[sector(i) for i in range(SECTORS)]),
             node("Hub", rect((150, 150), (0, wheel_y)), image("#FFFFFF", 75), children=[
                 node("Core", rect((104, 104)), image("#E23C78", 52)),
@@ -268,8 +270,49 @@ def spin():
     ])
 
 
+# ---------------------------------------------------------------- daily sign-in
+
+ROW_W, ROW_H = 820, 128
+
+
+def sign_row():
+    return node("dayPrefab", rect((ROW_W, ROW_H), (0, -ROW_H / 2 - 10), anchor=(0.5, 1)), image("#F1ECFA", 40), children=[
+        node("txtDay", rect((230, 80), (-265, 0)), text("Day 1", 52, INK, align="MiddleLeft")),
+        coin("Coin", 70, (-60, 0)),
+        node("txtReward", rect((150, 80), (65, 0)), text("100", 54, INK, align="MiddleLeft")),
+        pill_button("btnCanGet", "CLAIM", (230, 96), (270, 0), "#3CCB7F", "#2FB86A", font=44),
+        node("btnLock", rect((230, 96), (270, 0)), image("#DCD6EA", 48, ray=True), {"$type": "Button", "PressedScale": 1}, children=[
+            node("Text", rect((200, 70)), text("LATER", 40, "#8A82A0")),
+        ]),
+        node("imgGet", rect((230, 96), (270, 0)), image("#FFFFFF00"), children=[
+            node("Tick", rect((84, 84), (-60, 0)), image("#3CCB7F", 42), children=[
+                node("Short", rect((16, 34), (-10, -4)), image("#FFFFFF", 8), rotation=(0, 0, 45)),
+                node("Long", rect((16, 56), (9, 4)), image("#FFFFFF", 8), rotation=(0, 0, -40)),
+            ]),
+            node("Text", rect((130, 60), (40, 0)), text("GOT", 42, "#2FB86A")),
+        ]),
+    ])
+
+
+def sign():
+    days = 7
+    panel_h = days * (ROW_H + 16) + 20
+    card_h = panel_h + 330
+    return screen("SignWindow", {"windowType": "Modal", "openAnimType": "ScaleAndAlpha", "closeAnimType": "ScaleAndAlpha", "animTime": 0.25}, [
+        node("Dim", rect((0, 0), stretch=True), image("#1B1F2ECC", ray=True)),
+        node("Card", rect((920, card_h), (0, -20)), image("#FFFFFF", 64, ray=True), children=[
+            node("Band", rect((920, 170), (0, card_h / 2 - 85)), image("#8A63FF", 64)),
+            node("Title", rect((760, 120), (0, card_h / 2 - 85)), text("DAILY REWARDS", 76)),
+        ]),
+        node("panelDay", rect((ROW_W, panel_h), (0, card_h / 2 - 190 - panel_h / 2 - 20)), children=[sign_row()]),
+        pill_button("btnClose", "CLOSE", (360, 130), (0, -20 - card_h / 2 + 90), "#FF5C97", "#E23C78"),
+    ])
+
+
 if __name__ == "__main__":
     write("ShopWindow", "The skin shop: a sheet of skin cards under the couple seen through the shop camera, the gold "
           "counter, the worn skin's name, the not-enough-gold tip and the skin detail popup.", shop())
     write("SpinWindow", "The lucky wheel: one coloured sector per wheel-table row (room for twelve), the pin at the top "
           "that the winning sector stops under, the spin button and the gold counter the coins fly to.", spin())
+    write("SignWindow", "The daily sign-in calendar: a row per sign-in day with its reward and a claim button, a lock "
+          "or the claimed mark, on a card with a close button.", sign())

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using System.CommandLine.Parsing;
 using Sdks.Ads;
 using Stage.Logging;
@@ -28,12 +29,38 @@ internal sealed record Options(
     /// <summary>Print what the analytics service has recorded, then exit.</summary>
     public bool AnalyticsSummary { get; init; }
     /// <summary>Show the publisher bundle's frames-per-second read-out.</summary>
-    public bool Fps { get; init; }
+    public bool BundleFps { get; init; }
+    /// <summary>Frames per second the window aims at; 0 runs uncapped.</summary>
+    public int FrameCap { get; init; } = 60;
+
+    /// <summary>Exit code of a command line that could not be used.</summary>
+    public const int UsageError = 2;
+
+    /// <summary>
+    /// Parses <paramref name="args"/> and runs the game with them. A command line with a bad value is
+    /// not run: each problem is one line, followed by the help text, on standard error, and the exit code is <see cref="UsageError"/>.
+    /// </summary>
+    public static int Invoke(string[] args, Func<Options, int> run, TextWriter? output = null, TextWriter? error = null)
+    {
+        var command = Command(run);
+        var parsed = command.Parse(args);
+        var streams = new InvocationConfiguration { Output = output ?? Console.Out, Error = error ?? Console.Error };
+        if (parsed.Errors.Count == 0) return parsed.Invoke(streams);
+        foreach (var message in parsed.Errors.Select(e => e.Message).Distinct()) streams.Error.WriteLine(message);
+        streams.Error.WriteLine();
+        command.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = streams.Error });
+        return UsageError;
+    }
 
     /// <summary>The command line of the game; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
     public static RootCommand Command(Func<Options, int> run)
     {
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved data and logs (default: $XDG_DATA_HOME/tandem-road, logs in $XDG_STATE_HOME/tandem-road)", HelpName = "DIR" };
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            Description = "Folder for saved data and logs (default: $XDG_DATA_HOME/tandem-road, logs in $XDG_STATE_HOME/tandem-road)",
+            HelpName = "DIR",
+            CustomParser = ParseFolder,
+        };
         var window = new Option<(int Width, int Height)>("--window")
         {
             Description = "Window size in pixels (default: 540x960)",
@@ -41,33 +68,47 @@ internal sealed record Options(
             CustomParser = ParseSize,
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Borderless window over the whole screen" };
-        var frames = new Option<int>("--frames") { Description = "Run this many frames, then exit", HelpName = "N" };
-        frames.Validators.Add(r =>
+        var frames = new Option<int>("--frames")
         {
-            if (r.GetValueOrDefault<int>() < 0) r.AddError("--frames must be 0 or more.");
-        });
+            Description = $"Run this many frames, then exit (1 to {int.MaxValue}; without it the window runs until closed)",
+            HelpName = "N",
+            CustomParser = WholeNumber("--frames", 1, int.MaxValue, ""),
+        };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG at this path", HelpName = "PATH" };
         var headless = new Option<bool>("--headless") { Description = "Run the frame loop without a window (needs --frames)" };
         var resetData = new Option<bool>("--reset-data") { Description = "Start from an empty store, moving the old one aside" };
-        var logLevel = new Option<LogLevel>("--log-level") { Description = "Lowest level logged: Info, Warning, Error or Exception", DefaultValueFactory = _ => LogLevel.Info };
-        var stats = new Option<bool>("--stats") { Description = "Show the FPS / draw call read-out (F3 toggles it)" };
+        var logLevel = new Option<LogLevel>("--log-level")
+        {
+            Description = "Lowest level logged: Info, Warning, Error or Exception",
+            DefaultValueFactory = _ => LogLevel.Info,
+            CustomParser = ParseLogLevel,
+        };
+        var stats = new Option<bool>("--stats") { Description = "Show the FPS / draw call read-out (F3 toggles it) and print frame times, draws and peak memory at exit" };
+        var frameCap = new Option<int>("--fps")
+        {
+            Description = "Frame cap in frames per second, 0 for none (default: 60)",
+            HelpName = "N",
+            DefaultValueFactory = _ => 60,
+            CustomParser = WholeNumber("--fps", 0, 1000, " (no cap)"),
+        };
         var ads = new Option<AdNetworkSettings>("--ads") { Description = AdNetworkSettings.Help, HelpName = "KEY=VALUE,...", CustomParser = ParseAds };
         var analyticsSummary = new Option<bool>("--analytics-summary") { Description = "Print what the analytics service has recorded in the data folder, then exit" };
-        var fps = new Option<bool>("--fps") { Description = "Show the publisher bundle's FPS read-out at the top left" };
+        var bundleFps = new Option<bool>("--bundle-fps") { Description = "Show the publisher bundle's FPS read-out at the top left" };
 
         var root = new RootCommand("Tandem Road, a casual 3D runner.")
         {
             dataDir, window, fullscreen, frames, screenshot, headless, resetData, logLevel, stats,
-            ads, analyticsSummary, fps,
+            frameCap, ads, analyticsSummary, bundleFps,
         };
         root.Validators.Add(r =>
         {
-            if (r.GetValue(headless) && r.GetValue(frames) <= 0) r.AddError("--headless needs --frames N.");
+            // Only whether --frames was given: a bad value of it has its own message.
+            if (r.GetValue(headless) && r.GetResult(frames) is null) r.AddError($"--headless needs --frames N, a whole number from 1 to {int.MaxValue}.");
         });
         root.SetAction(r =>
         {
             var size = r.GetResult(window) is null ? (Width: 540, Height: 960) : r.GetValue(window);
-            var given = r.GetValue(dataDir) is { Length: > 0 } dir ? dir : null;
+            var given = r.GetValue(dataDir);
             return run(new Options(
                 DataPaths.DataDir(AppName, given),
                 DataPaths.LogDir(AppName, given),
@@ -84,7 +125,8 @@ internal sealed record Options(
             {
                 Ads = r.GetResult(ads) is null ? new AdNetworkSettings() : r.GetValue(ads)!,
                 AnalyticsSummary = r.GetValue(analyticsSummary),
-                Fps = r.GetValue(fps),
+                BundleFps = r.GetValue(bundleFps),
+                FrameCap = r.GetValue(frameCap),
             });
         });
         return root;
@@ -102,9 +144,35 @@ internal sealed record Options(
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         var parts = text.Split('x', 'X');
-        if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w > 0 && h > 0)
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && w > 0 && h > 0)
             return (w, h);
-        result.AddError($"--window wants WIDTHxHEIGHT, like 540x960 (got '{text}').");
+        result.AddError($"--window wants WIDTHxHEIGHT, two whole numbers of at least 1, like 540x960 (got '{text}').");
         return (540, 960);
+    }
+
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>; anything else is one message naming the option and the range.</summary>
+    private static Func<ArgumentResult, int> WholeNumber(string option, int min, int max, string minMeans) => result =>
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max) return n;
+        result.AddError($"{option} must be a whole number from {min}{minMeans} to {max} (got '{text}').");
+        return min;
+    };
+
+    private static string? ParseFolder(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (!string.IsNullOrWhiteSpace(text)) return text;
+        result.AddError("--data-dir needs a folder; it was given an empty value.");
+        return null;
+    }
+
+    private static LogLevel ParseLogLevel(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (Enum.TryParse<LogLevel>(text, ignoreCase: true, out var level) && Enum.IsDefined(level) && !int.TryParse(text, out _)) return level;
+        result.AddError($"--log-level must be one of {string.Join(", ", Enum.GetNames<LogLevel>())} (got '{text}').");
+        return LogLevel.Info;
     }
 }

@@ -9,7 +9,7 @@ using TandemRoad;
 using TandemRoad.Framework;
 using TandemRoad.Services;
 
-return Options.Command(Run).Parse(args).Invoke();
+return Options.Invoke(args, Run);
 
 static int Run(Options options)
 {
@@ -30,34 +30,62 @@ static int Run(Options options)
 
         var world = new World { Store = store };
         world.MakeCurrent();
-        // The command line can switch the bundle's read-out on over its settings asset.
-        if (options.Fps && SDKBundle.SDKSettings is { } bundleSettings) bundleSettings.enableFPS = true;
-        StartScene.Build(world);
+        void BuildScene()
+        {
+            // The command line can switch the bundle's read-out on over its settings asset.
+            if (options.BundleFps && SDKBundle.SDKSettings is { } bundleSettings) bundleSettings.enableFPS = true;
+            StartScene.Build(world);
+        }
 
         if (options.Headless)
         {
-            using var host = new HeadlessHost(world, 1f / 60f, options.Width, options.Height);
-            host.Step(options.Frames);
+            if (options.Screenshot is not null) Log.Warning("--screenshot is ignored with --headless: a run without a window draws no picture");
+            var (width, height, shrunk) = WindowLimit.Fit(options.Width, options.Height, display: null);
+            if (shrunk is not null) Log.Warning(shrunk);
+            BuildScene();
+            using var host = new HeadlessHost(world, 1f / 60f, width, height);
+            var figures = new RunStats();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            for (int i = 0; i < options.Frames; i++)
+            {
+                var before = clock.Elapsed;
+                host.Step();
+                figures.Record((clock.Elapsed - before).TotalMilliseconds, 0, 0);
+            }
             Log.Info($"Ran {options.Frames} frames without a window.");
+            if (options.Stats) Console.WriteLine(figures.Line());
             return 0;
         }
 
         // The window reopens where the player left it, at the size they gave it, unless --window says otherwise.
         var placed = WindowPlacement.Saved(store);
-        new GameObject("WindowPlacement").AddComponent<WindowPlacement>().GameObject.DontDestroyOnLoad();
+        var size = WindowLimit.Fit(
+            options.SizeGiven || placed is null ? options.Width : placed.Value.Width,
+            options.SizeGiven || placed is null ? options.Height : placed.Value.Height,
+            DisplayProbe.ScreenSize());
+        if (size.Message is not null) Log.Warning(size.Message);
         var window = new WindowHost(world, new WindowOptions
         {
             Title = "Tandem Road",
-            Width = options.SizeGiven || placed is null ? options.Width : placed.Value.Width,
-            Height = options.SizeGiven || placed is null ? options.Height : placed.Value.Height,
+            Width = size.Width,
+            Height = size.Height,
             Position = placed?.Position,
             Fullscreen = options.Fullscreen,
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,
             ScreenshotFolder = Path.Combine(options.DataDir, "screenshots"),
             ShowStats = options.Stats,
+            TargetFps = options.FrameCap,
         });
-        return window.Run() ? 0 : 1;
+        // The scene is built, and its first frame stepped, while the window opens: the loading screen
+        // is the first frame as soon as both are ready.
+        bool ran = window.Run(prepare: () =>
+        {
+            BuildScene();
+            new GameObject("WindowPlacement").AddComponent<WindowPlacement>().GameObject.DontDestroyOnLoad();
+        });
+        if (options.Stats && ran) Console.WriteLine(window.Figures.Line());
+        return ran ? 0 : 1;
     }
     finally
     {

@@ -30,10 +30,11 @@ def idle_style(level):
 def walk(prefix, level):
     style = walk_style(level)
     if prefix == "Woman":
-        # shorter, neater steps: her skirts and gowns stay over her legs
-        style["kneeBend"] *= 0.6
-        style["stride"] *= 0.85
-        style["hipTwist"] *= 1.4
+        # shorter, neater steps: her skirts stay over her legs, and the long gowns of her richest looks most of all
+        gown = level >= 2
+        style["kneeBend"] *= 0.35 if gown else 0.6
+        style["stride"] *= 0.7 if gown else 0.85
+        style["hipTwist"] *= 1.6 if gown else 1.4
     return {"prefix": prefix, "walk": style}
 
 
@@ -106,9 +107,9 @@ def cry(prefix):
     return keys(prefix, {
         "Spine": hold((0, (10, 0, 0))), "Neck": hold((0, (14, 0, 0))),
         "Head": hold((0, (18, 0, -6)), (0.2, (22, 0, 6)), (0.4, (18, 0, -6))),
-        "LeftUpperArm": hold((0, (-95, 0, -28)), (0.2, (-100, 0, -26)), (0.4, (-95, 0, -28))),
-        "RightUpperArm": hold((0, (-95, 0, 28)), (0.2, (-100, 0, 26)), (0.4, (-95, 0, 28))),
-        "LeftLowerArm": hold((0, (-105, 0, 0))), "RightLowerArm": hold((0, (-105, 0, 0))),
+        "LeftUpperArm": hold((0, (-70, 0, -22)), (0.2, (-74, 0, -20)), (0.4, (-70, 0, -22))),
+        "RightUpperArm": hold((0, (-70, 0, 22)), (0.2, (-74, 0, 20)), (0.4, (-70, 0, 22))),
+        "LeftLowerArm": hold((0, (-115, 0, 0))), "RightLowerArm": hold((0, (-115, 0, 0))),
     }, loop=True)
 
 
@@ -142,8 +143,8 @@ def look_at_partner(prefix, side):
         "Head": hold((0, (0, 0, 0)), (0.2, (0, 35 * side, 0)), (0.55, (0, 35 * side, 0)), (0.7, (0, 0, 0))),
         "LeftUpperArm": hold((0, (0, 0, 0)), (0.15, (-60, 0, 10)), (0.55, (-60, 0, 10)), (0.7, (0, 0, 0))),
         "RightUpperArm": hold((0, (0, 0, 0)), (0.15, (-60, 0, -10)), (0.55, (-60, 0, -10)), (0.7, (0, 0, 0))),
-        "LeftLowerArm": hold((0, (0, 0, 0)), (0.15, (-60, 0, 30)), (0.3, (-60, 0, 45)), (0.45, (-60, 0, 30)), (0.7, (0, 0, 0))),
-        "RightLowerArm": hold((0, (0, 0, 0)), (0.15, (-60, 0, -30)), (0.3, (-60, 0, -45)), (0.45, (-60, 0, -30)), (0.7, (0, 0, 0))),
+        "LeftLowerArm": hold((0, (0, 0, 0)), (0.15, (-55, 0, 8)), (0.3, (-55, 0, 20)), (0.45, (-55, 0, 8)), (0.7, (0, 0, 0))),
+        "RightLowerArm": hold((0, (0, 0, 0)), (0.15, (-55, 0, -8)), (0.3, (-55, 0, -20)), (0.45, (-55, 0, -8)), (0.7, (0, 0, 0))),
     })
 
 

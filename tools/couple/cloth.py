@@ -199,6 +199,8 @@ def lower_leg(f, st, s):
         flare = r * (1.15 if f["key"] == "Man" else 1.0)
         top_r = f["leg_r"] + GAP * 0.8
         p.append(frustum(flare, top_r, L + 0.04, st["bottom"], (0, -L / 2 + 0.02, 0), segments=8))
+        # the knee, so a bent leg shows no gap between the two halves
+        p.append(sphere(top_r * 1.02, st["bottom"], (0, 0, 0), segments=8, rings=5))
         if st.get("stripe_leg"):
             p.append(box((0.012, L - 0.04, 0.03), st["stripe_leg"], (s * (r + 0.01), -L / 2, 0)))
     p += shoe(f, st, s)

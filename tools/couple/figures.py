@@ -53,5 +53,5 @@ def bone_paths(f, root):
     for name, parent, *_ in bones(f):
         parents[name] = parent
         full = f["prefix"] + name
-        paths[name] = (paths[parent] + "/" if parent else root + "/") + full
+        paths[name] = (paths[parent] + "/" if parent else (root + "/" if root else "")) + full
     return paths

@@ -57,43 +57,59 @@ def designer_bag(colour, trim):
             sphere(0.012, "#FFFFFF", (0, -0.2, 0.097), segments=5, rings=3)]
 
 
+def mirrored(parts):
+    """The parts mirrored left to right (for the other hand)."""
+    out = []
+    for p in parts:
+        q = dict(p)
+        if "position" in q:
+            x, y, z = q["position"]
+            q["position"] = [-x, y, z]
+        if "rotation" in q:
+            rx, ry, rz = q["rotation"]
+            q["rotation"] = [rx, -ry, -rz]
+        out.append(q)
+    return out
+
+
 def hand_items(key):
-    """(id, hand, parts, name) of every item; ids are the couple's phase read from the man's side."""
+    """(id, where, parts, name) of every item; ids are the couple's phase read from the man's side.
+    Things are carried on the side toward the partner ("inner" hand, or hung on that forearm): the outer
+    hand is kept for the money stack, so both read from the camera behind the couple."""
     poor, rich = (-1, 1) if key == "Man" else (1, -1)
     bag_colour, bag_trim = ("#1B1B22", GOLD) if key == "Man" else ("#FF5C9A", GOLD)
     return [
-        (poor * 3, "Right", trash_bag(), "TrashBag"),
-        (poor * 2, "Right", mop(), "Mop"),
-        (poor * 1, "Right", cracked_phone(), "CrackedPhone"),
-        (rich * 1, "Right", coffee(), "Coffee"),
-        (rich * 2, "Right", shopping_bag("#FF6FAE", "#FFFFFF") + shopping_bag("#22B8CF", "#FFFFFF", dx=0.06, dz=-0.08, turn=25), "ShoppingBags"),
-        (rich * 2, "Left", shopping_bag("#FFB020", "#FFFFFF", turn=-10), "ShoppingBag"),
-        (rich * 3, "Right", gold_phone(), "GoldPhone"),
-        (rich * 3, "Left", designer_bag(bag_colour, bag_trim), "DesignerBag"),
+        (poor * 3, "inner", trash_bag(), "TrashBag"),
+        (poor * 2, "inner", mop(), "Mop"),
+        (poor * 1, "inner", cracked_phone(), "CrackedPhone"),
+        (rich * 1, "inner", coffee(), "Coffee"),
+        (rich * 2, "inner", shopping_bag("#FF6FAE", "#FFFFFF") + shopping_bag("#22B8CF", "#FFFFFF", dx=0.06, dz=-0.08, turn=25)
+         + shopping_bag("#FFB020", "#FFFFFF", dx=-0.02, dz=0.09, turn=-15), "ShoppingBags"),
+        (rich * 3, "inner", gold_phone(), "GoldPhone"),
+        (rich * 3, "elbow", designer_bag(bag_colour, bag_trim), "DesignerBag"),
     ]
 
 
 def broom():
     return [cylinder(0.02, 1.25, "#C0392B", (0, 0.2, 0.12), rot=(20, 0, 0), segments=6),
             rbox((0.26, 0.06, 0.06), "#8E5B2E", (0, -0.4, 0.34), rot=(20, 0, 0), radius=0.02, segments=1),
-            wedge((0.3, 0.2, 0.07), "#E3B04B", (0, -0.52, 0.38), rot=(200, 0, 0))]
+            frustum(0.06, 0.13, 0.2, "#E3B04B", (0, -0.52, 0.38), rot=(20, 0, 0), scale=(1.0, 1.0, 0.45), segments=8)]
 
 
 def dust_cloud():
     p = []
     for i in range(8):
         a = i / 8 * math.tau
-        rr = 0.28 + 0.06 * (i % 3)
+        rr = 0.2 + 0.04 * (i % 3)
         col = ("#E9E1D2", "#D4C8B2", "#F4EFE6")[i % 3]
-        p.append(sphere(0.13 + 0.03 * (i % 2), col, (math.sin(a) * rr, 0.08 + 0.07 * (i % 3), math.cos(a) * rr), segments=8, rings=5, smooth=True))
-    p.append(sphere(0.2, "#EFE8DB", (0, 0.25, 0), segments=9, rings=6, smooth=True))
+        p.append(sphere(0.08 + 0.025 * (i % 2), col, (math.sin(a) * rr, 0.06 + 0.05 * (i % 3), math.cos(a) * rr), segments=7, rings=5))
+    p.append(sphere(0.13, "#EFE8DB", (0, 0.16, 0), segments=8, rings=5))
     return p
 
 
 def money_note():
-    return [box((0.17, 0.016, 0.085), "#46C267"),
-            box((0.05, 0.018, 0.087), "#2E9E48"),
-            box((0.172, 0.012, 0.01), "#A8E6B4", (0, 0.002, 0.035))]
+    # one box: a full stack is a hundred of them
+    return [box((0.17, 0.018, 0.085), "#46C267")]
 
 
 def note_places(count=100):

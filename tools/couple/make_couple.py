@@ -16,6 +16,8 @@ def main():
     write_json("Animations/Couple/Man.controller.json", anim.figure(MAN), "the man on his own")
     write_json("Animations/Couple/Woman.controller.json", anim.figure(WOMAN), "the woman on her own")
     write_json("Prefab/Player.prefab.json", rig.player(), "the couple")
+    write_json("Prefab/Couple/Man.prefab.json", rig.walker(MAN), "the man on his own, for walkers and the partner waiting at the stair")
+    write_json("Prefab/Couple/Woman.prefab.json", rig.walker(WOMAN), "the woman on her own, for walkers and the partner waiting at the stair")
     remove_stale("Meshes/Couple")
 
 

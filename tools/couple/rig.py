@@ -60,7 +60,7 @@ def skin_proxy(f, m, paths):
     return obj("Skin", [{"$type": "SkinProxy"}], children)
 
 
-def money_stack(f, m):
+def money_stack(f, m, outer):
     note = m.get("MoneyNote", items.money_note(), "a banknote")
     notes = [obj(f"Money{i:02d}", [renderer(note)], position=pos, rotation=(0, yaw, 0), active=False)
              for i, (pos, yaw) in enumerate(items.note_places())]
@@ -70,10 +70,12 @@ def money_stack(f, m):
         "StartSize": {"Min": 0.08, "Max": 0.14}, "StartColors": ["#FFE066", "#FFFFFF", "#7CF29A"],
         "Shape": "Sphere", "ShapeRadius": 0.18, "Texture": "Star", "Additive": True, "SizeOverLife": [1, 0.6, 0]}],
         position=(0, 0.15, 0.137), active=False)
-    return obj("MoneyStack", [{"$type": "MoneyProxy"}], notes + [effect], position=(0, -0.26, 0.03))
+    # held in the outer hand, the pile rising beside the forearm where the camera behind can see it
+    s = -1 if outer == "Left" else 1
+    return obj("MoneyStack", [{"$type": "MoneyProxy"}], notes + [effect], position=(s * 0.13, -0.16, -0.1))
 
 
-def skeleton(f, m, root, paths, with_items, with_broom):
+def skeleton(f, m, root, paths, with_items, with_broom, with_money=True):
     """The bone objects with the bare body on them; hands carry items or the broom."""
     shapes = body.by_bone(f)
     made = {}
@@ -89,13 +91,19 @@ def skeleton(f, m, root, paths, with_items, with_broom):
         else:
             made[parent]["children"] = made[parent].get("children", []) + [o]
     made["Head"]["children"] = made["Head"].get("children", []) + [skin_proxy(f, m, paths)]
-    made["Chest"]["children"] = made["Chest"].get("children", []) + [money_stack(f, m)]
+    inner = "Right" if f["key"] == "Man" else "Left"
+    outer = "Left" if inner == "Right" else "Right"
     hands = {"Left": made["LeftHand"], "Right": made["RightHand"]}
+    if with_money:
+        hands[outer]["children"] = hands[outer].get("children", []) + [money_stack(f, m, outer)]
     if with_items:
-        for item_id, hand, item_parts, label in items.hand_items(f["key"]):
+        for item_id, where, item_parts, label in items.hand_items(f["key"]):
+            if inner == "Left":
+                item_parts = items.mirrored(item_parts)
             mesh = m.get(f"{f['key']}/Item{label}", item_parts, f"the {f['key'].lower()}'s {label} (phase {item_id})")
             proxy = {"$type": "HandItemProxy", "id": item_id, "type": f["key"]}
-            hands[hand]["children"] = hands[hand].get("children", []) + [obj(label, [renderer(mesh), proxy], active=False)]
+            holder, at = (hands[inner], None) if where == "inner" else (made[inner + "LowerArm"], (0, 0.05, 0.0))
+            holder["children"] = holder.get("children", []) + [obj(label, [renderer(mesh), proxy], position=at, active=False)]
     if with_broom:
         mesh = m.get("Broom", items.broom(), "a broom")
         hands["Right"]["children"] = hands["Right"].get("children", []) + [obj("Broom", [renderer(mesh), {"$type": "PositionProxy"}], active=False)]
@@ -125,7 +133,7 @@ def single_figure(f, m, name):
              {"$type": "HumanView"}]
     children = [skeleton(f, m, root, paths, with_items=False, with_broom=True),
                 cloth_levels(f, m, paths, "Cloth"),
-                obj("dasaoyanwu", [renderer(dust), {"$type": "RotateProxy", "speed": [0, 140, 0]}], position=(0.1, 0.0, 0.45), active=False)]
+                obj("dasaoyanwu", [renderer(dust), {"$type": "RotateProxy", "speed": [0, 140, 0]}], position=(0.15, 0.0, 0.55), active=False)]
     return obj(name, comps, children, position=(STAND_X[f["key"]], 0, 0))
 
 
@@ -148,10 +156,9 @@ def bar(name, colour, x):
 
 
 def marker(name, colour, x):
-    return obj(name, [{"$type": "RectTransform", "SizeDelta": [44, 44], "AnchoredPosition": [x, 0]},
-                      {"$type": "Image", "Color": colour, "CornerRadius": 22, "RaycastTarget": False}],
-               [obj("Arrow", [{"$type": "RectTransform", "SizeDelta": [16, 16], "AnchoredPosition": [0, -26]},
-                              {"$type": "Image", "Color": colour, "CornerRadius": 3, "RaycastTarget": False}], rotation=(0, 0, 45))])
+    # one image only: the run shows the chosen partner's marker by enabling its image
+    return obj(name, [{"$type": "RectTransform", "SizeDelta": [40, 40], "AnchoredPosition": [x, 0]},
+                      {"$type": "Image", "Color": colour, "CornerRadius": 10, "RaycastTarget": False}], rotation=(0, 0, 45))
 
 
 def canvas():
@@ -159,17 +166,28 @@ def canvas():
                            {"$type": "Image", "Color": "#FFFFFFCC", "CornerRadius": 17, "RaycastTarget": False}],
              [obj("Divider", [{"$type": "RectTransform", "SizeDelta": [4, 30]}, {"$type": "Image", "Color": "#2B2B3A", "RaycastTarget": False}]),
               bar("imgFillMan", "#2F80ED", -64), bar("imgFillWoman", "#FF4F9A", 64)])
-    target = obj("imgTarget", [{"$type": "RectTransform", "SizeDelta": [300, 60], "AnchoredPosition": [0, 60]}],
-                 [marker("imgMan", "#2F80ED", -STAND_X["Woman"] * 100), marker("imgWoman", "#FF4F9A", STAND_X["Woman"] * 100)])
+    target = obj("imgTarget", [{"$type": "RectTransform", "SizeDelta": [300, 60], "AnchoredPosition": [0, -55]}],
+                 [marker("imgMan", "#2F80ED", -STAND_X["Woman"] / 0.0075), marker("imgWoman", "#FF4F9A", STAND_X["Woman"] / 0.0075)])
     return obj("Canvas", [{"$type": "Canvas", "RenderMode": "WorldSpace"},
                           {"$type": "RectTransform", "SizeDelta": [300, 120]}],
-               [bg, target], position=(0, 2.45, 0), scale=0.01)
+               [bg, target], position=(0, 2.8, 0), scale=0.0075)
 
 
 def camera():
     light = obj("Light", [{"$type": "DirectionalLight", "Intensity": 0.85, "Color": "#FFF6E8"}], rotation=(40, 35, 0))
     cam = obj("Main Camera", [{"$type": "Camera", "FieldOfView": 52, "NearClip": 0.3, "FarClip": 400}], [light], tag="MainCamera")
     return obj("Camera", [{"$type": "CameraFollowProxy"}], [cam], position=(0, 4.1, -5.6), rotation=(24, 0, 0))
+
+
+def walker(f):
+    """A figure on its own for the levels (walkers, the partner waiting at the stair): body, clothes at level 0, skin 0."""
+    m = Meshes()
+    paths = bone_paths(f, "")
+    comps = [{"$type": "Animator", "Controller": f"asset:Animations/Couple/{f['key']}"},
+             {"$type": "BlobShadow", "Size": 0.9, "Opacity": 0.3}]
+    children = [skeleton(f, m, "", paths, with_items=False, with_broom=False, with_money=False),
+                cloth_levels(f, m, paths, "Cloth")]
+    return obj(f["key"], comps, children)
 
 
 def player():

@@ -37,7 +37,7 @@ def neat_hair(f, colour):
 
 def long_hair(f, colour, ponytail=False, high=False, wavy=False, bangs=True):
     r, c = _c(f)
-    p = [sphere(r * 1.08, colour, (0, c + r * 0.22, -r * 0.18), scale=(1.02, 0.76, 1.0), segments=12, rings=7),
+    p = [sphere(r * 1.09, colour, (0, c + r * 0.3, -r * 0.16), scale=(1.03, 0.8, 1.02), rot=(-18, 0, 0), segments=12, rings=7),
          rbox((r * 1.95, r * 1.9, r * 0.7), colour, (0, c - r * 0.55, -r * 0.5), radius=r * 0.3, segments=2),
          capsule(r * 0.24, r * 1.7, colour, (r * 0.88, c - r * 0.45, r * 0.2), rot=(8, 0, 6), mirror=True, segments=7)]
     if bangs:
@@ -68,6 +68,11 @@ def bob_hair(f, colour):
     return [sphere(r * 1.1, colour, (0, c + r * 0.18, -r * 0.16), scale=(1.04, 0.8, 1.0), segments=12, rings=7),
             rbox((r * 2.1, r * 1.0, r * 1.2), colour, (0, c - r * 0.35, -r * 0.3), radius=r * 0.35, segments=2),
             sphere(r * 0.6, colour, (0, c + r * 0.6, r * 0.6), scale=(1.6, 0.5, 0.6), segments=10, rings=5)]
+
+
+def headband(f, colour):
+    r, c = _c(f)
+    return [torus(r * 1.02, r * 0.09, colour, (0, c + r * 0.42, -r * 0.08), rot=(-22, 0, 0), scale=(1.0, 1.0, 1.02), segments=14, rings=4)]
 
 
 def glasses(f, frame, lens):
@@ -223,7 +228,7 @@ def woman_skins(f):
     brown, dark = "#6B3A22", "#231A1A"
     return {
         0: (long_hair(f, brown, ponytail=True), []),
-        1: (long_hair(f, "#8A4B2A", ponytail=True, high=True) + [box((f["head_r"] * 2.1, f["head_r"] * 0.22, f["head_r"] * 1.6), "#FF4F9A", (0, f["head_r"] * 1.5, 0.0), rot=(-15, 0, 0))], []),
+        1: (long_hair(f, "#8A4B2A", ponytail=True, high=True) + headband(f, "#FF4F9A"), []),
         2: (long_hair(f, "#F4C95D", wavy=True) + sun_hat(f, "#F5DEB3", "#FF7BAC") + shades(f, "#1D1D25", "#FFFFFF"), lei(f)),
         3: (bun_hair(f, dark) + glasses(f, "#8E1F4A", "#E8F2FF"), []),
         4: (long_hair(f, brown, wavy=True) + flower_crown(f) + veil(f), []),

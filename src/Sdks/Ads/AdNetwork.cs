@@ -25,7 +25,7 @@ public static class AdNetwork
     public static bool IsInitialized => Runtime?.IsInitialized ?? false;
 
     /// <summary>What is on screen now, if an ad is (for a bot that closes or watches ads, and for tests).</summary>
-    public static AdOverlay? Showing => Runtime?.Screen.Current;
+    public static AdOverlay? Showing => Runtime?.ScreenIfMade?.Current;
 
     /// <summary>Sets how the network behaves from the next <see cref="Initialize"/> on.</summary>
     public static void Configure(AdNetworkSettings settings)

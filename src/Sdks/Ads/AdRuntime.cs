@@ -31,7 +31,10 @@ internal sealed class AdRuntime : IDisposable
     public AdWorker Worker { get; }
     public int FrameThreadId { get; }
     public bool IsInitialized { get; set; }
+    /// <summary>The network's canvas, made on first use; only the frame thread shows ads, so only it makes one.</summary>
     public AdScreen Screen => _screen ??= AdScreen.Create(World);
+    /// <summary>The canvas if a show has made it, for questions that must not make one (from any thread).</summary>
+    public AdScreen? ScreenIfMade => _screen;
     private AdScreen? _screen;
 
     public double Now

@@ -25,9 +25,6 @@ internal sealed class AdScreen : IDisposable
     /// <summary>The banner on screen, if one is.</summary>
     public BannerView? Banner { get; private set; }
 
-    /// <summary>The banner strip's object while one shows (tests tap it).</summary>
-    public GameObject? BannerStrip => _banner;
-
     public static AdScreen Create(World world)
     {
         var previous = World.Current;
@@ -80,8 +77,9 @@ internal sealed class AdScreen : IDisposable
         AdUi.Label("Title", card.Transform, creative.Title, 96, Color.White, Middle, new Vector2(0, -130), new Vector2(840, 140));
         AdUi.Label("Tagline", card.Transform, creative.Tagline, 52, Color.White, Middle, new Vector2(0, -260), new Vector2(800, 140));
         var install = AdUi.Rect("Install", card.Transform, Middle, new Vector2(0, -470), new Vector2(560, 150));
-        AdUi.Panel(install, AdUi.Rgb(60, 200, 90), 75, catchesPointer: false);
-        AdUi.Label("Text", install.Transform, "INSTALL", 64, Color.White, Middle, Vector2.Zero, install.SizeDelta);
+        // White on any creative's colour, lettered in that colour, so the call to action always stands out.
+        AdUi.Panel(install, Color.White, 75, catchesPointer: false);
+        AdUi.Label("Text", install.Transform, "INSTALL", 64, creative.Background, Middle, Vector2.Zero, install.SizeDelta);
     }
 
     private static void BuildPage(Transform parent, AdCreative creative)

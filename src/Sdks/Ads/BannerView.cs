@@ -11,7 +11,7 @@ public sealed class BannerView(string unitId, AdSize size, AdPosition position) 
     public AdPosition Position { get; } = position;
 
     /// <summary>Whether this banner is on screen now.</summary>
-    public bool IsShowing => AdNetwork.Runtime?.Screen.Banner == this;
+    public bool IsShowing => AdNetwork.Runtime?.ScreenIfMade?.Banner == this;
 
     /// <summary>Shows the loaded banner (from the game's frame thread); nothing happens when none is loaded.</summary>
     public void Show()
@@ -27,7 +27,7 @@ public sealed class BannerView(string unitId, AdSize size, AdPosition position) 
         });
     }
 
-    public void Hide() => AdNetwork.Runtime?.Screen.HideBanner(this);
+    public void Hide() => AdNetwork.Runtime?.ScreenIfMade?.HideBanner(this);
 
     /// <summary>Takes the banner off screen for good.</summary>
     public void Destroy() => Hide();

@@ -8,6 +8,9 @@ namespace Stage.Assets;
 /// </summary>
 internal sealed class FileReport(string file)
 {
+    /// <summary>The file as reported: its resource path with its full suffix.</summary>
+    public string Name => file;
+
     public void Error(int line, string place, string problem)
     {
         var where = line > 0 ? $"{file}:{line}" : file;

@@ -20,12 +20,13 @@ public struct RenderItem
 
 /// <summary>
 /// The frame's drawing list for one camera, independent of any backend: what is visible
-/// (frustum-culled by world bounds), opaque surfaces, then transparent surfaces and particle systems
+/// (frustum-culled by world bounds), opaque surfaces nearest first, then transparent surfaces and particle systems
 /// sorted by queue and back to front, the visible blob shadows, and the light to use.
 /// Reused from frame to frame without allocating.
 /// </summary>
 public sealed class RenderQueue
 {
+    /// <summary>Opaque renderers, nearest first.</summary>
     public List<RenderItem> Opaque { get; } = new(256);
     /// <summary>Transparent renderers and particle systems in drawing order: lower queue first, then farther first.</summary>
     public List<RenderItem> Transparent { get; } = new(64);
@@ -66,8 +67,14 @@ public sealed class RenderQueue
                 item.Sequence = Transparent.Count;
                 Transparent.Add(item);
             }
-            else Opaque.Add(item);
+            else
+            {
+                item.Sequence = Opaque.Count;
+                Opaque.Add(item);
+            }
         }
+        // Nearest first, so the depth test spares the pixels of what stands behind.
+        Opaque.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Sequence.CompareTo(b.Sequence));
 
         var particles = world.Service<ParticleSimulation>().Systems;
         for (int i = 0; i < particles.Count; i++)

@@ -21,21 +21,25 @@ internal sealed class TemplateBuilder
 
     private readonly FileReport _report;
     private readonly DataBinder _binder;
+    private readonly TemplateBudget _budget;
 
-    public TemplateBuilder(FileReport report)
+    public TemplateBuilder(FileReport report, TemplateBudget budget)
     {
         _report = report;
+        _budget = budget;
         _binder = new DataBinder(report, allowReferences: true);
     }
 
-    public GameObject Build(DataNode data, string defaultName)
+    /// <summary>The tree, or null once the load's budget is spent (the loader reports that).</summary>
+    public GameObject? Build(DataNode data, string defaultName)
     {
-        var root = BuildObject(data, "", defaultName, keepWithoutBase: true)!;
+        var root = BuildObject(data, "", defaultName, keepWithoutBase: true, depth: 1);
+        if (root is null || _budget.Exceeded is not null) return null;
         ResolveReferences(root);
         return root;
     }
 
-    private GameObject? BuildObject(DataNode data, string place, string defaultName, bool keepWithoutBase)
+    private GameObject? BuildObject(DataNode data, string place, string defaultName, bool keepWithoutBase, int depth)
     {
         if (data.Kind != DataKind.Object)
         {
@@ -46,10 +50,15 @@ internal sealed class TemplateBuilder
         foreach (var member in data.Members)
         {
             if (member.Name != "template") continue;
-            obj = Instance(member, DataBinder.Join(place, member.Name));
+            obj = Instance(member, DataBinder.Join(place, member.Name), depth);
+            if (_budget.Exceeded is not null) return null;
             if (obj is null && !keepWithoutBase) return null;
         }
-        obj ??= GameObject.CreateDetached(defaultName);
+        if (obj is null)
+        {
+            if (!_budget.Take(1, depth, Where(place))) return null;
+            obj = GameObject.CreateDetached(defaultName);
+        }
 
         foreach (var member in data.Members)
         {
@@ -93,9 +102,9 @@ internal sealed class TemplateBuilder
                     break;
                 case "children":
                     if (!IsArray(value, memberPlace)) break;
-                    for (int i = 0; i < value.Items.Count; i++)
+                    for (int i = 0; i < value.Items.Count && _budget.Exceeded is null; i++)
                     {
-                        var child = BuildObject(value.Items[i], $"{memberPlace}[{i}]", "GameObject", keepWithoutBase: false);
+                        var child = BuildObject(value.Items[i], $"{memberPlace}[{i}]", "GameObject", keepWithoutBase: false, depth + 1);
                         if (child is not null) obj.Transform.AttachChildRaw(child.Transform);
                     }
                     break;
@@ -107,7 +116,9 @@ internal sealed class TemplateBuilder
         return obj;
     }
 
-    private GameObject? Instance(DataMember member, string place)
+    private string Where(string place) => place.Length > 0 ? $"{_report.Name}: {place}" : _report.Name;
+
+    private GameObject? Instance(DataMember member, string place, int depth)
     {
         if (Convert(member.Value, typeof(string), place) is not string path) return null;
         if (TemplateLoader.IsLoading(path))
@@ -118,10 +129,12 @@ internal sealed class TemplateBuilder
         var template = Resources.Load<GameObject>(path);
         if (template is null)
         {
-            _report.Error(member.Line, place, $"no template at '{path}'");
+            if (_budget.Exceeded is null) _report.Error(member.Line, place, $"no template at '{path}'");
             return null;
         }
-        return Cloner.CopyDetached(template);
+        // Measured before copying: the copy that would pass a limit is never made.
+        var (objects, height) = TemplateBudget.Measure(template.Transform);
+        return _budget.Take(objects, depth + height - 1, Where(place)) ? Cloner.CopyDetached(template) : null;
     }
 
     private void SetLayer(GameObject obj, DataNode value, string place)

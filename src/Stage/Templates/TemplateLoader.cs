@@ -11,6 +11,7 @@ namespace Stage.Templates;
 internal sealed class TemplateLoader : IAssetLoader
 {
     [ThreadStatic] private static HashSet<string>? _loading;
+    [ThreadStatic] private static TemplateBudget? _budget;
 
     public IReadOnlyList<string> Extensions { get; } = [".prefab.json"];
     public Type AssetType => typeof(GameObject);
@@ -21,17 +22,32 @@ internal sealed class TemplateLoader : IAssetLoader
     public object? Load(string filePath, string resourcePath, Type requested)
     {
         var report = FileReport.For(filePath, resourcePath);
-        var data = DataFile.Read(filePath, report);
-        if (data is null) return null;
+        bool outermost = _budget is null;
+        var budget = _budget ??= new TemplateBudget(report);
         _loading ??= [];
-        _loading.Add(resourcePath);
         try
         {
-            return new TemplateBuilder(report).Build(data, ResourceNames.Stem(Path.GetFileName(filePath)));
+            if (!budget.Include(_loading.Count, resourcePath)) return null;
+            var data = DataFile.Read(filePath, report);
+            if (data is null) return null;
+            _loading.Add(resourcePath);
+            try
+            {
+                var built = new TemplateBuilder(report, budget).Build(data, ResourceNames.Stem(Path.GetFileName(filePath)));
+                return budget.Exceeded is null ? built : null;
+            }
+            finally
+            {
+                _loading.Remove(resourcePath);
+            }
         }
         finally
         {
-            _loading.Remove(resourcePath);
+            if (outermost)
+            {
+                _budget = null;
+                budget.ReportFailure();
+            }
         }
     }
 }

@@ -15,14 +15,10 @@ public sealed class UiEvent
 
     public void AddListener(Action action) => _actions = [.. _actions, action];
 
-    /// <summary>Removes the first entry equal to <paramref name="action"/> (the same method on the same target).</summary>
+    /// <summary>Removes every entry equal to <paramref name="action"/> (the same method on the same target), however often it was added.</summary>
     public void RemoveListener(Action action)
     {
-        int i = Array.IndexOf(_actions, action);
-        if (i < 0) return;
-        var list = new List<Action>(_actions);
-        list.RemoveAt(i);
-        _actions = [.. list];
+        if (Array.IndexOf(_actions, action) >= 0) _actions = Array.FindAll(_actions, a => a != action);
     }
 
     public void RemoveAllListeners() => _actions = [];
@@ -47,13 +43,10 @@ public sealed class UiEvent<T>
 
     public void AddListener(Action<T> action) => _actions = [.. _actions, action];
 
+    /// <summary>Removes every entry equal to <paramref name="action"/>, however often it was added.</summary>
     public void RemoveListener(Action<T> action)
     {
-        int i = Array.IndexOf(_actions, action);
-        if (i < 0) return;
-        var list = new List<Action<T>>(_actions);
-        list.RemoveAt(i);
-        _actions = [.. list];
+        if (Array.IndexOf(_actions, action) >= 0) _actions = Array.FindAll(_actions, a => a != action);
     }
 
     public void RemoveAllListeners() => _actions = [];

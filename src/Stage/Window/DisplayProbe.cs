@@ -13,6 +13,7 @@ public static unsafe class DisplayProbe
 {
     private static readonly Lock Gate = new();
     private static nint _display;
+    private static nint _x11;
 
     public static bool CanOpenWindow(out string reason)
     {
@@ -34,10 +35,27 @@ public static unsafe class DisplayProbe
             }
             var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
             _display = open(null);
-            if (_display != 0) return true;
+            if (_display != 0)
+            {
+                _x11 = x11;
+                return true;
+            }
             NativeLibrary.Free(x11);
             reason = "the X display " + name + " cannot be opened";
             return false;
+        }
+    }
+
+    /// <summary>The size in pixels of the display's default screen, or null where no display can be opened (or off Linux, where it is not asked).</summary>
+    public static (int Width, int Height)? ScreenSize()
+    {
+        if (!OperatingSystem.IsLinux() || !CanOpenWindow(out _)) return null;
+        lock (Gate)
+        {
+            var screen = ((delegate* unmanaged<nint, int>)NativeLibrary.GetExport(_x11, "XDefaultScreen"))(_display);
+            int width = ((delegate* unmanaged<nint, int, int>)NativeLibrary.GetExport(_x11, "XDisplayWidth"))(_display, screen);
+            int height = ((delegate* unmanaged<nint, int, int>)NativeLibrary.GetExport(_x11, "XDisplayHeight"))(_display, screen);
+            return width > 0 && height > 0 ? (width, height) : null;
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Stage.Rendering;
 using Texture2D = Raylib_cs.Texture2D;
@@ -8,68 +9,112 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Stage.Window;
 
 /// <summary>
-/// Small opaque meshes drawn together: each frame their vertices are moved into world space on the CPU
-/// and appended to one shared GPU buffer per kind of surface (texture, lit, emission), material colours
-/// baked into the vertex colours, so a crowd of characters and props costs a few draw calls.
-/// Each kind keeps <see cref="Ring"/> GPU buffers used in turn frame by frame, so writing this frame's
-/// vertices never waits for the previous frames to finish drawing from them.
+/// Small opaque meshes drawn together: through the frame they are noted by kind of surface
+/// (texture, lit, emission); at <see cref="FlushAll"/> each kind's vertices are moved into world space
+/// on the CPU, material colours baked into the vertex colours, and drawn as one mesh, so a crowd of
+/// characters and props costs a few draw calls. One CPU staging area serves every kind, and the GPU
+/// buffers come from a pool shared by all kinds; both grow only as far as a frame needs. The pool
+/// keeps <see cref="Ring"/> sets used in turn frame by frame, so writing this frame's vertices never
+/// waits for the previous frames to finish drawing from them.
 /// </summary>
 internal sealed unsafe class DynamicBatches : IDisposable
 {
     /// <summary>Meshes with more vertices than this are drawn on their own.</summary>
     public const int MaxSourceVertices = 600;
-    private const int VertexCapacity = 65535;
-    private const int IndexCapacity = VertexCapacity * 3;
+    /// <summary>Most vertices in one draw: raylib indexes with 16 bits.</summary>
+    private const int MaxBatchVertices = 65535;
+    private const int FirstCapacity = 2048;
     private const int Ring = 3;
 
-    private sealed class Batch
+    private readonly record struct Entry(Rendering.Mesh Mesh, Core.Color Tint, Matrix4x4 Model);
+
+    private sealed class Kind
     {
         public uint TextureId;
         public Texture2D Texture;
         public bool Lit;
         public Vector3 Emission;
-        public RlMesh[] Meshes = new RlMesh[Ring];
-        public int Vertices;
-        public int Indices;
+        public readonly List<Entry> Entries = new(64);
     }
 
-    private readonly List<Batch> _batches = [];
-    private readonly LitShader _shader;
-    private readonly RenderStats _stats;
-    private int _slot;
+    private sealed class GpuBuffer
+    {
+        public RlMesh Mesh;
+        public int Vertices, Indices;
+    }
 
-    public DynamicBatches(LitShader shader, RenderStats stats)
+    private readonly List<Kind> _kinds = [];
+    private readonly List<GpuBuffer>[] _pool = [[], [], []];
+    private readonly SurfaceShaders _shader;
+    private readonly RenderStats _stats;
+    private int _slot, _used;
+
+    // The staging area: positions, normals, texture coordinates, colours and indices of one draw.
+    private float* _pos, _nor, _uv;
+    private byte* _col;
+    private ushort* _idx;
+    private int _vertexCapacity, _indexCapacity;
+
+    public DynamicBatches(SurfaceShaders shader, RenderStats stats)
     {
         _shader = shader;
         _stats = stats;
     }
 
-    /// <summary>Moves every kind on to its next buffer; call once before the frame's first <see cref="Add"/>.</summary>
-    public void BeginFrame() => _slot = (_slot + 1) % Ring;
+    /// <summary>Moves on to the next set of GPU buffers; call once before the frame's first <see cref="Add"/>.</summary>
+    public void BeginFrame()
+    {
+        _slot = (_slot + 1) % Ring;
+        _used = 0;
+    }
 
     public static bool Accepts(Rendering.Mesh mesh) => mesh.Vertices.Length <= MaxSourceVertices;
 
+    public void Add(Rendering.Mesh mesh, Rendering.Material material, Texture2D texture, in Matrix4x4 model) =>
+        Find(texture, material.Lit, GlSpace.Rgb(material.Emission)).Entries.Add(new Entry(mesh, material.Color, model));
+
+    /// <summary>Draws every kind noted since the last call and forgets them.</summary>
+    public void FlushAll()
+    {
+        foreach (var kind in _kinds)
+        {
+            var entries = kind.Entries;
+            int vertices = 0, indices = 0;
+            bool textured = kind.TextureId != Rlgl.GetTextureIdDefault();
+            for (int i = 0; i < entries.Count; i++)
+            {
+                var mesh = entries[i].Mesh;
+                if (vertices + mesh.Vertices.Length > MaxBatchVertices)
+                {
+                    Draw(kind, vertices, indices);
+                    vertices = indices = 0;
+                }
+                Reserve(vertices + mesh.Vertices.Length, indices + mesh.Indices.Length);
+                Append(entries[i], vertices, indices, textured);
+                vertices += mesh.Vertices.Length;
+                indices += mesh.Indices.Length;
+            }
+            if (indices > 0) Draw(kind, vertices, indices);
+            entries.Clear();
+        }
+    }
+
     // Hot loop: compiled optimised from the first frame rather than after tiering up.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Add(Rendering.Mesh mesh, Rendering.Material material, Texture2D texture, in Matrix4x4 model)
+    private void Append(in Entry entry, int v0, int i0, bool textured)
     {
-        var emission = GlSpace.Rgb(material.Emission);
-        var batch = Find(texture, material.Lit, emission);
+        var mesh = entry.Mesh;
+        var model = entry.Model;
         int vCount = mesh.Vertices.Length, iCount = mesh.Indices.Length;
-        if (batch.Vertices + vCount > VertexCapacity || batch.Indices + iCount > IndexCapacity) Flush(batch);
-
         var normalMatrix = MeshBuilder.NormalMatrix(model);
         bool hasNormals = mesh.Normals.Length == vCount;
-        bool textured = texture.Id != Rlgl.GetTextureIdDefault() && mesh.Uvs.Length == vCount;
-        var tint = material.Color;
+        var tint = entry.Tint;
         var colors = mesh.Colors is { } c && c.Length == vCount ? c : null;
         byte r = GlSpace.ToByte(tint.R), g = GlSpace.ToByte(tint.G), b = GlSpace.ToByte(tint.B), a = GlSpace.ToByte(tint.A);
 
-        var rl = batch.Meshes[_slot];
-        int v0 = batch.Vertices;
-        float* pos = rl.Vertices + v0 * 3;
-        float* nor = rl.Normals + v0 * 3;
-        byte* col = rl.Colors + v0 * 4;
+        float* pos = _pos + v0 * 3;
+        float* nor = _nor + v0 * 3;
+        byte* col = _col + v0 * 4;
         for (int i = 0; i < vCount; i++)
         {
             var p = Vector3.Transform(mesh.Vertices[i], model);
@@ -89,10 +134,15 @@ internal sealed unsafe class DynamicBatches : IDisposable
         }
         if (textured)
         {
-            float* uv = rl.TexCoords + v0 * 2;
-            for (int i = 0; i < vCount; i++) { uv[0] = mesh.Uvs[i].X; uv[1] = mesh.Uvs[i].Y; uv += 2; }
+            float* uv = _uv + v0 * 2;
+            bool hasUvs = mesh.Uvs.Length == vCount;
+            for (int i = 0; i < vCount; i++)
+            {
+                var t = hasUvs ? mesh.Uvs[i] : Vector2.Zero;
+                uv[0] = t.X; uv[1] = t.Y; uv += 2;
+            }
         }
-        ushort* idx = rl.Indices + batch.Indices;
+        ushort* idx = _idx + i0;
         var src = mesh.Indices;
         if (model.GetDeterminant() < 0f)
         {
@@ -105,58 +155,100 @@ internal sealed unsafe class DynamicBatches : IDisposable
         {
             for (int i = 0; i < iCount; i++) idx[i] = (ushort)(v0 + src[i]);
         }
-        batch.Vertices += vCount;
-        batch.Indices += iCount;
     }
 
-    /// <summary>Draws and empties every batch.</summary>
-    public void FlushAll()
+    private void Draw(Kind kind, int vertices, int indices)
     {
-        foreach (var batch in _batches) Flush(batch);
-    }
-
-    private void Flush(Batch batch)
-    {
-        if (batch.Indices == 0) return;
-        var rl = batch.Meshes[_slot];
-        Raylib.UpdateMeshBuffer(rl, 0, rl.Vertices, batch.Vertices * 12, 0);
-        Raylib.UpdateMeshBuffer(rl, 2, rl.Normals, batch.Vertices * 12, 0);
-        Raylib.UpdateMeshBuffer(rl, 3, rl.Colors, batch.Vertices * 4, 0);
-        if (batch.TextureId != Rlgl.GetTextureIdDefault()) Raylib.UpdateMeshBuffer(rl, 1, rl.TexCoords, batch.Vertices * 8, 0);
-        Raylib.UpdateMeshBuffer(rl, 6, rl.Indices, batch.Indices * 2, 0);
-        rl.VertexCount = batch.Vertices;
-        rl.TriangleCount = batch.Indices / 3;
-        _shader.SetSurface(Core.Color.White, batch.Texture, batch.Lit, batch.Emission);
-        Raylib.DrawMesh(rl, _shader.Material, Matrix4x4.Identity);
+        var buffer = NextBuffer(vertices, indices);
+        var rl = buffer.Mesh;
+        bool textured = kind.TextureId != Rlgl.GetTextureIdDefault();
+        Raylib.UpdateMeshBuffer(rl, 0, _pos, vertices * 12, 0);
+        Raylib.UpdateMeshBuffer(rl, 2, _nor, vertices * 12, 0);
+        Raylib.UpdateMeshBuffer(rl, 3, _col, vertices * 4, 0);
+        if (textured) Raylib.UpdateMeshBuffer(rl, 1, _uv, vertices * 8, 0);
+        Raylib.UpdateMeshBuffer(rl, 6, _idx, indices * 2, 0);
+        rl.VertexCount = vertices;
+        rl.TriangleCount = indices / 3;
+        var material = _shader.Select(Core.Color.White, kind.Texture, kind.Lit, kind.Emission);
+        Raylib.DrawMesh(rl, material, Matrix4x4.Identity);
         _stats.CountDraw(rl.TriangleCount);
-        batch.Vertices = 0;
-        batch.Indices = 0;
     }
 
-    private Batch Find(Texture2D texture, bool lit, Vector3 emission)
+    // The frame's next GPU buffer, replaced by a bigger one when it cannot hold this draw.
+    private GpuBuffer NextBuffer(int vertices, int indices)
     {
-        foreach (var b in _batches)
-            if (b.TextureId == texture.Id && b.Lit == lit && b.Emission == emission) return b;
-        var batch = new Batch { TextureId = texture.Id, Texture = texture, Lit = lit, Emission = emission };
-        for (int i = 0; i < Ring; i++)
+        var list = _pool[_slot];
+        if (_used == list.Count) list.Add(new GpuBuffer());
+        var buffer = list[_used++];
+        if (buffer.Vertices >= vertices && buffer.Indices >= indices) return buffer;
+        if (buffer.Vertices > 0) Unload(buffer.Mesh);
+        // The staging area already holds at least this much, so it can seed the upload.
+        buffer.Vertices = Math.Min(Grow(buffer.Vertices, vertices), _vertexCapacity);
+        buffer.Indices = Math.Min(Grow(buffer.Indices, indices), _indexCapacity);
+        var rl = new RlMesh
         {
-            var rl = new RlMesh { VertexCount = VertexCapacity, TriangleCount = IndexCapacity / 3 };
-            rl.AllocVertices();
-            rl.AllocNormals();
-            rl.AllocTexCoords();
-            rl.AllocColors();
-            rl.AllocIndices();
-            Raylib.UploadMesh(ref rl, true);
-            batch.Meshes[i] = rl;
+            VertexCount = buffer.Vertices,
+            TriangleCount = buffer.Indices / 3,
+            Vertices = _pos, Normals = _nor, TexCoords = _uv, Colors = _col, Indices = _idx,
+        };
+        Raylib.UploadMesh(ref rl, true);
+        buffer.Mesh = rl;
+        return buffer;
+    }
+
+    private void Reserve(int vertices, int indices)
+    {
+        if (vertices > _vertexCapacity)
+        {
+            _vertexCapacity = Grow(_vertexCapacity, vertices);
+            _pos = Resize(_pos, _vertexCapacity * 12);
+            _nor = Resize(_nor, _vertexCapacity * 12);
+            _uv = Resize(_uv, _vertexCapacity * 8);
+            _col = Resize(_col, _vertexCapacity * 4);
         }
-        _batches.Add(batch);
-        return batch;
+        if (indices > _indexCapacity)
+        {
+            _indexCapacity = Grow(_indexCapacity, indices);
+            _idx = Resize(_idx, _indexCapacity * 2);
+        }
+    }
+
+    private static int Grow(int current, int needed)
+    {
+        int size = Math.Max(current, FirstCapacity);
+        while (size < needed) size *= 2;
+        return size;
+    }
+
+    private static T* Resize<T>(T* old, int bytes) where T : unmanaged => (T*)NativeMemory.Realloc(old, (nuint)bytes);
+
+    private Kind Find(Texture2D texture, bool lit, Vector3 emission)
+    {
+        foreach (var k in _kinds)
+            if (k.TextureId == texture.Id && k.Lit == lit && k.Emission == emission) return k;
+        var kind = new Kind { TextureId = texture.Id, Texture = texture, Lit = lit, Emission = emission };
+        _kinds.Add(kind);
+        return kind;
+    }
+
+    // The mesh's CPU side is the shared staging area, which raylib must not free.
+    private static void Unload(RlMesh rl)
+    {
+        rl.Vertices = null; rl.Normals = null; rl.TexCoords = null; rl.Colors = null; rl.Indices = null;
+        Raylib.UnloadMesh(rl);
     }
 
     public void Dispose()
     {
-        foreach (var b in _batches)
-            foreach (var m in b.Meshes) Raylib.UnloadMesh(m);
-        _batches.Clear();
+        foreach (var list in _pool)
+        {
+            foreach (var b in list)
+                if (b.Vertices > 0) Unload(b.Mesh);
+            list.Clear();
+        }
+        _kinds.Clear();
+        NativeMemory.Free(_pos); NativeMemory.Free(_nor); NativeMemory.Free(_uv); NativeMemory.Free(_col); NativeMemory.Free(_idx);
+        _pos = _nor = _uv = null; _col = null; _idx = null;
+        _vertexCapacity = _indexCapacity = 0;
     }
 }

@@ -6,7 +6,8 @@ namespace Stage.Window;
 
 /// <summary>
 /// GPU copies of meshes, uploaded on first draw and again when a mesh's version changes.
-/// raylib indexes with 16 bits, so a big mesh is split into parts. Copies unused for a while are freed.
+/// raylib indexes with 16 bits, so a big mesh is split into parts. Only the GPU keeps the vertices
+/// (the mesh asset has its own); copies unused for a while are freed.
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
@@ -129,6 +130,11 @@ internal sealed unsafe class GpuMeshes : IDisposable
         }
         for (int i = 0; i < indices.Length; i++) rl.Indices[i] = (ushort)indices[i];
         Raylib.UploadMesh(ref rl, false);
+        // The GPU has its copy now; the indices stay, as raylib draws a mesh indexed only when it has them.
+        Raylib.MemFree(rl.Vertices); rl.Vertices = null;
+        Raylib.MemFree(rl.Normals); rl.Normals = null;
+        Raylib.MemFree(rl.TexCoords); rl.TexCoords = null;
+        Raylib.MemFree(rl.Colors); rl.Colors = null;
         return rl;
     }
 }

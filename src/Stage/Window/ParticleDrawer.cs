@@ -20,7 +20,7 @@ internal sealed unsafe class ParticleDrawer : IDisposable
 
     private readonly GpuTextures _textures;
     private readonly RenderStats _stats;
-    private readonly LitShader _shader;
+    private readonly SurfaceShaders _shader;
     private readonly List<RlMesh>[] _pool = [[], [], []];
     private int _slot;
     private int _used;
@@ -28,7 +28,7 @@ internal sealed unsafe class ParticleDrawer : IDisposable
     private float _fogStart, _fogEnd;
     private bool _fog;
 
-    public ParticleDrawer(LitShader shader, GpuTextures textures, RenderStats stats)
+    public ParticleDrawer(SurfaceShaders shader, GpuTextures textures, RenderStats stats)
     {
         _shader = shader;
         _textures = textures;
@@ -62,7 +62,7 @@ internal sealed unsafe class ParticleDrawer : IDisposable
             Rlgl.SetBlendMode(BlendMode.Additive);
             _shader.SuspendFog(true);
         }
-        _shader.SetSurface(Core.Color.White, texture, false, Vector3.Zero);
+        var material = _shader.Select(Core.Color.White, texture, false, Vector3.Zero);
         for (int start = 0; start < particles.Length; start += QuadsPerMesh)
         {
             int count = Math.Min(particles.Length - start, QuadsPerMesh);
@@ -95,7 +95,7 @@ internal sealed unsafe class ParticleDrawer : IDisposable
             Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, count * 4 * 4, 0);
             mesh.VertexCount = count * 4;
             mesh.TriangleCount = count * 2;
-            Raylib.DrawMesh(mesh, _shader.Material, Matrix4x4.Identity);
+            Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
             _stats.CountDraw(count * 2);
         }
         if (additive)

@@ -9,15 +9,17 @@ using Camera = Stage.Rendering.Camera;
 namespace Stage.Window;
 
 /// <summary>
-/// Draws one frame of a world with raylib, in this order: sky (or the camera's background), opaque
-/// surfaces (small ones batched), blob shadows, transparent surfaces and particle systems back to front,
-/// the render layers' <see cref="RenderPass.Scene3D"/>, then after the 3D pass their
-/// <see cref="RenderPass.Overlay"/>. Call between BeginDrawing and EndDrawing.
+/// Draws one frame of a world with raylib, in this order: a clear to the sky's horizon colour (or the
+/// camera's background), opaque surfaces (small ones batched, then the rest nearest first), the sky's
+/// gradient behind them (depth-tested, so only pixels the scene left open are shaded), blob shadows,
+/// transparent surfaces and particle systems back to front, the render layers' <see cref="RenderPass.Scene3D"/>,
+/// then after the 3D pass their <see cref="RenderPass.Overlay"/>. Call between BeginDrawing and EndDrawing.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly RenderQueue _queue = new();
-    private readonly LitShader _shader = new();
+    private readonly SurfaceShaders _shader = new();
+    private readonly SkyDrawer _sky;
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures;
     private readonly RenderStats _stats;
@@ -25,13 +27,18 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ParticleDrawer _particles;
     private readonly HashSet<IRenderLayer> _failedLayers = new(ReferenceEqualityComparer.Instance);
 
-    public SceneRenderer(World world)
+    /// <summary>Compiles the surface shaders; touches no world, so it may run while another thread builds one.</summary>
+    public SceneRenderer(GpuTextures textures, RenderStats stats)
     {
-        _textures = world.Service<GpuTextures>();
-        _stats = world.Service<RenderStats>();
+        _textures = textures;
+        _stats = stats;
         _batches = new DynamicBatches(_shader, _stats);
         _particles = new ParticleDrawer(_shader, _textures, _stats);
+        _sky = new SkyDrawer(_shader, _stats);
     }
+
+    /// <summary>Has the software renderer build its code for every surface shader now (see <see cref="SurfaceShaders.Prewarm"/>).</summary>
+    public void Prewarm() => _shader.Prewarm();
 
     public void Render(World world, int width, int height)
     {
@@ -44,7 +51,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         else
         {
-            DrawBackground(settings, camera, width, height);
+            Raylib.ClearBackground(GlSpace.ToRaylib(settings.DrawSky ? settings.Sky.Bottom : camera.Background));
             float aspect = width <= 0 || height <= 0 ? 1f : (float)width / height;
             _queue.Build(world, camera, aspect);
             Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = -Vector3.UnitZ, Up = Vector3.UnitY, FovY = camera.FieldOfView, Projection = CameraProjection.Perspective });
@@ -57,6 +64,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.SetCullFace(GlSpace.CullGlFront);
             DrawOpaque(world);
             Rlgl.DisableBackfaceCulling();
+            if (settings.DrawSky) _sky.Draw(settings.Sky, camera, height);
             Rlgl.DisableDepthMask();
             _particles.DrawShadows(_queue.Shadows);
             DrawTransparent(world);
@@ -72,44 +80,16 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.EndFrame();
     }
 
-    // The gradient runs from the top of the screen down to the horizon; below it the bottom colour
-    // carries on, so fogged ground far away melts into the sky.
-    private void DrawBackground(RenderSettings settings, Camera camera, int width, int height)
-    {
-        if (!settings.DrawSky)
-        {
-            Raylib.ClearBackground(GlSpace.ToRaylib(camera.Background));
-            return;
-        }
-        var sky = settings.Sky;
-        Raylib.ClearBackground(GlSpace.ToRaylib(sky.Bottom));
-        int horizon = HorizonY(camera, height);
-        if (horizon <= 0) return;
-        Raylib.DrawRectangleGradientV(0, 0, width, horizon, GlSpace.ToRaylib(sky.Top), GlSpace.ToRaylib(sky.Bottom));
-        _stats.CountDraw(2);
-    }
-
-    // Pixel row (from the top) where the level horizon crosses the screen; the full height when the camera looks straight up or down.
-    private static int HorizonY(Camera camera, int height)
-    {
-        var forward = camera.Transform.Forward;
-        var flat = new Vector3(forward.X, 0f, forward.Z);
-        if (flat.LengthSquared() < 1e-4f || forward.Y < -0.99f) return height;
-        var far = camera.Transform.Position + Vector3.Normalize(flat) * (camera.FarClip * 0.5f);
-        var screen = camera.WorldToScreenPoint(far);
-        if (float.IsNaN(screen.Y) || screen.Z <= 0f) return height;
-        return Math.Clamp((int)(height - screen.Y), 0, height);
-    }
-
     private void PrepareShader(RenderSettings settings, Camera camera)
     {
-        bool fog = settings.Fog && settings.FogEnd > settings.FogStart;
         _shader.SetFrame(_queue.LightDirection, GlSpace.Rgb(_queue.LightColor), GlSpace.Rgb(settings.Ambient), camera.Transform.Position,
-            GlSpace.Rgb(settings.FogColor), new Vector3(settings.FogStart, settings.FogEnd, fog ? 1f : 0f));
+            settings.Fog, GlSpace.Rgb(settings.FogColor), settings.FogStart, settings.FogEnd);
     }
 
     private void DrawOpaque(World world)
     {
+        // Small things (characters, pick-ups) usually stand in front of the big ones (road, ground):
+        // drawn first, they hide what the big ones would have shaded behind them.
         var items = _queue.Opaque;
         _batches.BeginFrame();
         for (int i = 0; i < items.Count; i++)
@@ -117,11 +97,16 @@ internal sealed class SceneRenderer : IDisposable
             var item = items[i];
             var mesh = item.Renderer!.Mesh!;
             var material = item.Renderer.Material!;
-            var texture = TextureOf(world, material);
-            if (DynamicBatches.Accepts(mesh)) _batches.Add(mesh, material, texture, item.LocalToWorld);
-            else DrawMesh(mesh, material, texture, item.LocalToWorld);
+            if (DynamicBatches.Accepts(mesh)) _batches.Add(mesh, material, TextureOf(world, material), item.LocalToWorld);
         }
         _batches.FlushAll();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var mesh = item.Renderer!.Mesh!;
+            var material = item.Renderer.Material!;
+            if (!DynamicBatches.Accepts(mesh)) DrawMesh(mesh, material, TextureOf(world, material), item.LocalToWorld);
+        }
     }
 
     private void DrawTransparent(World world)
@@ -142,13 +127,13 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawMesh(Rendering.Mesh mesh, Rendering.Material material, Texture2D texture, in Matrix4x4 model)
     {
-        _shader.SetSurface(material.Color, texture, material.Lit, GlSpace.Rgb(material.Emission));
+        var surface = _shader.Select(material.Color, texture, material.Lit, GlSpace.Rgb(material.Emission));
         bool mirrored = model.GetDeterminant() < 0f;
         if (mirrored) Rlgl.SetCullFace(GlSpace.CullGlBack);
         var transform = GlSpace.ToRaylib(model);
         foreach (var part in _meshes.Get(mesh))
         {
-            Raylib.DrawMesh(part, _shader.Material, transform);
+            Raylib.DrawMesh(part, surface, transform);
             _stats.CountDraw(part.TriangleCount);
         }
         if (mirrored) Rlgl.SetCullFace(GlSpace.CullGlFront);
@@ -174,6 +159,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _batches.Dispose();
         _particles.Dispose();
+        _sky.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }

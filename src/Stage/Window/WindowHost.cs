@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Stage.Audio;
 using Stage.Core;
+using Stage.Hosting;
 using Stage.Input;
 using Stage.Logging;
 using Stage.Rendering;
@@ -37,26 +38,69 @@ public sealed class WindowHost
     /// <summary>Frames drawn by the last <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
 
+    /// <summary>Frame times, draws and memory of the last <see cref="Run"/> (the game prints them with --stats).</summary>
+    public RunStats Figures { get; private set; } = new();
+
     /// <summary>Ends the loop after the current frame, as closing the window does (a quit button).</summary>
     public void RequestClose() => _closeRequested = true;
 
     /// <summary>Opens the window and runs the loop until it ends; false (logged) if no window could be opened.</summary>
-    public bool Run()
+    /// <param name="prepare">
+    /// Work that builds the world (store, scene), run on a worker thread while the window opens and the
+    /// drawing code warms up, followed there by the first frame's step (at the window size asked for);
+    /// the first frame's drawing waits for both. A failure of <paramref name="prepare"/> ends the run with
+    /// that exception. Nothing else touches the world meanwhile.
+    /// </param>
+    public bool Run(Action? prepare = null)
     {
-        if (!Open()) return false;
         World.MakeCurrent();
         World.Service<RenderLayers>().Add(World.Service<UiRenderer>());
-        var renderer = new SceneRenderer(World);
         var stats = World.Service<RenderStats>();
         var shots = World.Service<ScreenshotRequests>();
-        stats.Visible = _options.ShowStats;
+        var textures = World.Service<GpuTextures>();
+        var ui = World.Service<UiRenderer>();
         var audio = World.Service<AudioDevice>();
-        if (_options.Audio && RaylibAudio.TryOpen() is { } device) audio.Backend = device;
+        float fallbackStep = 1f / (_options.TargetFps > 0 ? _options.TargetFps : 60);
+        World.Screen.Resize(Math.Max(1, _options.Width), Math.Max(1, _options.Height));
+        var building = prepare is null ? null : Task.Factory.StartNew(() =>
+        {
+            prepare();
+            StepWorld(_options.FixedStep > 0f ? _options.FixedStep : fallbackStep);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        SceneRenderer? renderer = null;
+        IAudioBackend? device = null;
+        try
+        {
+            if (OpenWindow())
+            {
+                renderer = new SceneRenderer(textures, stats);
+                renderer.Prewarm();
+                ui.Prewarm(Raylib.GetScreenHeight(), stats);
+                if (_options.Audio) device = RaylibAudio.TryOpen();
+            }
+        }
+        finally
+        {
+            // The world is the worker's until it is done, even when the window failed.
+            try { building?.GetAwaiter().GetResult(); }
+            catch
+            {
+                renderer?.Dispose();
+                if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+                throw;
+            }
+        }
+        if (renderer is null) return false;
+        World.MakeCurrent();
+        SyncScreen();
+        stats.Visible = _options.ShowStats;
+        if (device is not null) audio.Backend = device;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
-        float fallbackStep = 1f / (_options.TargetFps > 0 ? _options.TargetFps : 60);
         int raylibShots = 0;
         FramesRun = 0;
+        Figures = new RunStats();
+        var shown = clock.Elapsed;
         _closeRequested = false;
         try
         {
@@ -71,8 +115,8 @@ public sealed class WindowHost
                 var now = clock.Elapsed;
                 float dt = _options.FixedStep > 0f ? _options.FixedStep : FramesRun == 0 ? fallbackStep : (float)(now - last).TotalSeconds;
                 last = now;
-                try { World.Step(dt); }
-                catch (Exception e) { Report("The frame", e); }
+                // With a build on the worker, the first frame's step was taken there.
+                if (FramesRun > 0 || building is null) StepWorld(dt);
                 World.MakeCurrent();
                 ApplyVSync();
 
@@ -98,17 +142,27 @@ public sealed class WindowHost
                 // raylib has just saved its own F12 shot if this holds (same check, same moment).
                 if (Raylib.IsKeyPressed(KeyboardKey.F12)) RemoveRaylibShot(raylibShots++);
                 stats.EndFrame(dt);
+                var present = clock.Elapsed;
+                Figures.Record((present - shown).TotalMilliseconds, stats.DrawCalls, stats.Triangles);
+                shown = present;
+                if (FramesRun == 1) Figures.FirstFrameShown();
                 if (finalFrame) break;
             }
         }
         finally
         {
             renderer.Dispose();
-            World.Service<GpuTextures>().UnloadAll();
+            textures.UnloadAll();
             audio.Backend = new SilentAudio();
             Raylib.CloseWindow();
         }
         return true;
+    }
+
+    private void StepWorld(float dt)
+    {
+        try { World.Step(dt); }
+        catch (Exception e) { Report("The frame", e); }
     }
 
     private bool _fullscreenApplied;
@@ -143,7 +197,8 @@ public sealed class WindowHost
         _vsyncApplied = wanted;
     }
 
-    private bool Open()
+    // raylib only: the world may still be in the worker's hands.
+    private bool OpenWindow()
     {
         if (!DisplayProbe.CanOpenWindow(out var reason))
         {
@@ -163,14 +218,18 @@ public sealed class WindowHost
             return false;
         }
         if (_options.Position is { } place) PlaceOnMonitor(place);
-        World.Screen.Fullscreen = _options.Fullscreen;
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         _fullscreenApplied = _options.Fullscreen;
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(0, _options.TargetFps));
-        World.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         return true;
+    }
+
+    private void SyncScreen()
+    {
+        World.Screen.Fullscreen = _options.Fullscreen;
+        World.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     // A failure is logged and the loop goes on; the same failure again next frame is not logged again.

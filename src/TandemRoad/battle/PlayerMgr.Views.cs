@@ -81,7 +81,7 @@ public sealed partial class PlayerMgr
     }
 
     /// <summary>Passes the tap on to the house view, which may react to a tap on its furniture.</summary>
-    public void CheckHouse(Vector3 pos) { }
+    public void CheckHouse(Vector3 pos) => HouseMgr.Instance.CheckFurtinure(pos);
 
     private static void ResetFigure(HumanView? figure)
     {

@@ -67,6 +67,7 @@ public sealed class Launch : SingletonMonoBehavior<Launch>
         PlayerMgr.Instance.Init();
         LevelMgr.Instance.Init();
         SpinMgr.Instance.Init();
+        HouseMgr.Instance.Init();
         GameStateMgr.Instance.SwitchState(GameState.Battle);
     }
 }

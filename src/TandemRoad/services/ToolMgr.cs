@@ -31,8 +31,9 @@ public sealed class ToolMgr : Singleton<ToolMgr>
         return item;
     }
 
-    /// <summary>An integer from min to max, both included.</summary>
-    public int RangeWithMax(int min, int max) => max < min ? min : Random.Next(min, max + 1);
+    /// <summary>An integer from min to max, both included; a range up to int.MaxValue is drawn in 64 bits, where max + 1 fits.</summary>
+    public int RangeWithMax(int min, int max) =>
+        max < min ? min : max < int.MaxValue ? Random.Next(min, max + 1) : (int)Random.NextInt64(min, (long)max + 1);
 
     /// <summary>An integer from [min, max); min when the range is empty.</summary>
     public int Range(int min, int max) => max <= min ? min : Random.Next(min, max);

@@ -65,12 +65,19 @@ public sealed partial class BattleWindow
         PlayerMgr.Instance.ChangeViewToShop();
     }
 
-    /// <summary>Shows the house in place of the run. The house view is not in this build yet, so the press only says so.</summary>
-    public void OnBtnHomeClick() => Log.Info("The house is not in this build yet.");
+    /// <summary>Shows the house in place of the run, with the house-close button; the touch area steps aside.</summary>
+    public void OnBtnHomeClick()
+    {
+        Show(false);
+        HouseMgr.Instance.ShowHouse(true);
+        btnHouseClose?.GameObject.SetActive(true);
+        imgCtrl?.GameObject.SetActive(false);
+    }
 
     public void OnHouseCloseClick()
     {
         Show(true);
+        HouseMgr.Instance.ShowHouse(false);
         btnHouseClose?.GameObject.SetActive(false);
         imgCtrl?.GameObject.SetActive(true);
     }

@@ -98,7 +98,26 @@ public sealed class ShopWindow : BaseWindowWrapper<ShopWindow>
 
     public void OnUseItemChange(object[] args) => RefreshList();
 
-    public void OnUnLockItem(object[] args) => RefreshList();
+    /// <summary>A skin was just unlocked: the list shows it, and a tip still fading from an earlier tap goes at once.</summary>
+    public void OnUnLockItem(object[] args)
+    {
+        HideTip();
+        RefreshList();
+    }
+
+    private void HideTip()
+    {
+        if (txtTip is not null)
+        {
+            Tween.KillTarget(txtTip);
+            txtTip.Alpha = 0f;
+        }
+        if (imgTip is not null)
+        {
+            Tween.KillTarget(imgTip);
+            imgTip.Alpha = 0f;
+        }
+    }
 
     public void OnGoldChange(object[] args) => ShowGold();
 

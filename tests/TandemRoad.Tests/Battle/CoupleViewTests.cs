@@ -226,3 +226,62 @@ public class CoupleViewTests
         Assert.Equal("Idle0", view.anim!.CurrentState);
     }
 }
+
+public class CoupleBudgetTests
+{
+    [Fact]
+    public void The_couple_on_the_road_stays_within_its_triangle_budget_at_every_level_and_in_every_skin()
+    {
+        using var couple = new CoupleTemplate();
+        var view = couple.View;
+        couple.At("Model/man").SetActive(false);
+        couple.At("Model/woman").SetActive(false);
+        var renderers = new List<Stage.Rendering.MeshRenderer>();
+        int most = 0;
+        for (int level = -3; level <= 3; level++)
+        {
+            view.SetCloth(ItemType.Man, level, false);
+            view.SetCloth(ItemType.Woman, -level, false);
+            view.SetHandItems(level);
+            for (int skin = 0; skin <= 9; skin++)
+            {
+                view.SetSkin(skin);
+                renderers.Clear();
+                couple.At("Model").GetComponentsInChildren(renderers);
+                most = Math.Max(most, renderers.Sum(r => r.Mesh!.TriangleCount));
+            }
+        }
+        // Both money stacks full on top of the richest look.
+        foreach (var stack in new[] { view.man!, view.woman! }) stack.GameObject.GetComponentInChildren<MoneyProxy>()!.SetMoney(200);
+        renderers.Clear();
+        couple.At("Model").GetComponentsInChildren(renderers);
+        most = Math.Max(most, renderers.Sum(r => r.Mesh!.TriangleCount));
+        Assert.InRange(most, 2000, 15000);
+    }
+}
+
+public class WalkerTemplateTests
+{
+    [Theory]
+    [InlineData("Man")]
+    [InlineData("Woman")]
+    public void A_figure_on_its_own_loads_dressed_at_level_0_and_walks_on_its_trigger(string who)
+    {
+        using var log = Log.Capture();
+        using var couple = new CoupleTemplate();
+        var figure = TandemRoad.Services.ObjectPool.Instance.Get("Couple", who, TandemRoad.Services.ObjectPool.Instance.PoolTrans, true)!;
+        couple.Game.Step();
+        var anim = figure.GetComponent<Animator>()!;
+        var leg = figure.Transform.Find($"{who}Hips/{who}LeftUpperLeg")!;
+        var rest = leg.LocalRotation;
+
+        anim.SetTrigger("Walk");
+        couple.Game.Step(20);
+
+        Assert.Equal("Walk0", anim.CurrentState);
+        Assert.NotEqual(rest, leg.LocalRotation);
+        var cloth = figure.Transform.Find("Cloth")!;
+        Assert.Equal(["0"], Enumerable.Range(0, cloth.ChildCount).Select(cloth.GetChild).Where(c => c.GameObject.ActiveSelf).Select(c => c.Name));
+        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+}

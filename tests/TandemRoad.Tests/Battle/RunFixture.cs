@@ -25,10 +25,11 @@ internal sealed class RunFixture : IDisposable
     private SqliteSettingsStore? _store;
     private GameHost? _game;
 
-    public RunFixture()
+    /// <param name="shippedCouple">Play with the game's own couple (art, views, money stacks) instead of the bare test couple.</param>
+    public RunFixture(bool shippedCouple = false)
     {
         ResourceMirror.Link(_resources.Path);
-        Write("Prefab/Player.prefab.json", CoupleTemplate);
+        if (!shippedCouple) Write("Prefab/Player.prefab.json", CoupleTemplate);
         foreach (var sky in new[] { "tiankong 1", "tiankong 4", "tiankong 5", "tiankong 6" })
             Write($"Materials/{sky}.mat.json", $"{{ \"color\": \"{SkyColor(sky)}\", \"emission\": \"{HorizonColor(sky)}\", \"lit\": false }}");
     }

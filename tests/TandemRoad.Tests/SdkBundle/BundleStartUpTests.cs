@@ -160,4 +160,37 @@ public class BundleStartUpTests
         ZorvelSDKBundleBehaviour.Instance.OnApplicationPause(false);
         Assert.Equal(1, resumes);
     }
+
+    [Fact]
+    public void The_shipped_settings_switch_ads_on_with_the_stand_in_units_keep_the_read_out_off_and_hold_no_keys()
+    {
+        using var game = new TandemRoad.Tests.Fixtures.GameHost();
+        var settings = SDKBundleSettings.Load()!;
+        Assert.True(settings.enableAdmobAd);
+        Assert.False(settings.enableFPS);
+        Assert.InRange(settings.interstitialIntervalTime, 10f, 120f);
+        Assert.Equal((AdUnits.TestRewarded, AdUnits.TestInterstitial, AdUnits.TestBanner),
+            (SDKBundle.GetRewardUnitID(), SDKBundle.GetInterUnitID(), SDKBundle.GetBannerUnitID()));
+        Assert.All(
+            new[] { settings.gameAnalyticsAndroidGameKey, settings.gameAnalyticsAndroidSecretKey, settings.gameAnalyticsIosGameKey,
+                    settings.gameAnalyticsIosSecretKey, settings.facebookAppId, settings.androidAdmobAppID, settings.iOSAdmobAppID },
+            key => Assert.Equal("", key));
+    }
+
+    [Fact]
+    public void Service_keys_in_the_settings_never_reach_the_log_or_the_analytics_store()
+    {
+        const string secret = "k3y-th4t-must-st4y-h1dden";
+        var settings = BundleHost.Settings().TrimEnd().TrimEnd('}') +
+            $", \"gameAnalyticsAndroidGameKey\": \"{secret}\", \"gameAnalyticsAndroidSecretKey\": \"{secret}\", \"facebookAppId\": \"{secret}\" }}";
+        using var b = new BundleHost(settings: settings);
+        b.RunSeconds(3f);
+        SDKBundle.OnGameStarted("1");
+        SDKBundle.GameSuccess("1");
+        Stage.Logging.Log.Info(SDKBundle.SDKSettings!.ToString());
+
+        Assert.Equal(secret, SDKBundle.SDKSettings.gameAnalyticsAndroidSecretKey);
+        Assert.DoesNotContain(b.Log.Lines, l => l.Message.Contains(secret));
+        Assert.DoesNotContain(AnalyticsService.Recorded(), e => e.ToString().Contains(secret));
+    }
 }

@@ -160,6 +160,22 @@ public class ToolMgrTests : IDisposable
         Assert.Equal(["getrandom list is null"], _cap.Messages(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(0, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(int.MinValue, int.MaxValue)]
+    [InlineData(-5, int.MaxValue)]
+    public void A_range_up_to_the_largest_integer_draws_inside_it(int min, int max)
+    {
+        _tool.Random = new Random(11);
+        for (int i = 0; i < 50; i++)
+        {
+            Assert.InRange(_tool.RangeWithMax(min, max), min, max);
+            Assert.InRange(_tool.RandomRange([min, max]), min, max);
+        }
+        Assert.Empty(_cap.Messages(LogLevel.Error));
+    }
+
     [Fact]
     public void Real_draws_split_at_one_half()
     {

@@ -78,6 +78,32 @@ public class UtilTests
         Assert.True(Vector3.Distance(new Vector3(0, 90, 45), t.LocalEulerAngles) < 1e-3f, $"{t.LocalEulerAngles}");
     }
 
+    [Theory]
+    [InlineData("added twice to one entry")]
+    [InlineData("added to two entries of its kind")]
+    [InlineData("added twice to each of two entries")]
+    public void A_removed_handler_never_runs_again_however_often_it_was_added(string how)
+    {
+        using var host = new HeadlessHost();
+        var area = new GameObject("TouchArea").AddComponent<EventTrigger>();
+        int calls = 0, others = 0;
+        Action<PointerEventData> down = _ => calls++;
+        Util.AddListener(area, EventTriggerType.PointerDown, _ => others++);
+        area.Entries.Add(new EventTrigger.Entry { EventId = EventTriggerType.PointerDown });
+        var (first, second) = (area.Entries[0].Callback, area.Entries[1].Callback);
+        switch (how)
+        {
+            case "added twice to one entry": first.AddListener(down); first.AddListener(down); break;
+            case "added to two entries of its kind": first.AddListener(down); second.AddListener(down); break;
+            default: first.AddListener(down); first.AddListener(down); second.AddListener(down); second.AddListener(down); break;
+        }
+
+        Util.RemoveListener(area, EventTriggerType.PointerDown, down);
+        area.OnPointerDown(new PointerEventData());
+
+        Assert.Equal((0, 1), (calls, others));
+    }
+
     [Fact]
     public void Touch_area_handlers_join_the_first_entry_of_their_kind_and_leave_every_one()
     {

@@ -83,35 +83,7 @@ public class ShippedScreenTests
         WindowMgr.Instance.OpenWindow(name);
         game.Step(5);
         var window = WindowMgr.Instance.allList[name]!;
-
-        var parts = new List<(Transform Where, UiRect Rect)>();
-        Collect(window.Transform, window.emptyClose, parts);
-        Assert.NotEmpty(parts);
-        foreach (var (where, rect) in parts)
-        {
-            Assert.True(rect.XMin >= 0 && rect.YMin >= 0 && rect.XMax <= width && rect.YMax <= height, $"{where.Path} {rect} leaves the {width}x{height} window");
-        }
-        for (int i = 0; i < parts.Count; i++)
-        {
-            for (int j = i + 1; j < parts.Count; j++)
-            {
-                var (a, ra) = parts[i];
-                var (b, rb) = parts[j];
-                if (a.IsChildOf(b) || b.IsChildOf(a)) continue;
-                bool overlap = ra.XMin < rb.XMax - 0.5f && rb.XMin < ra.XMax - 0.5f && ra.YMin < rb.YMax - 0.5f && rb.YMin < ra.YMax - 0.5f;
-                Assert.False(overlap, $"{a.Path} {ra} overlaps {b.Path} {rb} at {width}x{height}");
-            }
-        }
-    }
-
-    private static void Collect(Transform t, GameObject? skip, List<(Transform, UiRect)> parts)
-    {
-        if (!t.GameObject.ActiveSelf || t.GameObject == skip) return;
-        bool content = t.GameObject.GetComponent<Text>() is { IsActiveAndEnabled: true }
-            || t.GameObject.GetComponent<Button>() is not null
-            || t.GameObject.GetComponent<InputField>() is not null;
-        if (content) parts.Add((t, t.GameObject.GetComponent<RectTransform>()!.ScreenRect));
-        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), skip, parts);
+        ScreenLayout.AssertInsideAndApart(window, width, height);
     }
 
     [Fact]

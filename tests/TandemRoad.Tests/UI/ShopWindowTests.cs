@@ -115,6 +115,22 @@ public class ShopWindowTests
     }
 
     [Fact]
+    public void A_purchase_right_after_a_refused_tap_clears_the_tip_at_once()
+    {
+        using var game = new SavedGame(store => store.SetInt("Gold", 500));
+        var shop = Open(game);
+        game.Host.TapOn(Card(shop, 103).itemGo.Transform);
+        game.Host.RunSeconds(0.2f);
+        Assert.True(shop.imgTip!.Alpha > 0.9f);
+        game.Host.TapOn(Card(shop, 101).itemGo.Transform);
+        Assert.Equal(101, ShopMgr.Instance.UseItemId);
+        Assert.Equal(0f, shop.imgTip.Alpha);
+        Assert.Equal(0f, shop.txtTip!.Alpha);
+        game.Host.RunSeconds(1f);
+        Assert.Equal(0f, shop.imgTip.Alpha);
+    }
+
+    [Fact]
     public void Tapping_an_owned_skin_moves_the_worn_mark_and_tapping_the_worn_one_does_nothing()
     {
         using var game = new SavedGame(store =>

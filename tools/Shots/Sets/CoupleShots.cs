@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stage.Core;
+using Stage.Input;
 using Stage.Rendering;
 using Stage.Routines;
 using TandemRoad.Battle;
@@ -32,12 +33,23 @@ public sealed class CoupleShots : IShotSet
         var drag = shooter.Drag(0.5f, 0.3f, 0.52f, 0.3f, 4);
         while (drag.MoveNext()) yield return drag.Current;
         yield return Shooter.Seconds(0.8f);
+        var manMoney = view.man!.GameObject.GetComponentInChildren<MoneyProxy>()!;
         foreach (int phase in new[] { -3, 0, 3 })
         {
             Dress(view, phase);
+            manMoney.SetMoney(phase == 3 ? 120 : 0);
             yield return Shooter.Seconds(0.7f);
             yield return shooter.Shot($"run{Sign(phase)}");
         }
+        manMoney.SetMoney(0);
+        // A select gate picks the man; the bars and his marker come up, and his half fills as he gains.
+        Dress(view, 0);
+        Send.SendMsg(SendType.ChangeTarget, [ItemType.Man]);
+        shooter.Press(Key.M);
+        yield return Wait.Frame;
+        shooter.Release(Key.M);
+        yield return Shooter.Seconds(0.8f);
+        yield return shooter.Shot("run-gate");
         shooter.Up(0.52f, 0.3f);
         yield return Shooter.Seconds(0.3f);
 
@@ -52,6 +64,55 @@ public sealed class CoupleShots : IShotSet
             yield return Shooter.Seconds(0.6f);
             yield return shooter.Shot($"front{Sign(phase)}");
         }
+
+        // The walk from the side: slumped when poor, proud when rich.
+        Look(cam, model, new Vector3(6.5f, 1.2f, 0.3f), new Vector3(0f, 0.95f, 0.3f));
+        foreach (int phase in new[] { -3, 3 })
+        {
+            Dress(view, phase);
+            yield return Shooter.Seconds(0.9f);
+            yield return shooter.Shot($"side{Sign(phase)}");
+        }
+        Dress(view, 0);
+        yield return Shooter.Seconds(0.3f);
+        view.OnChangeTarget(ItemType.Man);
+        yield return Shooter.Seconds(0.2f);
+        Look(cam, model, new Vector3(0f, 1.45f, 4.4f), new Vector3(0f, 1.0f, 0f));
+        yield return shooter.Shot("gate-man");
+
+        // The two alone, as at the finish: one sits, the other sweeps; then the money carrier and the fall.
+        var man = view.Transform.Find("man")!.GameObject.GetComponent<HumanView>()!;
+        var woman = view.Transform.Find("woman")!.GameObject.GetComponent<HumanView>()!;
+        view.Show(false);
+        man.GameObject.SetActive(true);
+        woman.GameObject.SetActive(true);
+        man.SetCloth(2);
+        woman.SetCloth(-2);
+        woman.SetBroom(true);
+        man.SetAct(true);
+        woman.SetAct(false);
+        yield return Shooter.Seconds(1f);
+        yield return shooter.Shot("sit-clean");
+        woman.SetBroom(false);
+        woman.SetIdle();
+        man.SetMoney(90);
+        man.SetMoneyWalk();
+        man.SetMoneyEffect(true);
+        yield return Shooter.Seconds(0.8f);
+        yield return shooter.Shot("money-walk");
+        man.SetMoneyEffect(false);
+        man.SetMoney(0);
+        man.SetFall();
+        yield return Shooter.Seconds(0.6f);
+        man.SetFallIdle();
+        woman.SetCry();
+        yield return Shooter.Seconds(0.8f);
+        yield return shooter.Shot("fall-cry");
+        man.Reset();
+        woman.Reset();
+        man.GameObject.SetActive(false);
+        woman.GameObject.SetActive(false);
+        view.Show(true);
 
         // Faces close up, then every skin.
         Dress(view, 0);

@@ -14,7 +14,8 @@ namespace Stage.Window.Interface;
 /// </summary>
 internal sealed class UiBatch
 {
-    private RenderStats? _stats;
+    /// <summary>Where draws are counted; the current world's when not given.</summary>
+    public RenderStats? Stats;
     // raylib's batcher starts a new draw call whenever the texture changes or the batch is flushed.
     private uint _batchTexture = uint.MaxValue;
     private bool _is3D;
@@ -116,10 +117,10 @@ internal sealed class UiBatch
 
     private void Count(uint texture, int triangles)
     {
-        _stats ??= Stage.Core.World.Current?.Service<RenderStats>();
-        if (_stats is null) return;
-        if (texture != _batchTexture) { _stats.CountDraw(triangles); _batchTexture = texture; }
-        else _stats.CountTriangles(triangles);
+        Stats ??= Stage.Core.World.Current?.Service<RenderStats>();
+        if (Stats is null) return;
+        if (texture != _batchTexture) { Stats.CountDraw(triangles); _batchTexture = texture; }
+        else Stats.CountTriangles(triangles);
     }
 
     private void Flush() => _batchTexture = uint.MaxValue;

@@ -42,6 +42,25 @@ public sealed class UiRenderer : IRenderLayer
         }
     }
 
+    /// <summary>
+    /// Draws one faint pixel with each kind of texture the interface uses (plain, the round shape, a
+    /// glyph atlas), so a software renderer builds its code for them when the window opens rather than
+    /// in the first frame. The first frame's clear wipes the pixel. Touches no world (draws are counted
+    /// in <paramref name="stats"/>), so it may run while another thread builds one.
+    /// </summary>
+    public void Prewarm(int screenHeight, RenderStats stats)
+    {
+        _batch.Stats = stats;
+        _batch.Begin2D(screenHeight);
+        var pixel = new UiRect(0f, 0f, 1f, 1f);
+        var faint = new Color(1f, 1f, 1f, 0.01f);
+        _batch.Quad(pixel, UvRect.Full, Matrix4x4.Identity, faint, _textures.White);
+        _batch.Quad(pixel, UvRect.Full, Matrix4x4.Identity, faint, _textures.Round);
+        using (var glyphs = UiTextures.GlyphLike())
+            _batch.Quad(pixel, UvRect.Full, Matrix4x4.Identity, faint, glyphs.Id);
+        _batch.End();
+    }
+
     /// <summary>Raster size for text of <paramref name="pixels"/> on screen: whole pixels while small, then steps of 4 and 8, so few atlases are made.</summary>
     internal static int PixelBucket(float pixels)
     {

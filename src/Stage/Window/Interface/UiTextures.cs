@@ -29,6 +29,23 @@ internal sealed class UiTextures
     /// <summary>The GPU texture of an image asset, shared with the 3D renderer's cache.</summary>
     public uint Of(StageTexture texture) => World.Require.Service<GpuTextures>().Get(texture).Id;
 
+    /// <summary>A small texture made as raylib makes glyph atlases (grey and alpha, smoothed), freed on dispose.</summary>
+    public static TemporaryTexture GlyphLike()
+    {
+        var image = Raylib.GenImageColor(4, 4, Color.White);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new TemporaryTexture(texture);
+    }
+
+    public readonly struct TemporaryTexture(Texture2D texture) : IDisposable
+    {
+        public uint Id => texture.Id;
+        public void Dispose() => Raylib.UnloadTexture(texture);
+    }
+
     private static unsafe uint MakeRound()
     {
         var image = Raylib.GenImageColor(RoundSize, RoundSize, new Color(255, 255, 255, 0));
@@ -43,9 +60,11 @@ internal sealed class UiTextures
                 pixels[(y * RoundSize + x) * 4 + 3] = (byte)MathF.Round(coverage * 255f);
             }
         }
+        // Mipmaps made here rather than by the GPU: a software renderer builds a whole blit program
+        // for that, which cost a tenth of a second at start-up.
+        Raylib.ImageMipmaps(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture.Id;

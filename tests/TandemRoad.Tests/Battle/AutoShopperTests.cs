@@ -1,0 +1,57 @@
+using Stage.Core;
+using TandemRoad.Battle;
+using TandemRoad.Framework;
+using TandemRoad.Meta;
+using TandemRoad.Tests.Fixtures;
+using TandemRoad.UI;
+
+namespace TandemRoad.Tests.Battle;
+
+/// <summary>The bot's shopping between runs, through the real screens and taps.</summary>
+public class AutoShopperTests
+{
+    private sealed class ShopperDriver : Component
+    {
+        public readonly AutoShopper Shopper = new();
+
+        protected override void Update() => Shopper.Update(World.Require.Time.DeltaTime);
+    }
+
+    private static ShopperDriver Shop(SavedGame game)
+    {
+        var driver = new GameObject("Shopper").AddComponent<ShopperDriver>();
+        game.Host.RunUntil(() => !driver.Shopper.Busy, 60 * 60);
+        game.Step(30);
+        return driver;
+    }
+
+    [Fact]
+    public void With_gold_to_spend_it_buys_the_cheapest_skin_then_the_cheapest_furniture_it_can_pay_for_and_goes_back()
+    {
+        using var game = new SavedGame(store => store.SetInt("Gold", 1000));
+        var driver = Shop(game);
+
+        Assert.False(driver.Shopper.Busy);
+        Assert.Equal(101, ShopMgr.Instance.UseItemId);   // 300 gold
+        var bought = HouseMgr.Instance.Pieces.Where(p => p.unlock).Select(p => p.price).ToList();
+        Assert.Equal([100, 200, 300], bought);           // then 700 buys the three cheapest pieces
+        Assert.Equal(100, CurrencyMgr.Instance.Gold);
+        Assert.False(HouseMgr.Instance.IsShown);
+        Assert.False(ShopWindow.Instance!.hasOpen);
+        Assert.True(BattleWindow.Instance!.root!.GameObject.ActiveSelf);
+        Assert.Equal(GameState.Battle, GameStateMgr.Instance.curState);
+        Assert.Equal(BattleState.Wait, BattleMgr.Instance.state);
+    }
+
+    [Fact]
+    public void With_nothing_affordable_it_touches_nothing()
+    {
+        using var game = new SavedGame(store => store.SetInt("Gold", 99));
+        var driver = Shop(game);
+        Assert.False(driver.Shopper.Busy);
+        Assert.Equal(100, ShopMgr.Instance.UseItemId);
+        Assert.Equal(99, CurrencyMgr.Instance.Gold);
+        Assert.All(HouseMgr.Instance.Pieces, p => Assert.False(p.unlock));
+        Assert.Equal(BattleState.Wait, BattleMgr.Instance.state);
+    }
+}
