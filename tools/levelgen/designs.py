@@ -126,7 +126,9 @@ class Builder:
         self.slot(d, [self.piece("PoolPair", 0.0, components=[{"$type": "PoolChange", "defaultType": kind}])], curve)
 
     def spin(self, d):
-        self.slot(d, [self.piece("SpinStop", components=[{"$type": "SpinCheck", "x": 0.0}])])
+        # The camera slides to the road's centre there while the wheel turns (a world x).
+        centre = self.main.place(d, 0.0)
+        self.slot(d, [self.piece("SpinStop", components=[{"$type": "SpinCheck", "x": r(centre[0])}])])
 
 
 def lanes_other_than(rng, lane):
@@ -244,5 +246,5 @@ def design(n):
     return {"build": build, "fork": FORKS.get(n)}
 
 
-# The spin stop goes in once the spin interlude exists on the couple's controller.
-SPIN_READY = False
+# Levels with a lucky-wheel stop halfway.
+SPIN_READY = True
