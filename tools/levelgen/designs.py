@@ -18,7 +18,8 @@ END_MARGIN = 14.0        # no piece this close to the road's end
 
 # Levels with a fork, a spin stop and the first appearance of harder beats.
 FORKS = {7: (70.0, 120.0), 12: (90.0, 140.0), 16: (100.0, 150.0), 19: (120.0, 170.0)}
-SPINS = {5, 10, 15, 20}
+# One wheel stop per band, none on 18-20: a new install plays those first, and its first runs go uninterrupted.
+SPINS = {4, 9, 14, 17}
 
 
 class Builder:
