@@ -42,6 +42,9 @@ public sealed class AutoPlayer : Component
     public bool shops;
 
     private readonly AutoShopper _shopper = new();
+    private readonly AdWatcher _ads = new();
+    private bool _spinTapped;
+    private float _wheelOpenFor;
 
     /// <summary>Puts a bot with the strategy into the scene, kept across scene loads.</summary>
     public static AutoPlayer Attach(AutoPlayStrategy strategy, bool shops = false)
@@ -63,6 +66,9 @@ public sealed class AutoPlayer : Component
         var state = GameStateMgr.Instance.curState;
         var run = BattleMgr.Instance.state;
         var player = PlayerMgr.Instance;
+        // The road's end is reported as it is reached, before the interstitial that may follow covers the game.
+        if (player.isEnd && !_logged && run == BattleState.Game && _level is not null) Report(player);
+        if (_ads.Update() || OnWheel(dt)) return;
         if (state == GameState.GameOver)
         {
             Lift();
@@ -97,6 +103,22 @@ public sealed class AutoPlayer : Component
         if (!_fingerDown) Press();
         TrackPhase(player);
         Steer(player, dt);
+    }
+
+    // A spin checkpoint stops the run on the lucky wheel: once the screen has opened, one tap on its
+    // button, then wait for it to close.
+    private bool OnWheel(float dt)
+    {
+        if (SpinWindow.Instance is not { hasOpen: true } wheel)
+        {
+            _spinTapped = false;
+            _wheelOpenFor = 0f;
+            return false;
+        }
+        Lift();
+        _wheelOpenFor += dt;
+        if (!_spinTapped && _wheelOpenFor >= SettleTime && !wheel.IsSpinning && TapButton(wheel.btnSpin)) _spinTapped = true;
+        return true;
     }
 
     private void BeginLevel(GameObject level)
