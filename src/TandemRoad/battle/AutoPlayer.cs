@@ -10,8 +10,9 @@ namespace TandemRoad.Battle;
 
 /// <summary>
 /// Plays the game through the pointer, as a player's finger would: it holds the finger down on the
-/// road, reads the pieces ahead and drags toward the lane worth most to its strategy, taps the result
-/// screen's button, and goes on to the next level. One log line per level says how it went.
+/// road, reads the pieces ahead and drags toward the lane worth most to its strategy, closes the
+/// advertisements that show, collects on the result screen with the plain button, and goes on to the next
+/// level. Two log lines per level say how it went: the road's end, and the multiplier and the gold paid.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -23,12 +24,14 @@ public sealed class AutoPlayer : Component
     public int seed = 1;
 
     private readonly RoadPieceMap _map = new();
+    private readonly AutoPlayResult _result = new();
     private readonly LaneChooser _chooser = new();
     private Random _random = new(1);
     private GameObject? _level;
     private bool _fingerDown;
     private bool _logged;
     private float _waited;
+    private float _wheelWait;
     private float _wanderX;
     private float _wanderTimer;
     private int _lastPhase;
@@ -66,16 +69,31 @@ public sealed class AutoPlayer : Component
         var state = GameStateMgr.Instance.curState;
         var run = BattleMgr.Instance.state;
         var player = PlayerMgr.Instance;
-        // The road's end is reported as it is reached, before the interstitial that may follow covers the game.
-        if (player.isEnd && !_logged && run == BattleState.Game && _level is not null) Report(player);
+        // The road's end is reported as it is reached, before any advertisement covers the finish.
+        if (player.isEnd && !_logged && run == BattleState.Game && state == GameState.Battle) Report(player);
+        // An advertisement over the game is seen through as a player would, and the lucky wheel spun.
         if (_ads.Update() || OnWheel(dt)) return;
         if (state == GameState.GameOver)
         {
             Lift();
             _waited += dt;
-            if (_waited >= ResultTapDelay && TapButton(GameOverWindow.Instance?.btnNext)) _waited = 0f;
+            if (_waited >= ResultTapDelay && GameOverWindow.Instance is { isEnd: false } result && TapButton(result.btnNext))
+            {
+                _waited = 0f;
+                _result.Collected(result.baseMul);
+            }
             return;
         }
+        if (SpinWindow.Instance is { } wheel && wheel.GameObject.ActiveInHierarchy)
+        {
+            // A lucky-wheel stop: the finger comes off the road to press the wheel's button once.
+            Lift();
+            _wheelWait += dt;
+            if (_wheelWait >= ResultTapDelay && !wheel.IsSpinning && TapButton(wheel.btnSpin)) _wheelWait = float.MinValue;
+            return;
+        }
+        _wheelWait = 0f;
+        _result.ReportPaid(strategy);
         if (state != GameState.Battle || LevelMgr.Instance.goLevel is not { } level || player.model is null) return;
         if ((LoadingWindow.Instance?.GameObject.ActiveSelf ?? false)) return;
         if (!ReferenceEquals(level, _level)) BeginLevel(level);
@@ -202,10 +220,14 @@ public sealed class AutoPlayer : Component
         var rect = button.GetComponent<RectTransform>();
         if (rect is null) return false;
         var box = rect.ScreenRect;
-        var at = new Vector2(box.XMin + box.Width * 0.5f, box.YMin + box.Height * 0.5f);
+        Tap(new Vector2(box.XMin + box.Width * 0.5f, box.YMin + box.Height * 0.5f));
+        return true;
+    }
+
+    private static void Tap(Vector2 at)
+    {
         var pointer = World.Require.Pointer;
         pointer.Down(at);
         pointer.Up(at);
-        return true;
     }
 }
