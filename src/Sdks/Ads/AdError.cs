@@ -47,8 +47,6 @@ public sealed class Reward(string type, double amount) : EventArgs
 public sealed class AdRequest
 {
     public static AdRequest Default() => new();
-
-    public IReadOnlyList<string> Keywords { get; init; } = [];
 }
 
 public enum AdPosition

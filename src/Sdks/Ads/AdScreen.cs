@@ -25,9 +25,6 @@ internal sealed class AdScreen : IDisposable
     /// <summary>The banner on screen, if one is.</summary>
     public BannerView? Banner { get; private set; }
 
-    /// <summary>The banner strip's object while one shows (tests tap it).</summary>
-    public GameObject? BannerStrip => _banner;
-
     public static AdScreen Create(World world)
     {
         var previous = World.Current;

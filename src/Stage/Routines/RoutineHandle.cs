@@ -1,3 +1,5 @@
+using Stage.Core;
+
 namespace Stage.Routines;
 
 /// <summary>
@@ -5,18 +7,15 @@ namespace Stage.Routines;
 /// stays stale for good: it never reports or stops a later routine that reuses the slot.
 /// <c>default</c> is <see cref="None"/>.
 /// </summary>
-public readonly struct RoutineHandle : IEquatable<RoutineHandle>
+public readonly record struct RoutineHandle
 {
-    internal readonly RoutineRunner? Runner;
-    internal readonly int Slot;
-    internal readonly int Generation;
+    private readonly SlotRef<RoutineRunner> _at;
 
-    internal RoutineHandle(RoutineRunner runner, int slot, int generation)
-    {
-        Runner = runner;
-        Slot = slot;
-        Generation = generation;
-    }
+    internal RoutineHandle(RoutineRunner runner, int slot, int generation) => _at = new(runner, slot, generation);
+
+    internal RoutineRunner? Runner => _at.Runner;
+    internal int Slot => _at.Slot;
+    internal int Generation => _at.Generation;
 
     public static RoutineHandle None => default;
 
@@ -24,14 +23,4 @@ public readonly struct RoutineHandle : IEquatable<RoutineHandle>
 
     /// <summary>Whether the routine is still running (not finished, failed or stopped).</summary>
     public bool IsRunning => Runner?.IsRunning(this) ?? false;
-
-    public bool Equals(RoutineHandle other) =>
-        ReferenceEquals(Runner, other.Runner) && Slot == other.Slot && Generation == other.Generation;
-
-    public override bool Equals(object? obj) => obj is RoutineHandle other && Equals(other);
-
-    public override int GetHashCode() => HashCode.Combine(Slot, Generation);
-
-    public static bool operator ==(RoutineHandle a, RoutineHandle b) => a.Equals(b);
-    public static bool operator !=(RoutineHandle a, RoutineHandle b) => !a.Equals(b);
 }

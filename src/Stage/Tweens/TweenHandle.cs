@@ -1,3 +1,5 @@
+using Stage.Core;
+
 namespace Stage.Tweens;
 
 /// <summary>
@@ -7,18 +9,15 @@ namespace Stage.Tweens;
 /// Settings are meant to be chained right after creation; start values and relative ends are fixed on the
 /// tween's first update.
 /// </summary>
-public readonly struct TweenHandle : IEquatable<TweenHandle>
+public readonly record struct TweenHandle
 {
-    internal readonly TweenRunner? Runner;
-    internal readonly int Slot;
-    internal readonly int Generation;
+    private readonly SlotRef<TweenRunner> _at;
 
-    internal TweenHandle(TweenRunner runner, int slot, int generation)
-    {
-        Runner = runner;
-        Slot = slot;
-        Generation = generation;
-    }
+    internal TweenHandle(TweenRunner runner, int slot, int generation) => _at = new(runner, slot, generation);
+
+    internal TweenRunner? Runner => _at.Runner;
+    internal int Slot => _at.Slot;
+    internal int Generation => _at.Generation;
 
     public static TweenHandle None => default;
 
@@ -91,14 +90,4 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     public bool Kill(bool complete = false) => Runner?.Kill(this, complete) ?? false;
 
     private TweenState? State => Runner?.Resolve(this);
-
-    public bool Equals(TweenHandle other) =>
-        ReferenceEquals(Runner, other.Runner) && Slot == other.Slot && Generation == other.Generation;
-
-    public override bool Equals(object? obj) => obj is TweenHandle other && Equals(other);
-
-    public override int GetHashCode() => HashCode.Combine(Slot, Generation);
-
-    public static bool operator ==(TweenHandle a, TweenHandle b) => a.Equals(b);
-    public static bool operator !=(TweenHandle a, TweenHandle b) => !a.Equals(b);
 }

@@ -34,81 +34,46 @@ public sealed class LocalAssetMgr : Singleton<LocalAssetMgr>
     }
 
     /// <summary>Loads "refdata/" + name and always calls back before returning, with the text or with null.</summary>
-    public void Load_RefData(string name, Action<TextAsset?> callback)
-    {
-        var path = basic_refdata + name;
-        var asset = Resources.Load<TextAsset>(path);
-        if (asset is null) Log.Error("Failed Load_RefData from " + path);
-        callback(asset);
-    }
+    public void Load_RefData(string name, Action<TextAsset?> callback) =>
+        callback(Load<TextAsset>(basic_refdata + name, static p => "Failed Load_RefData from " + p));
 
     /// <summary>The screen template "ui/Win_" + name.</summary>
-    public GameObject? Load_UI(string name)
-    {
-        var path = basic_ui + "Win_" + name;
-        var asset = Resources.Load<GameObject>(path);
-        if (asset is null) Log.Error("Failed UIPrb_Local from " + path);
-        return asset;
-    }
+    public GameObject? Load_UI(string name) =>
+        Load<GameObject>(basic_ui + "Win_" + name, static p => "Failed UIPrb_Local from " + p);
 
     /// <summary>An interface template under "ui/Prefab/".</summary>
-    public GameObject? Load_UIPrefab(string name)
-    {
-        var path = basic_ui + "Prefab/" + name;
-        var asset = Resources.Load<GameObject>(path);
-        if (asset is null) Log.Error("Failed Load_UIPrefab from " + path);
-        return asset;
-    }
+    public GameObject? Load_UIPrefab(string name) =>
+        Load<GameObject>(basic_ui + "Prefab/" + name, static p => "Failed Load_UIPrefab from " + p);
 
     /// <summary>An object template under "Prefab/".</summary>
-    public GameObject? Load_Prefab(string name)
-    {
-        var path = "Prefab/" + name;
-        var asset = Resources.Load<GameObject>(path);
-        if (asset is null) Log.Error("Failed Load_UIPrefab from " + path);
-        return asset;
-    }
+    public GameObject? Load_Prefab(string name) =>
+        Load<GameObject>("Prefab/" + name, static p => "Failed Load_UIPrefab from " + p);
 
     /// <summary>The sprite "Atlas/" + pack + "/" + name.</summary>
-    public Sprite? Load_UISprite(string pack, string name)
-    {
-        var path = string.Format("Atlas/{0}/{1}", pack, name);
-        var asset = Resources.Load<Sprite>(path);
-        if (asset is null) Log.Error("Load_UISprite: sprite = " + path + ", failed!");
-        return asset;
-    }
+    public Sprite? Load_UISprite(string pack, string name) =>
+        Load<Sprite>(string.Format("Atlas/{0}/{1}", pack, name), static p => "Load_UISprite: sprite = " + p + ", failed!");
 
-    public GameObject? Load_Avatar(string name)
-    {
-        var path = "Atlas/Avatar/" + name;
-        var asset = Resources.Load<GameObject>(path);
-        if (asset is null) Log.Error("Failed Load_UIPrefab from " + path);
-        return asset;
-    }
+    public GameObject? Load_Avatar(string name) =>
+        Load<GameObject>("Atlas/Avatar/" + name, static p => "Failed Load_UIPrefab from " + p);
 
-    public GameObject? Load_Anim(string name)
-    {
-        var path = "Atlas/Anim/" + name;
-        var asset = Resources.Load<GameObject>(path);
-        if (asset is null) Log.Error("Failed Load_Anim from " + path);
-        return asset;
-    }
+    public GameObject? Load_Anim(string name) =>
+        Load<GameObject>("Atlas/Anim/" + name, static p => "Failed Load_Anim from " + p);
 
     /// <summary>The sound "Sound/" + name.</summary>
-    public AudioClip? Load_Music(string name)
-    {
-        var path = basic_music + name;
-        var asset = Resources.Load<AudioClip>(path);
-        if (asset is null) Log.Error("Failed Load_Music from " + path);
-        return asset;
-    }
+    public AudioClip? Load_Music(string name) =>
+        Load<AudioClip>(basic_music + name, static p => "Failed Load_Music from " + p);
 
     /// <summary>An asset of kind <typeparamref name="T"/> at path + "/" + name.</summary>
     public T? Load_Asset<T>(string path, string name) where T : class
     {
-        var fullPath = path + "/" + name;
-        var asset = Resources.Load<T>(fullPath);
-        if (asset is null) Log.Error("Failed Load_Asset from " + fullPath);
+        return Load<T>(path + "/" + name, static p => "Failed Load_Asset from " + p);
+    }
+
+    // Every loader: the asset at its own path, or its own error line and null.
+    private static T? Load<T>(string path, Func<string, string> failure) where T : class
+    {
+        var asset = Resources.Load<T>(path);
+        if (asset is null) Log.Error(failure(path));
         return asset;
     }
 

@@ -1,14 +1,8 @@
-using System.Globalization;
-using Stage.Logging;
-
 namespace TandemRoad.RefData;
 
 /// <summary>A question gate's question, with the answers and icon materials shown on each side for either target partner.</summary>
-public sealed class RefQuestion : RefBase
+public sealed class RefQuestion : RefRecord<RefQuestion>
 {
-    /// <summary>Every record of the table by key, in table row order.</summary>
-    public static readonly OrderedDictionary<int, RefQuestion> cacheMap = new();
-
     public int QuestionId;
     public string Question = "";
     public string AnswerManTrue = "";
@@ -35,13 +29,5 @@ public sealed class RefQuestion : RefBase
         FalseManIcon = GetString("FalseManIcon");
         TrueWomanIcon = GetString("TrueWomanIcon");
         FalseWomanIcon = GetString("FalseWomanIcon");
-    }
-
-    /// <summary>The record with that key, or null after logging the miss.</summary>
-    public static RefQuestion? GetRef(int id)
-    {
-        if (cacheMap.TryGetValue(id, out var record)) return record;
-        Log.Error("error RefQuestion key:" + id.ToString(CultureInfo.InvariantCulture));
-        return null;
     }
 }

@@ -1,14 +1,8 @@
-using System.Globalization;
-using Stage.Logging;
-
 namespace TandemRoad.RefData;
 
 /// <summary>A shop item: the skin it gives (Desc, a skin number), how it unlocks and its icon in the "UI" atlas.</summary>
-public sealed class RefShop : RefBase
+public sealed class RefShop : RefRecord<RefShop>
 {
-    /// <summary>Every record of the table by key, in table row order.</summary>
-    public static readonly OrderedDictionary<int, RefShop> cacheMap = new();
-
     public int ItemId;
     public UnLockType UnLockType;
     public int Param;
@@ -25,13 +19,5 @@ public sealed class RefShop : RefBase
         Param = GetInt("Param");
         Desc = GetString("Desc");
         IconName = GetString("IconName");
-    }
-
-    /// <summary>The record with that key, or null after logging the miss.</summary>
-    public static RefShop? GetRef(int id)
-    {
-        if (cacheMap.TryGetValue(id, out var record)) return record;
-        Log.Error("error RefShop key:" + id.ToString(CultureInfo.InvariantCulture));
-        return null;
     }
 }

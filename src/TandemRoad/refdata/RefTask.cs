@@ -1,14 +1,8 @@
-using System.Globalization;
-using Stage.Logging;
-
 namespace TandemRoad.RefData;
 
 /// <summary>A task: the counter it watches and the value that completes it.</summary>
-public sealed class RefTask : RefBase
+public sealed class RefTask : RefRecord<RefTask>
 {
-    /// <summary>Every record of the table by key, in table row order.</summary>
-    public static readonly OrderedDictionary<int, RefTask> cacheMap = new();
-
     public int TaskId;
     public TaskType TaskType;
     public int Condition;
@@ -21,13 +15,5 @@ public sealed class RefTask : RefBase
         TaskId = GetInt("TaskId");
         TaskType = GetEnum<TaskType>("TaskType");
         Condition = GetInt("Condition");
-    }
-
-    /// <summary>The record with that key, or null after logging the miss.</summary>
-    public static RefTask? GetRef(int id)
-    {
-        if (cacheMap.TryGetValue(id, out var record)) return record;
-        Log.Error("error RefTask key:" + id.ToString(CultureInfo.InvariantCulture));
-        return null;
     }
 }

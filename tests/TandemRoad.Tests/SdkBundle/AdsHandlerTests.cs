@@ -148,6 +148,35 @@ public class AdsHandlerTests
     }
 
     [Fact]
+    public void Tapping_the_banner_opens_the_advertisers_page_and_coming_back_reloads_the_banner()
+    {
+        using var b = new BundleHost(settings: BundleHost.Settings());
+        b.RunSeconds(3f);
+        b.Handler.ShowBanner();
+        Assert.True(b.RunUntil(() => b.Handler.bannerAD!.IsShowing));
+        int clicks = 0, closes = 0;
+        b.Handler.OnBannerClickEvent += () => clicks++;
+        b.Handler.OnBannerCloseEvent += () => closes++;
+        b.Log.Clear();
+
+        // The strip runs along the bottom of the window.
+        b.Game.Host.Tap(270, 40);
+        b.Step(2);
+        Assert.Equal(1, clicks);
+        Assert.Equal(AdOverlayKind.AdvertiserPage, AdNetwork.Showing?.OverlayKind);
+        b.TapAdClose();
+        b.RunSeconds(2f);
+
+        Assert.Equal(1, closes);
+        Assert.Null(AdNetwork.Showing);
+        Assert.Equal(
+            ["【HandleBannerAdOpened event received", "【HandleAdClosed event received", "【RequestBannerAD", "【HandleBannerAdLoaded event received"],
+            b.AdLines());
+        Assert.Equal(["Banner Clicked ad_Total_Banner_User_Clicked", "Banner Undefined ad_Total_Banner_Closed"], b.AdEvents().Where(e => e.Contains("Clicked") || e.Contains("Closed")));
+        Assert.True(b.Handler.IsBannerLoad);
+    }
+
+    [Fact]
     public void A_rewarded_ad_watched_to_the_end_reports_opening_reward_and_close_in_that_order_then_reloads()
     {
         using var b = new BundleHost(GameHost.Reliable with { WatchFor = 1 }, BundleHost.Settings());
