@@ -59,6 +59,9 @@ def frustum(radius, top, height, pos, color, segments=12, **kw):
 
 def room():
     parts = [
+        # the round base the room stands on, like a diorama on a table
+        cyl(5.25, 0.5, [0, -0.56, 0], "#E86A92", 40),
+        cyl(5.05, 0.06, [0, -0.28, 0], "#FF9EBB", 40),
         box([ROOM + 0.4, 0.3, ROOM + 0.4], [0, -0.15, 0], "#C98B5A"),
         box([0.3, WALL_H, ROOM + 0.3], [-HALF - 0.15, WALL_H / 2, 0], "#BFE3FF"),
         box([ROOM + 0.6, WALL_H, 0.3], [0.15, WALL_H / 2, -HALF - 0.15], "#FFD6E2"),

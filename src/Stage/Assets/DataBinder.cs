@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Stage.Core;
-using Stage.Templates;
 
 namespace Stage.Assets;
 

@@ -1,6 +1,5 @@
 using Stage.Core;
 using Stage.Logging;
-using Stage.Templates;
 
 namespace Stage.Assets;
 

@@ -1,3 +1,5 @@
+using Stage.Core;
+
 namespace Stage.Rendering;
 
 /// <summary>What a world has to draw (a world service): its live renderers, lights and shadows. Components join and leave as they are enabled and disabled.</summary>

@@ -5,7 +5,6 @@ using Stage.Audio;
 using Stage.Core;
 using Stage.Logging;
 using Stage.Rendering;
-using Stage.Tests.Templates;
 
 namespace Stage.Tests.Assets;
 

@@ -27,6 +27,13 @@ public sealed class CoupleShots : IShotSet
         var view = player.goPlayer?.Transform.Find("Model")?.GameObject.GetComponent<PlayerView>();
         if (view is null) yield break;
 
+        // The shop's view of the couple before the run, through its button.
+        var shop = shooter.Tap(0.16f, 0.1f);
+        while (shop.MoveNext()) yield return shop.Current;
+        yield return Shooter.Seconds(1f);
+        yield return shooter.Shot("shop");
+        if (shop is not null) yield break;
+
         // Start the run with a sideways drag, then keep walking with the finger down.
         shooter.Down(0.5f, 0.3f);
         yield return Wait.Frame;

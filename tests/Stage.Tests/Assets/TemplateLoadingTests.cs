@@ -6,7 +6,7 @@ using Stage.Logging;
 using Stage.Rendering;
 using Stage.Tests.Assets;
 
-namespace Stage.Tests.Templates;
+namespace Stage.Tests.Assets;
 
 public sealed class TemplateLoadingTests
 {

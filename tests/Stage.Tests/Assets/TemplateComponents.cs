@@ -2,7 +2,7 @@ using System.Numerics;
 using Stage.Core;
 using Stage.Rendering;
 
-namespace Stage.Tests.Templates;
+namespace Stage.Tests.Assets;
 
 public enum TemplateMood
 {

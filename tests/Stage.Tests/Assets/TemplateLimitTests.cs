@@ -3,7 +3,7 @@ using Stage.Core;
 using Stage.Logging;
 using Stage.Tests.Assets;
 
-namespace Stage.Tests.Templates;
+namespace Stage.Tests.Assets;
 
 /// <summary>Templates that would build without end: each load stops at a generous limit, with one error naming the file asked for.</summary>
 public sealed class TemplateLimitTests

@@ -4,7 +4,7 @@ using Stage.Logging;
 using Stage.Particles;
 using Stage.Tests.Assets;
 
-namespace Stage.Tests.Templates;
+namespace Stage.Tests.Assets;
 
 public sealed class StructFieldTests
 {

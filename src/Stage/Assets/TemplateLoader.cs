@@ -1,7 +1,7 @@
 using Stage.Assets;
 using Stage.Core;
 
-namespace Stage.Templates;
+namespace Stage.Assets;
 
 /// <summary>
 /// Loads object and screen templates (".prefab.json") as detached object trees: their components

@@ -3,7 +3,7 @@ using Stage.Core;
 using Stage.Logging;
 using Stage.Tests.Assets;
 
-namespace Stage.Tests.Templates;
+namespace Stage.Tests.Assets;
 
 public enum TemplateSmall : byte
 {

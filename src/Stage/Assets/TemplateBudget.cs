@@ -1,7 +1,7 @@
 using Stage.Assets;
 using Stage.Core;
 
-namespace Stage.Templates;
+namespace Stage.Assets;
 
 /// <summary>
 /// What one template load may build, shared by every template it includes: a template that fans out

@@ -3,7 +3,7 @@ using System.Reflection;
 using Stage.Assets;
 using Stage.Core;
 
-namespace Stage.Templates;
+namespace Stage.Assets;
 
 /// <summary>
 /// Builds a detached object tree from a template's data. Object keys: "template" (start from a copy of

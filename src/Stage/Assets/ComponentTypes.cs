@@ -1,7 +1,7 @@
 using System.Reflection;
 using Stage.Core;
 
-namespace Stage.Templates;
+namespace Stage.Assets;
 
 /// <summary>
 /// Finds component classes by name among the loaded assemblies that build on Stage: by short name

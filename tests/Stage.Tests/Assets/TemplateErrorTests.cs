@@ -4,7 +4,7 @@ using Stage.Core;
 using Stage.Logging;
 using Stage.Tests.Assets;
 
-namespace Stage.Tests.Templates;
+namespace Stage.Tests.Assets;
 
 public sealed class TemplateErrorTests
 {

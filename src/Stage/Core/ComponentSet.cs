@@ -1,6 +1,4 @@
-using Stage.Core;
-
-namespace Stage.Rendering;
+namespace Stage.Core;
 
 /// <summary>Live components of one kind, in no particular order; adding and removing are O(1).</summary>
 public sealed class ComponentSet<T> where T : Component
