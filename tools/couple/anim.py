@@ -87,11 +87,10 @@ def clean(prefix):
 
 
 def lying(prefix, hip_y, dizzy):
-    rot = [[0, -84, 0, 0]] if not dizzy else [[0, -84, 0, 0]]
     head = [[0, 10, 0, -15], [0.6, 10, 0, 15], [1.2, 10, 0, -15]] if dizzy else [[0, 0, 0, 0], [0.3, 10, 0, 0]]
     drop = hip_y - 0.14
     tracks = {
-        "Hips": {"rotations": rot if dizzy else [[0, 0, 0, 0], [0.3, -84, 0, 0]],
+        "Hips": {"rotations": [[0, -84, 0, 0]] if dizzy else [[0, 0, 0, 0], [0.3, -84, 0, 0]],
                  "offsets": [[0, 0, -drop, -0.1]] if dizzy else [[0, 0, 0, 0], [0.3, 0, -drop, -0.1]]},
         "Head": {"rotations": head},
         "LeftUpperArm": hold((0, (0, 0, 0)), (0.3, (-20, 0, 75))) if not dizzy else hold((0, (-20, 0, 75))),

@@ -1,4 +1,5 @@
 """Clothes as their own shapes over the body, one model per bone they ride on, for seven levels each."""
+import math
 from parts import box, rbox, sphere, capsule, cylinder, frustum, cone, wedge, disc
 from body import torso
 
@@ -122,7 +123,6 @@ def hips(f, st):
             p += ragged_hem(w + L * 0.6, d + L * 0.4, 0.06 - L, b)
         if st.get("dots"):
             for a, y in ((0.5, -0.1), (2.2, -0.22), (3.6, -0.15), (5.0, -0.3), (1.4, -0.32)):
-                import math
                 rr = w / 2 + 0.03 + (0.06 - y) * 0.35
                 p.append(disc(0.02, st["dots"], (math.sin(a) * rr, y, math.cos(a) * rr * 0.85 + 0.004), rot=(90, 0, 0), segments=8))
     elif legs == "gown":
@@ -130,7 +130,6 @@ def hips(f, st):
         p.append(frustum(0.42, w / 2 + 0.005, L, b, (0, 0.06 - L / 2, 0), scale=(1.0, 1.0, 1.0), segments=12))
         p.append(frustum(0.44, 0.42, 0.05, st["belt"], (0, 0.06 - L + 0.025, 0), segments=12))
         for a, y in ((0.4, -0.2), (2.5, -0.45), (4.0, -0.3), (5.5, -0.6), (1.5, -0.7), (3.2, -0.75)):
-            import math
             rr = w / 2 + (0.06 - y) / L * (0.42 - w / 2) + 0.005
             p.append(sphere(0.014, st["sparkle"], (math.sin(a) * rr, y, math.cos(a) * rr), segments=6, rings=3))
     p += rags_and_patches(st, w, d, -0.03, hips=True)

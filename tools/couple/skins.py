@@ -1,4 +1,5 @@
 """Hair and accessories for each skin number of the shop: head parts, and chest parts worn below the neck."""
+import math
 from parts import box, rbox, sphere, capsule, cylinder, frustum, cone, torus, wedge, disc
 
 GOLD = "#F2C230"
@@ -67,7 +68,7 @@ def bob_hair(f, colour):
     r, c = _c(f)
     return [sphere(r * 1.1, colour, (0, c + r * 0.18, -r * 0.16), scale=(1.04, 0.8, 1.0), segments=12, rings=7),
             rbox((r * 2.1, r * 1.0, r * 1.2), colour, (0, c - r * 0.35, -r * 0.3), radius=r * 0.35, segments=2),
-            sphere(r * 0.6, colour, (0, c + r * 0.6, r * 0.6), scale=(1.6, 0.5, 0.6), segments=10, rings=5)]
+            sphere(r * 0.6, colour, (0, c + r * 0.74, r * 0.52), scale=(1.6, 0.42, 0.6), segments=10, rings=5)]
 
 
 def headband(f, colour):
@@ -110,7 +111,6 @@ def crown(f, colour, gem):
     r, c = _c(f)
     p = [cylinder(r * 0.62, r * 0.28, colour, (0, c + r * 1.05, -r * 0.1), segments=10)]
     for i in range(5):
-        import math
         a = i / 5 * math.tau
         p.append(cone(r * 0.13, r * 0.32, colour, (math.sin(a) * r * 0.55, c + r * 1.33, -r * 0.1 + math.cos(a) * r * 0.55), segments=4))
         p.append(sphere(r * 0.07, gem if i % 2 == 0 else "#3FA9F5", (math.sin(a) * r * 0.64, c + r * 1.05, -r * 0.1 + math.cos(a) * r * 0.64), segments=6, rings=3))
@@ -148,7 +148,6 @@ def small_hat(f, colour, feather):
 
 def flower_crown(f):
     r, c = _c(f)
-    import math
     p = []
     for i in range(8):
         a = (i / 8 - 0.5) * 3.4
@@ -177,7 +176,6 @@ def scarf(f, colour, stripe):
 
 
 def chain(f, colour):
-    import math
     out = []
     for i in range(9):
         a = (i / 8 - 0.5) * 2.4
@@ -193,7 +191,6 @@ def cape(f, colour, trim):
 
 
 def lei(f):
-    import math
     out = []
     for i in range(10):
         a = (i / 9 - 0.5) * 3.0

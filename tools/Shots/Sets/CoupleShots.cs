@@ -27,12 +27,14 @@ public sealed class CoupleShots : IShotSet
         var view = player.goPlayer?.Transform.Find("Model")?.GameObject.GetComponent<PlayerView>();
         if (view is null) yield break;
 
-        // The shop's view of the couple before the run, through its button.
+        // The shop first, through its button, where the couple faces the player; then back to the road.
         var shop = shooter.Tap(0.16f, 0.1f);
         while (shop.MoveNext()) yield return shop.Current;
         yield return Shooter.Seconds(1f);
         yield return shooter.Shot("shop");
-        if (shop is not null) yield break;
+        var back = shooter.Tap(0.15f, 0.935f);
+        while (back.MoveNext()) yield return back.Current;
+        yield return Shooter.Seconds(0.8f);
 
         // Start the run with a sideways drag, then keep walking with the finger down.
         shooter.Down(0.5f, 0.3f);
