@@ -125,21 +125,13 @@ def lock():
     ])
 
 
-def frame(thickness, w, h, color):
-    t = thickness
-    return [
-        node("Top", rect((w + 2 * t, t), (0, h / 2 + t / 2)), image(color, t / 2)),
-        node("Bottom", rect((w + 2 * t, t), (0, -h / 2 - t / 2)), image(color, t / 2)),
-        node("Left", rect((t, h), (-w / 2 - t / 2, 0)), image(color)),
-        node("Right", rect((t, h), (w / 2 + t / 2, 0)), image(color)),
-    ]
-
-
 def shop_card():
     w, h = CARD_W, CARD_H
     btn_y = -h / 2 + 38
     return node("item", rect((w, h), (FIRST_X, FIRST_Y), anchor=(0.5, 1)), image("#FFFFFF00", ray=True),
                 {"$type": "Button", "PressedScale": 0.94}, children=[
+        # The worn skin's mark: a green ring round the card, drawn behind it, and a badge at its foot.
+        node("imgSelect", rect((w + 20, h + 20)), image("#3CCB7F", 46)),
         node("Bg", rect((w, h)), image("#F1ECFA", 36)),
         node("imgIcon", rect((170, 170), (0, 50)), image("#FFFFFF", 30, aspect=True)),
         node("txtName", rect((w - 16, 44), (0, -60)), text("Classic", 36, INK)),
@@ -159,10 +151,8 @@ def shop_card():
         node("txtTask", rect((206, 62), (0, btn_y + 4)), image("#DCD6EA", 31), children=[
             node("Text", rect((190, 50)), text("TASK", 36, "#6A6480")),
         ]),
-        node("imgSelect", rect((w, h)), image("#FFFFFF00"), children=frame(9, w, h, "#3CCB7F") + [
-            node("Badge", rect((190, 60), (0, btn_y)), image("#3CCB7F", 30), children=[
-                node("Text", rect((170, 48)), text("WEARING", 34)),
-            ]),
+        node("imgWearing", rect((190, 60), (0, btn_y)), image("#3CCB7F", 30), children=[
+            node("Text", rect((170, 48)), text("WEARING", 34)),
         ]),
     ])
 
@@ -196,7 +186,7 @@ def shop():
             ]),
             node("Header", rect((1000, 200), (0, sheet_h - 110), anchor=(0.5, 0)), children=[
                 node("txtName", rect((900, 90), (0, 32)), text("Classic", 72, INK)),
-                node("txtLine", rect((960, 56), (0, -50)), text("Jeans and tees for every day", 40, "#7A6E8A")),
+                node("txtLine", rect((960, 56), (0, -50)), text("Their everyday look", 40, "#7A6E8A")),
             ]),
             node("Panel", rect((1010, panel_h), (0, 22), anchor=(0.5, 0), pivot=(0.5, 0)), image("#FFFFFF00", ray=True),
                  {"$type": "RectMask"}, {"$type": "ScrollRect", "Content": "@Root/Panel/items", "Vertical": True, "Horizontal": False}, children=[

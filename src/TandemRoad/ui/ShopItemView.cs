@@ -41,6 +41,7 @@ public sealed class ShopItemView
     private readonly Image? _coinShadow;
     private readonly Text? _txtName;
     private readonly GameObject? _goTask;
+    private readonly GameObject? _goWearing;
     private readonly Action _onClick;
     private readonly Action _tryUnlock;
 
@@ -59,6 +60,7 @@ public sealed class ShopItemView
         _coinFace = Util.GetChildControl<Image>(go, "btnCoinUnlock/Face");
         _txtName = Util.GetChildControl<Text>(go, "txtName");
         _goTask = Util.GetChildControl<Transform>(go, "txtTask")?.GameObject;
+        _goWearing = Util.GetChildControl<Transform>(go, "imgWearing")?.GameObject;
         _onClick = OnClick;
         _tryUnlock = TryUnlock;
         btnClick?.OnClick.AddListener(_onClick);
@@ -96,6 +98,7 @@ public sealed class ShopItemView
 
         imgMask?.GameObject.SetActive(locked);
         imgSelect?.GameObject.SetActive(item.itemState == ShopItemState.InUse);
+        _goWearing?.SetActive(item.itemState == ShopItemState.InUse);
     }
 
     private void ShowPrice(int price, bool canPay)

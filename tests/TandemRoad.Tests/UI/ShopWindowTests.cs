@@ -212,7 +212,7 @@ public class ShopWindowTests
         game.Host.TapOn(Card(shop, 104).itemGo.Transform);
 
         Assert.True(info.IsOpen);
-        Assert.Equal("Veil and bow tie for the big day\nSign in on 3 days", info.txtDesc!.Content);
+        Assert.Equal("A flower crown and veil, a rose buttonhole\nSign in on 3 days", info.txtDesc!.Content);
         Assert.Equal("<color=#FF0000>1</color>/3", info.txtProgress!.Content);
         Assert.True(Shown(info.btnUnLock));
         game.Host.TapOn(info.btnUnLock!);
