@@ -90,9 +90,7 @@ public class DesktopMannersTests
     public void Enter_presses_the_top_screens_main_button_and_the_sound_switch_silences_music_and_sounds_at_once()
     {
         var audio = new RecordingAudio();
-        using var game = new SavedGame();
-        game.World.Service<AudioDevice>().Backend = audio;
-        game.Host.RunSeconds(0.2f);
+        using var game = new SavedGame(beforeStartUp: () => Stage.Core.World.Require.Service<AudioDevice>().Backend = audio);
         Assert.Contains((GameMusic.RunTrack, true), audio.Played);
 
         WindowMgr.Instance.OpenWindow<SettingWindow>();
