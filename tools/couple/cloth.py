@@ -1,6 +1,6 @@
 """Clothes as their own shapes over the body, one model per bone they ride on, for seven levels each."""
 import math
-from parts import box, rbox, sphere, capsule, cylinder, frustum, cone, wedge, disc
+from parts import box, rbox, sphere, capsule, cylinder, frustum, wedge, disc, torus
 from body import torso
 
 # A level's look: top colour and cut, sleeves, what is worn on the legs, shoes, and extras.
@@ -54,6 +54,10 @@ def chest(f, st):
         p += torso(f, top, GAP, low=0.34)
     if cut == "sweater":
         p.append(torus_collar(f, top, 0.04))
+    if cut in ("tee", "polo"):
+        # a neckline in a darker shade finishes the shirt
+        cap_top = f["shoulder_y"] + 0.02 + GAP + (f["torso_w"] / 2 + GAP) * 0.32 * 0.8
+        p.append(torus(0.075 if f["key"] == "Man" else 0.062, 0.016, shade(top), (0, cap_top, 0.004), scale=(1.0, 1.0, 0.9), segments=10, rings=3))
     if cut == "polo":
         p.append(box((0.09, 0.03, 0.07), st["collar"], (0.05, 0.245, d / 2 - 0.01), rot=(20, 0, -25), mirror=True))
         p.append(box((0.03, 0.09, 0.01), "#E0E0E0", (0, 0.2, d / 2 + 0.002)))
@@ -86,6 +90,12 @@ def chest(f, st):
     return p
 
 
+def shade(colour, k=0.78):
+    """The colour a little darker, for hems and seams."""
+    r, g, b = (int(colour[i:i + 2], 16) for i in (1, 3, 5))
+    return "#%02X%02X%02X" % (int(r * k), int(g * k), int(b * k))
+
+
 def torus_collar(f, colour, h):
     return cylinder(0.075 if f["key"] == "Man" else 0.065, h, colour, (0, 0.25, 0), segments=8)
 
@@ -116,6 +126,7 @@ def hips(f, st):
     elif legs == "skirt":
         L = st["skirt_len"]
         p.append(frustum(w / 2 + 0.02 + L * 0.28, w / 2 + 0.005, L, b, (0, 0.06 - L / 2, 0), scale=(1.0, 1.0, 0.85), segments=10))
+        p.append(frustum(w / 2 + 0.012, w / 2 + 0.01, 0.045, shade(b), (0, 0.045, 0), scale=(1.0, 1.0, 0.86), segments=10))
     elif legs == "dress":
         L = st["dress_len"]
         p.append(frustum(w / 2 + 0.03 + L * 0.35, w / 2 + 0.005, L, b, (0, 0.06 - L / 2, 0), scale=(1.0, 1.0, 0.85), segments=10))

@@ -2,7 +2,6 @@ using Stage.Assets;
 using Stage.Core;
 using Stage.Logging;
 using Stage.Particles;
-using Stage.Tests.Assets;
 
 namespace Stage.Tests.Assets;
 

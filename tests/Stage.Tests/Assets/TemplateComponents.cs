@@ -75,3 +75,38 @@ public sealed class TemplatePart : Component
 
     protected internal override void Awake() => Awakened = true;
 }
+
+public enum TemplateSmall : byte
+{
+    None = 0,
+    Some = 44,
+}
+
+public sealed class TemplateSmallProbe : Component
+{
+    public TemplateSmall Size;
+    public float Speed = 1;
+    public System.Numerics.Vector3 Spot = System.Numerics.Vector3.One;
+}
+
+[Serializable]
+public sealed class TemplateNeedsArgs(int size)
+{
+    public int Size = size;
+}
+
+[Serializable]
+public sealed class TemplateFussy
+{
+    public TemplateFussy() => throw new InvalidOperationException("no");
+}
+
+public sealed class TemplateOddProbe : Component
+{
+    public object? Anything;
+    public IComparable? Comparable;
+    public Dictionary<string, int>? Table;
+    public TemplateNeedsArgs? NeedsArgs;
+    public TemplateFussy? Fussy;
+    public int After;
+}

@@ -1,7 +1,6 @@
 using Stage.Assets;
 using Stage.Core;
 using Stage.Logging;
-using Stage.Tests.Assets;
 
 namespace Stage.Tests.Assets;
 

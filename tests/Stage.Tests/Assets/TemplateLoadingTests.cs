@@ -4,7 +4,6 @@ using Stage.Core;
 using Stage.Hosting;
 using Stage.Logging;
 using Stage.Rendering;
-using Stage.Tests.Assets;
 
 namespace Stage.Tests.Assets;
 
@@ -156,5 +155,31 @@ public sealed class TemplateLoadingTests
         Assert.Same(copy.Stats, copy.Stats.Next);
         Assert.Same(copy.Stats, copy.StatsList[0]);
         Assert.Same(copy.Stats, copy.StatsList[1].Next);
+    }
+
+    [Fact]
+    public void References_inside_a_nested_template_point_into_its_copy_and_the_outer_file_can_name_them()
+    {
+        using var res = new TempResources();
+        res.Write("Prefab/Arm.prefab.json",
+            "{ \"children\": [{ \"name\": \"Hand\" }], \"components\": [{ \"$type\": \"TemplatePart\", \"Link\": \"@Hand\" }] }");
+        res.Write("Prefab/Body.prefab.json",
+            "{ \"children\": [{ \"name\": \"Left\", \"template\": \"Prefab/Arm\" }, { \"name\": \"Right\", \"template\": \"Prefab/Arm\" }],\n" +
+            "  \"components\": [{ \"$type\": \"TemplateProbe\", \"Anchor\": \"@Right/Hand\", \"Part\": \"@Left\", \"Target\": \"asset:Prefab/Arm\" }] }");
+        using var log = Log.Capture();
+
+        var body = Resources.Load<GameObject>("Prefab/Body")!;
+        var arm = Resources.Load<GameObject>("Prefab/Arm")!;
+
+        Assert.Empty(log.Messages(LogLevel.Error));
+        var left = body.Transform.Find("Left")!;
+        var right = body.Transform.Find("Right")!;
+        Assert.Same(left.Find("Hand"), left.GameObject.GetComponent<TemplatePart>()!.Link);
+        Assert.Same(right.Find("Hand"), right.GameObject.GetComponent<TemplatePart>()!.Link);
+        Assert.Same(arm.Transform.Find("Hand"), arm.GetComponent<TemplatePart>()!.Link);
+        var probe = body.GetComponent<TemplateProbe>()!;
+        Assert.Same(right.Find("Hand"), probe.Anchor);
+        Assert.Same(left.GameObject.GetComponent<TemplatePart>(), probe.Part);
+        Assert.Same(arm, probe.Target);
     }
 }

@@ -38,4 +38,34 @@ public sealed class SceneQueryTests
         root.Enabled = false;
         Assert.Equal(4, host.World.Scene.FindFirstActive<Beacon>()!.Id);
     }
+
+    [Theory]
+    [InlineData("Root/A/B", "first B")]
+    [InlineData("/Root/A/B", "first B")]
+    [InlineData("Root/A", "A")]
+    [InlineData("Other/A/B", "second B")]
+    [InlineData("A/B", null)]
+    [InlineData("Root/A/Hidden", null)]
+    [InlineData("Root/A/Hidden/Deep", null)]
+    [InlineData("Root/Missing", null)]
+    [InlineData("Root/A/B/", "first B")]
+    public void Find_by_path_starts_at_a_root_and_skips_inactive_objects(string path, string? expectedTag)
+    {
+        using var host = new HeadlessHost();
+        GameObject Tagged(string name, string tag, GameObject? parent = null)
+        {
+            var go = new GameObject(name);
+            if (parent is not null) go.Transform.SetParent(parent.Transform, false);
+            go.Tag = tag;
+            return go;
+        }
+        var a = Tagged("A", "A", Tagged("Root", "Root"));
+        Tagged("B", "first B", a);
+        var hidden = Tagged("Hidden", "Hidden", a);
+        Tagged("Deep", "Deep", hidden);
+        hidden.SetActive(false);
+        Tagged("B", "second B", Tagged("A", "other A", Tagged("Other", "Other")));
+
+        Assert.Equal(expectedTag, GameObject.Find(path)?.Tag);
+    }
 }

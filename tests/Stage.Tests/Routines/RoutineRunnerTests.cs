@@ -362,4 +362,41 @@ public class RoutineRunnerTests
         host.Step();
         Assert.Equal(["later:0", "later:1", "later:finally"], log);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Nan_second_wait_counts_as_zero_and_waits_one_frame(bool realTime)
+    {
+        using var host = new HeadlessHost(fixedStep: Step);
+        var log = new List<string>();
+        Routine.Start(Recorder(log, "n", realTime ? Wait.RealSeconds(float.NaN) : Wait.Seconds(float.NaN)));
+        host.Step();
+        Assert.Equal(["n:0", "n:1", "n:finally"], log);
+    }
+
+    [Fact]
+    public void Stalled_frame_moves_a_chain_of_short_waits_one_link_without_a_burst_of_catch_up_steps()
+    {
+        using var host = new HeadlessHost(fixedStep: 1f / 60f);
+        int links = 0;
+
+        IEnumerator<Wait> Chain()
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                yield return Wait.Seconds(0.01f);
+                links++;
+            }
+        }
+
+        Routine.Start(Chain());
+        host.FixedStep = 1f / 3f;
+        host.Step();
+        Assert.Equal(1, links);
+        host.FixedStep = 1f / 60f;
+        host.Step(9);
+        Assert.Equal(10, links);
+        Assert.Equal(0, Routine.Runner.Count);
+    }
 }

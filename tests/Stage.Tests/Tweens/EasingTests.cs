@@ -51,4 +51,12 @@ public class EasingTests
         Assert.True(outElasticMax > 1.05f);
         Assert.True(Easing.InElastic(0.5f) is > -0.1f and < 0.1f);
     }
+
+    [Theory]
+    [MemberData(nameof(EasingTests.AllEases), MemberType = typeof(EasingTests))]
+    public void Every_ease_is_exactly_zero_at_the_start_and_one_at_the_end(Ease ease)
+    {
+        Assert.Equal(0f, Easing.Evaluate(ease, 0f));
+        Assert.Equal(1f, Easing.Evaluate(ease, 1f));
+    }
 }

@@ -12,6 +12,8 @@ public class TweenKindTests
 
     private static Transform Thing(string name = "thing") => new GameObject(name).Transform;
 
+    private static float AngleBetween(float a, float b) => MathF.Abs(MathX.Wrap360(a - b + 180f) - 180f);
+
     [Theory]
     // local?, shortest way?, yaw read half way from 0 towards 270
     [InlineData(false, true, 315f)]
@@ -173,5 +175,61 @@ public class TweenKindTests
 
         Assert.Equal(100f, shown);
         Assert.True(free.IsActive);
+    }
+
+    [Theory]
+    // start yaw, end yaw, yaw half way
+    [InlineData(170f, -170f, 180f)]
+    [InlineData(-170f, 170f, 180f)]
+    [InlineData(10f, 350f, 0f)]
+    [InlineData(100f, 260f, 180f)]
+    public void Shortest_rotation_crosses_the_seam_instead_of_going_round(float from, float to, float halfWay)
+    {
+        using var host = new HeadlessHost(fixedStep: Step);
+        var t = Thing();
+        t.EulerAngles = new Vector3(0f, from, 0f);
+        t.TweenRotate(new Vector3(0f, to, 0f), 1f).SetEase(Ease.Linear);
+
+        host.Step(4);
+        Assert.Equal(0f, AngleBetween(halfWay, t.EulerAngles.Y), 2);
+        host.Step(4);
+        Assert.Equal(0f, AngleBetween(to, t.EulerAngles.Y), 2);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(1f, 0.25f)]
+    public void Shake_started_during_another_shake_ends_on_the_rest_scale_whichever_ends_last(float first, float second)
+    {
+        using var host = new HeadlessHost(fixedStep: Step);
+        var t = Thing();
+        t.LocalScale = new Vector3(2f);
+        t.ShakeScale(first, 0.5f, fadeOut: false);
+        host.Step(3);
+        Assert.NotEqual(new Vector3(2f), t.LocalScale);
+        t.ShakeScale(second, 0.5f, fadeOut: false);
+
+        host.Step(16);
+        Assert.Equal(new Vector3(2f), t.LocalScale);
+        Assert.Equal(0, Tween.Runner.Count);
+    }
+
+    [Fact]
+    public void Scale_shake_killed_part_way_stays_put_and_completed_returns_to_the_start()
+    {
+        using var host = new HeadlessHost(fixedStep: Step);
+        var a = Thing("a");
+        var b = Thing("b");
+        var shakeA = a.ShakeScale(1f, 0.5f, fadeOut: false);
+        var shakeB = b.ShakeScale(1f, 0.5f, fadeOut: false);
+        host.Step(3);
+        var shaken = a.LocalScale;
+        Assert.NotEqual(Vector3.One, shaken);
+
+        shakeA.Kill();
+        shakeB.Kill(complete: true);
+        host.Step();
+        Assert.Equal(shaken, a.LocalScale);
+        Assert.Equal(Vector3.One, b.LocalScale);
     }
 }

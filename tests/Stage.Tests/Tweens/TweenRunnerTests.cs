@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stage.Core;
 using Stage.Hosting;
+using Stage.Routines;
 using Stage.Logging;
 using Stage.Tweens;
 
@@ -337,5 +338,122 @@ public class TweenRunnerTests
         Assert.True(second.IsActive);
         host.Step();
         Assert.Equal(5f, t.Position.X);
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(0.25f, float.NaN)]
+    [InlineData(float.NaN, float.NaN)]
+    public void Nan_duration_or_delay_counts_as_zero_and_never_writes_nan(float duration, float delay)
+    {
+        using var host = new HeadlessHost(fixedStep: Step);
+        var t = Thing();
+        bool done = false;
+        t.TweenMoveX(4f, duration).SetDelay(delay).OnComplete(() => done = true);
+
+        host.Step();
+        Assert.False(float.IsNaN(t.Position.X));
+        host.Step();
+        Assert.Equal(4f, t.Position.X);
+        Assert.True(done);
+    }
+
+    [Fact]
+    public void Routine_started_by_a_completion_can_start_a_tween_that_ends_at_once()
+    {
+        using var host = new HeadlessHost(fixedStep: Step);
+        var t = Thing();
+        var log = new List<string>();
+
+        IEnumerator<Wait> Next()
+        {
+            log.Add("routine:start");
+            bool done = false;
+            t.TweenMoveY(2f, 0f).OnComplete(() => done = true);
+            yield return Wait.Until(() => done);
+            log.Add("routine:end");
+        }
+
+        t.TweenMoveX(1f, 0.125f).OnComplete(() => Routine.Start(Next()));
+        host.Step();
+        Assert.Equal(["routine:start"], log);
+        host.Step(2);
+        Assert.Equal(new Vector3(1f, 2f, 0f), t.Position);
+        Assert.Equal(["routine:start", "routine:end"], log);
+        Assert.Equal(0, Tween.Runner.Count);
+        Assert.Equal(0, Routine.Runner.Count);
+    }
+
+    [Fact]
+    public void Tween_on_a_hidden_object_keeps_running_and_one_on_a_child_of_a_destroyed_object_stops()
+    {
+        using var host = new HeadlessHost(fixedStep: Step);
+        var t = Thing();
+        var parent = Thing("parent");
+        var child = Thing("child");
+        child.SetParent(parent, worldPositionStays: false);
+        bool done = false, childDone = false;
+        t.TweenMoveX(8f, 1f).SetEase(Ease.Linear).OnComplete(() => done = true);
+        child.TweenScale(2f, 1f).OnComplete(() => childDone = true);
+        host.Step(2);
+        t.GameObject.SetActive(false);
+        GameObject.Destroy(parent.GameObject);
+        host.Step(2);
+        Assert.Equal(4f, t.Position.X, 4);
+        Assert.Equal(1, Tween.Runner.Count);
+        host.Step(4);
+        Assert.True(done);
+        Assert.False(childDone);
+        Assert.Equal(8f, t.Position.X);
+    }
+
+    [Fact]
+    public void Endless_real_time_loop_runs_at_time_scale_zero()
+    {
+        using var host = new HeadlessHost(fixedStep: Step);
+        var t = Thing();
+        host.World.Time.TimeScale = 0f;
+        var spin = t.TweenMoveX(1f, 0.5f).SetEase(Ease.Linear).SetLoops(-1).SetRealTime();
+
+        host.Step(3);
+        Assert.Equal(0.75f, t.Position.X, 4);
+        host.Step(4);
+        Assert.Equal(0.75f, t.Position.X, 4);
+        Assert.True(spin.IsActive);
+        Assert.True(spin.Kill());
+    }
+
+    [Theory]
+    [InlineData(1, 8f)]
+    [InlineData(2, 0f)]
+    [InlineData(3, 8f)]
+    public void Yoyo_ends_on_the_end_after_odd_runs_and_on_the_start_after_even_ones(int loops, float end)
+    {
+        using var host = new HeadlessHost(fixedStep: Step);
+        var t = Thing();
+        int done = 0;
+        t.TweenMoveX(8f, 0.5f).SetLoops(loops, yoyo: true).OnComplete(() => done++);
+        host.Step(4 * loops);
+        Assert.Equal(end, t.Position.X);
+        Assert.Equal(1, done);
+    }
+
+    [Fact]
+    public void Ten_thousand_short_tweens_reuse_a_few_slots_and_all_end()
+    {
+        using var host = new HeadlessHost(fixedStep: Step);
+        var t = Thing();
+        int done = 0, highestSlot = 0;
+        for (int i = 0; i < 10_000; i++)
+        {
+            var h = t.TweenMoveX(i, i % 2 == 0 ? 0f : Step).OnComplete(() => done++);
+            highestSlot = Math.Max(highestSlot, h.Slot);
+            host.Step(i % 3 == 0 ? 2 : 1);
+        }
+        host.Step(2);
+
+        Assert.Equal(10_000, done);
+        Assert.Equal(0, Tween.Runner.Count);
+        Assert.InRange(highestSlot, 0, 4);
     }
 }
