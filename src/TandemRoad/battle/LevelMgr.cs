@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stage.Core;
+using Stage.Logging;
 using Stage.Paths;
 using Stage.Physics;
 using Stage.Rendering;
@@ -77,7 +78,10 @@ public sealed class LevelMgr : Singleton<LevelMgr>
 
         int n = TemplateOf(m_level);
         var template = LocalAssetMgr.Instance.Load_Prefab("Level/Level_" + n);
+        // Nothing of the old level is kept, even when the new one cannot be built.
         spList.Clear();
+        trEndPos = trRewardPos = trSofa = trHouseWork = null;
+        goSofa = goEnd = goStair = null;
         if (template is null) return;
         goLevel = GameObject.Instantiate(template);
 
@@ -92,6 +96,7 @@ public sealed class LevelMgr : Singleton<LevelMgr>
         goSofa = goLevel.Transform.Find(EndPath + "/Fangwu/Shafa")?.GameObject;
         goEnd = goLevel.Transform.Find(EndPath)?.GameObject;
         goStair = goLevel.Transform.Find(EndPath + "/Louti")?.GameObject;
+        DealQuestions();
 
         goLevel.GetComponentsInChildren(spList, includeInactive: true);
         int ground = Layers.NameToLayer(PlayerMgr.GroundLayer);
@@ -100,7 +105,26 @@ public sealed class LevelMgr : Singleton<LevelMgr>
             path.GameObject.Layer = ground;
             Util.AddMissingComponent<MeshCollider>(path.GameObject);
         }
+        if (spList.Count == 0) Log.Error("Level_" + n + " has no road; the couple cannot walk it");
     }
+
+    /// <summary>
+    /// Gives each question gate a question not shown before; the list of unused ids outlives the level,
+    /// so no question repeats until every one has been shown.
+    /// </summary>
+    private void DealQuestions()
+    {
+        goLevel!.GetComponentsInChildren(questionDoors, includeInactive: true);
+        foreach (var door in questionDoors)
+        {
+            if (qdIdList.Count == 0)
+                for (int id = 1; id <= questionDoors[0].length; id++) qdIdList.Add(id);
+            door.SetQuestion(ToolMgr.Instance.RandomAndRemove(qdIdList));
+        }
+        questionDoors.Clear();
+    }
+
+    private readonly List<QuestionDoor> questionDoors = [];
 
     // A sky material's colour is the top of the sky and its emission the horizon, where the fog meets it.
     private void ApplyBandLook(int band)

@@ -77,6 +77,7 @@ public sealed partial class PlayerMgr
         womanMoney?.SetMoney(0);
         shopCamera?.GameObject.SetActive(false);
         goCanvas?.SetActive(false);
+        follower = null;
     }
 
     /// <summary>Passes the tap on to the house view, which may react to a tap on its furniture.</summary>

@@ -136,7 +136,7 @@ public class CoupleMotionTests
     }
 
     [Fact]
-    public void Reaching_the_road_s_end_stops_the_couple_and_marks_the_end_once()
+    public void Reaching_the_road_s_end_hands_the_couple_over_to_the_finish()
     {
         using var run = Started();
         run.StartRun();
@@ -144,10 +144,6 @@ public class CoupleMotionTests
         Assert.True(run.Host.RunUntil(() => player.isEnd, 600));
         Assert.True(player.curDis >= player.length);
         Assert.Equal(30f, player.length, 1);
-
-        float dis = player.curDis;
-        run.Host.Step(30);
-        Assert.Equal(dis, player.curDis);
     }
 
     [Fact]
@@ -170,16 +166,17 @@ public class CoupleMotionTests
             {
                 lowest = MathF.Min(lowest, player.modelTargetPos.Y);
                 highest = MathF.Max(highest, player.modelTargetPos.Y);
-                if (player.hit.Collider?.GameObject.Name is not ("Road" or "Runway")) offRoad++;
+                if (player.hit.Collider?.GameObject.Name is not ("Road" or "Runway" or "Block")) offRoad++;
             }
         }
         Assert.True(player.isEnd);
         // About length / speed seconds of walking.
         Assert.InRange(frames, (int)(player.length / player.speed * 60f) - 5, (int)(player.length / player.speed * 60f) + 90);
-        // The ground ray found the road (and at its end the finish runway) all the way, and the height target stays on its surface.
+        // The ground ray found the road (its raised stretches, and at its end the finish runway) all the
+        // way, and the height target stays on those surfaces: the road's, or a raised stretch's 1.5 above it.
         Assert.Equal(0, offRoad);
         Assert.InRange(lowest, -0.5f, 0.5f);
-        Assert.InRange(highest, -0.5f, 0.5f);
+        Assert.InRange(highest, -0.5f, 1.5f + 0.5f);
     }
 
     [Fact]
@@ -196,6 +193,8 @@ public class CoupleMotionTests
         run.Post(SendType.GetItem, ItemType.Man, 0.5f);
         run.Post(SendType.GetItem, ItemType.Man, 0.5f);
         Assert.True(run.Host.RunUntil(() => player.isEnd, 600));
+        // The finish ends on the result screen.
+        run.Host.RunUntil(() => GameStateMgr.Instance.curState == GameState.GameOver, 900);
         run.Lift();
 
         // What the result screen's next button does.
