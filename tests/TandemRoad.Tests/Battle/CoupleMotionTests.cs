@@ -1,6 +1,7 @@
 using System.Numerics;
 using TandemRoad.Battle;
 using TandemRoad.Framework;
+using TandemRoad.Tests.Fixtures;
 
 namespace TandemRoad.Tests.Battle;
 
@@ -196,13 +197,16 @@ public class CoupleMotionTests
         // The finish ends on the result screen.
         run.Host.RunUntil(() => GameStateMgr.Instance.curState == GameState.GameOver, 900);
         run.Lift();
+        // From level 2 on the finish shows an interstitial advertisement; the player closes it.
+        Assert.True(run.Host.CloseInterstitial());
 
         // What the result screen's next button does.
         BattleMgr.Instance.state = BattleState.GameOver;
         LevelMgr.Instance.NextLevel();
         player.Reset();
         GameStateMgr.Instance.SwitchState(GameState.Battle);
-        run.Host.Step(5);
+        // The result screen and its dimmer fade out before the touch area is free again.
+        run.Host.RunSeconds(0.5f);
 
         Assert.Equal((0, 0, 0f), (player.phaseMan, player.phaseWoman, player.progress));
         Assert.Equal(System.Numerics.Vector3.Zero, player.goPlayer!.Transform.Position);
