@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stage.Core;
+using Stage.Logging;
 using Stage.Paths;
 using Stage.Physics;
 using Stage.Rendering;
@@ -77,7 +78,10 @@ public sealed class LevelMgr : Singleton<LevelMgr>
 
         int n = TemplateOf(m_level);
         var template = LocalAssetMgr.Instance.Load_Prefab("Level/Level_" + n);
+        // Nothing of the old level is kept, even when the new one cannot be built.
         spList.Clear();
+        trEndPos = trRewardPos = trSofa = trHouseWork = null;
+        goSofa = goEnd = goStair = null;
         if (template is null) return;
         goLevel = GameObject.Instantiate(template);
 
@@ -100,6 +104,7 @@ public sealed class LevelMgr : Singleton<LevelMgr>
             path.GameObject.Layer = ground;
             Util.AddMissingComponent<MeshCollider>(path.GameObject);
         }
+        if (spList.Count == 0) Log.Error("Level_" + n + " has no road; the couple cannot walk it");
     }
 
     // A sky material's colour is the top of the sky and its emission the horizon, where the fog meets it.

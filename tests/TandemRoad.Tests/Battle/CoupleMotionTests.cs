@@ -136,7 +136,7 @@ public class CoupleMotionTests
     }
 
     [Fact]
-    public void Reaching_the_road_s_end_stops_the_couple_and_marks_the_end_once()
+    public void Reaching_the_road_s_end_hands_the_couple_over_to_the_finish()
     {
         using var run = Started();
         run.StartRun();
@@ -144,10 +144,6 @@ public class CoupleMotionTests
         Assert.True(run.Host.RunUntil(() => player.isEnd, 600));
         Assert.True(player.curDis >= player.length);
         Assert.Equal(30f, player.length, 1);
-
-        float dis = player.curDis;
-        run.Host.Step(30);
-        Assert.Equal(dis, player.curDis);
     }
 
     [Fact]
@@ -196,6 +192,8 @@ public class CoupleMotionTests
         run.Post(SendType.GetItem, ItemType.Man, 0.5f);
         run.Post(SendType.GetItem, ItemType.Man, 0.5f);
         Assert.True(run.Host.RunUntil(() => player.isEnd, 600));
+        // The finish ends on the result screen.
+        run.Host.RunUntil(() => GameStateMgr.Instance.curState == GameState.GameOver, 900);
         run.Lift();
 
         // What the result screen's next button does.

@@ -130,4 +130,27 @@ public class LevelMgrTests
         Assert.Equal([true, false, false, false], Enumerable.Range(0, 4).Select(i => steps.Find(i.ToString())!.GameObject.ActiveSelf));
         Assert.Equal([0f, -5f, -6.5f, -8f], Enumerable.Range(0, 4).Select(i => MathF.Round(steps.Find(i.ToString())!.LocalPosition.Y, 3)));
     }
+
+    [Fact]
+    public void A_level_template_without_a_road_is_reported_and_a_missing_one_leaves_no_stale_anchors()
+    {
+        using var run = new RunFixture();
+        run.Write("Prefab/Level/Level_18.prefab.json", """{ "name": "Level", "children": [ { "name": "Dixing" } ] }""");
+        using var log = Stage.Logging.Log.Capture();
+        run.Start();
+        Assert.Contains("Level_18 has no road; the couple cannot walk it", log.Messages(Stage.Logging.LogLevel.Error));
+        Assert.Null(LevelMgr.Instance.GetRoad());
+        Assert.Equal(TandemRoad.Framework.GameState.Battle, TandemRoad.Framework.GameStateMgr.Instance.curState);
+
+        // Level 19 has its shipped template; level 20 is made missing here.
+        run.Write("Prefab/Level/Level_20.prefab.json", "not a template");
+        LevelMgr.Instance.NextLevel();
+        Assert.NotNull(LevelMgr.Instance.trEndPos);
+        LevelMgr.Instance.NextLevel();
+        Assert.Equal(20, LevelMgr.Instance.Level);
+        Assert.Null(LevelMgr.Instance.goLevel);
+        Assert.Null(LevelMgr.Instance.trEndPos);
+        Assert.Null(LevelMgr.Instance.goStair);
+        Assert.Empty(LevelMgr.Instance.spList);
+    }
 }
