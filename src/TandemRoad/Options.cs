@@ -32,6 +32,8 @@ internal sealed record Options(
     public bool BundleFps { get; init; }
     /// <summary>Frames per second the window aims at; 0 runs uncapped.</summary>
     public int FrameCap { get; init; } = 60;
+    /// <summary>Let the bot play, level after level, with this strategy.</summary>
+    public TandemRoad.Battle.AutoPlayStrategy? AutoPlay { get; init; }
 
     /// <summary>Exit code of a command line that could not be used.</summary>
     public const int UsageError = 2;
@@ -94,11 +96,18 @@ internal sealed record Options(
         var ads = new Option<AdNetworkSettings>("--ads") { Description = AdNetworkSettings.Help, HelpName = "KEY=VALUE,...", CustomParser = ParseAds };
         var analyticsSummary = new Option<bool>("--analytics-summary") { Description = "Print what the analytics service has recorded in the data folder, then exit" };
         var bundleFps = new Option<bool>("--bundle-fps") { Description = "Show the publisher bundle's FPS read-out at the top left" };
+        var autoplay = new Option<TandemRoad.Battle.AutoPlayStrategy?>("--autoplay")
+        {
+            Description = "A bot plays level after level through the pointer: target (default), other or random",
+            HelpName = "STRATEGY",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = ParseStrategy,
+        };
 
         var root = new RootCommand("Tandem Road, a casual 3D runner.")
         {
             dataDir, window, fullscreen, frames, screenshot, headless, resetData, logLevel, stats,
-            frameCap, ads, analyticsSummary, bundleFps,
+            frameCap, ads, analyticsSummary, bundleFps, autoplay,
         };
         root.Validators.Add(r =>
         {
@@ -127,6 +136,7 @@ internal sealed record Options(
                 AnalyticsSummary = r.GetValue(analyticsSummary),
                 BundleFps = r.GetValue(bundleFps),
                 FrameCap = r.GetValue(frameCap),
+                AutoPlay = r.GetResult(autoplay) is null ? null : r.GetValue(autoplay),
             });
         });
         return root;
@@ -138,6 +148,15 @@ internal sealed record Options(
         var settings = AdNetworkSettings.Parse(text, out var error);
         if (settings is null) result.AddError(error);
         return settings ?? new AdNetworkSettings();
+    }
+
+    private static TandemRoad.Battle.AutoPlayStrategy? ParseStrategy(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0) return TandemRoad.Battle.AutoPlayStrategy.target;
+        var text = result.Tokens[0].Value;
+        if (Enum.TryParse<TandemRoad.Battle.AutoPlayStrategy>(text, ignoreCase: true, out var strategy) && Enum.IsDefined(strategy)) return strategy;
+        result.AddError($"--autoplay wants target, other or random (got '{text}').");
+        return null;
     }
 
     private static (int, int) ParseSize(ArgumentResult result)

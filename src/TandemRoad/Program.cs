@@ -6,6 +6,7 @@ using Stage.Logging;
 using Stage.Storage;
 using Stage.Window;
 using TandemRoad;
+using TandemRoad.Battle;
 using TandemRoad.Framework;
 using TandemRoad.Services;
 
@@ -35,6 +36,7 @@ static int Run(Options options)
             // The command line can switch the bundle's read-out on over its settings asset.
             if (options.BundleFps && SDKBundle.SDKSettings is { } bundleSettings) bundleSettings.enableFPS = true;
             StartScene.Build(world);
+            if (options.AutoPlay is { } strategy) AutoPlayer.Attach(strategy);
         }
 
         if (options.Headless)

@@ -11,6 +11,8 @@ import looks  # noqa: E402
 import finish  # noqa: E402
 import level  # noqa: E402
 import designs  # noqa: E402
+import trackart  # noqa: E402
+import trackprefabs  # noqa: E402
 
 HEADER = ("Level template written by tools/levelgen (python3 tools/levelgen), seed 1000 + its number;\n"
           "change the design in tools/levelgen/designs.py and run the tool again.")
@@ -21,6 +23,8 @@ def main():
     looks.write_grounds()
     props.write_props()
     finish.write_models()
+    trackart.write_models()
+    trackprefabs.write_templates()
     for n in range(1, 21):
         tree, road = level.build_level(n, designs.design(n))
         write_json(f"Prefab/Level/Level_{n}.prefab.json", tree, HEADER)

@@ -130,7 +130,9 @@ def finish_area(at, heading, template_number):
     steps = stair_steps(template_number)
     top_x = STEP_X * steps + 2.5
     top_y = step_top(steps - 1)
-    stair = node("Louti", position=POS3, children=[
+    # The stair climbs straight on from the side yard, parallel to the runway, so the carrier climbs ahead
+    # of the run's camera: its steps run along its own x, turned to the finish's forward.
+    stair = node("Louti", position=POS3, rotation=(0, -90, 0), children=[
         node("Stair", children=[step_node(k, k == steps - 1) for k in range(steps)]),
         node("HumanRoot", position=(top_x + 1.6, top_y, 0), children=[
             node("Man", rotation=(0, -90, 0), components=[renderer("Meshes/Finish/WaitingMan")]),
@@ -163,7 +165,7 @@ def finish_area(at, heading, template_number):
             node("HouseworkPos", position=(2.6, 0, 0.6), rotation=(0, 180, 0)),
         ]),
         node("EndCamera", position=cam_pos, rotation=(pitch, 0, 0)),
-        node("ChestPos", position=(POS3[0] + top_x, top_y, POS3[2])),
+        node("ChestPos", position=(POS3[0], top_y, POS3[2] + top_x)),
         node("pos1", position=POS1),
         node("pos2", position=POS2),
         node("pos3", position=POS3),

@@ -96,6 +96,7 @@ public sealed class LevelMgr : Singleton<LevelMgr>
         goSofa = goLevel.Transform.Find(EndPath + "/Fangwu/Shafa")?.GameObject;
         goEnd = goLevel.Transform.Find(EndPath)?.GameObject;
         goStair = goLevel.Transform.Find(EndPath + "/Louti")?.GameObject;
+        DealQuestions();
 
         goLevel.GetComponentsInChildren(spList, includeInactive: true);
         int ground = Layers.NameToLayer(PlayerMgr.GroundLayer);
@@ -106,6 +107,24 @@ public sealed class LevelMgr : Singleton<LevelMgr>
         }
         if (spList.Count == 0) Log.Error("Level_" + n + " has no road; the couple cannot walk it");
     }
+
+    /// <summary>
+    /// Gives each question gate a question not shown before; the list of unused ids outlives the level,
+    /// so no question repeats until every one has been shown.
+    /// </summary>
+    private void DealQuestions()
+    {
+        goLevel!.GetComponentsInChildren(questionDoors, includeInactive: true);
+        foreach (var door in questionDoors)
+        {
+            if (qdIdList.Count == 0)
+                for (int id = 1; id <= questionDoors[0].length; id++) qdIdList.Add(id);
+            door.SetQuestion(ToolMgr.Instance.RandomAndRemove(qdIdList));
+        }
+        questionDoors.Clear();
+    }
+
+    private readonly List<QuestionDoor> questionDoors = [];
 
     // A sky material's colour is the top of the sky and its emission the horizon, where the fog meets it.
     private void ApplyBandLook(int band)

@@ -39,6 +39,7 @@ public sealed partial class PlayerMgr
             playerFollow?.SetDistance(curDis);
             model.LocalPosition = SmoothDamp.Toward(model.LocalPosition, modelTargetPos, ref modelVelocity, ModelSmoothTime, dt);
         }
+        FollowStep(dt);
     }
 
     public void OnPointerDown(object[] args)
@@ -47,7 +48,11 @@ public sealed partial class PlayerMgr
         isTouch = true;
         SetKinematic(false);
         CheckHouse(new Vector3(downPos.X, downPos.Y, 0f));
-        if (!isEnd && BattleMgr.Instance.state == BattleState.Game) playerView?.SetWalk(phaseMan);
+        if (!isEnd && BattleMgr.Instance.state == BattleState.Game)
+        {
+            playerView?.SetWalk(phaseMan);
+            follower?.SetWalk();
+        }
     }
 
     /// <summary>Steers by the drag's sideways movement: a fifteenth of the screen's width spans the road.</summary>
@@ -65,7 +70,11 @@ public sealed partial class PlayerMgr
         isTouch = false;
         SetKinematic(true);
         foreach (var note in goMoneyList) note.Transform.TweenScale(0f, 0.1f);
-        if (!isEnd && GameStateMgr.Instance.curState == GameState.Battle) playerView?.SetIdle(phaseMan);
+        if (!isEnd && GameStateMgr.Instance.curState == GameState.Battle)
+        {
+            playerView?.SetIdle(phaseMan);
+            follower?.SetIdle();
+        }
     }
 
     /// <summary>Height of the ground under <paramref name="tr"/>, or 0 when there is none.</summary>

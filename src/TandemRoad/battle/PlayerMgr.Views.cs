@@ -52,6 +52,7 @@ public sealed partial class PlayerMgr
     /// <summary>Returns the couple to the start of a fresh level.</summary>
     public void Reset()
     {
+        StopFinish();
         if (playerFollow is not null) playerFollow.Distance = 0f;
         phaseMan = phaseWoman = 0;
         progress = 0f;
@@ -77,6 +78,7 @@ public sealed partial class PlayerMgr
         womanMoney?.SetMoney(0);
         shopCamera?.GameObject.SetActive(false);
         goCanvas?.SetActive(false);
+        follower = null;
     }
 
     /// <summary>Passes the tap on to the house view, which may react to a tap on its furniture.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Stage.Core;
 using Stage.Logging;
+using Stage.UI;
 using TandemRoad.Battle;
 using TandemRoad.Services;
 
@@ -46,7 +47,9 @@ public sealed partial class BattleWindow
             if (i < imgProgressList.Count && imgProgressList[i] is { } image) image.Color = b > a ? inactive : active;
             if (i == a % LevelsPerGroup - 1 && trArrow is not null && number is not null)
             {
+                // Both laid out first, so the arrow's template place does not win over the move on the first showing.
                 number.RectTransform.ApplyLayout();
+                trArrow.GameObject.GetComponent<RectTransform>()?.ApplyLayout();
                 trArrow.Position = number.Transform.Position;
             }
         }

@@ -135,7 +135,11 @@ public sealed partial class BattleWindow : BaseWindowWrapper<BattleWindow>
         btnHouseClose?.OnClick.RemoveListener(onHouseCloseClick);
     }
 
-    public override void OnOpen()
+    /// <summary>
+    /// Fills the screen for the coming run before it shows: done when the open animation ended, the old
+    /// level would show while it fades in, and a run started during the fade would get its hint back.
+    /// </summary>
+    public override void OnPreOpen()
     {
         if (txtLevel is not null) txtLevel.Content = "LEVEL " + LevelMgr.Instance.m_level.ToString(CultureInfo.InvariantCulture);
         GoldLabel.Show(txtDiamond, CurrencyMgr.Instance.Gold);

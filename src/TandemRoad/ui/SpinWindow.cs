@@ -4,6 +4,7 @@ using Stage.Core;
 using Stage.Logging;
 using Stage.Tweens;
 using Stage.UI;
+using TandemRoad.Battle;
 using TandemRoad.Framework;
 using TandemRoad.Meta;
 using TandemRoad.RefData;
@@ -138,7 +139,8 @@ public sealed class SpinWindow : BaseWindowWrapper<SpinWindow>
         ToolMgr.Instance.DelayCallBack(ExitSpin, PayDelay);
     }
 
-    private static void ExitSpin() => WindowMgr.Instance.CloseWindow<SpinWindow>();
+    // The couple's controller closes this screen as it takes the run back up.
+    private static void ExitSpin() => CoDelegator.Start(PlayerMgr.Instance.ExitSpin(), nameof(PlayerMgr.ExitSpin));
 
     private void OnGoldChange(object[] args) => ShowGold();
 

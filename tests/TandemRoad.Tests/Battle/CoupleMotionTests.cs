@@ -1,6 +1,7 @@
 using System.Numerics;
 using TandemRoad.Battle;
 using TandemRoad.Framework;
+using TandemRoad.Tests.Fixtures;
 
 namespace TandemRoad.Tests.Battle;
 
@@ -166,16 +167,17 @@ public class CoupleMotionTests
             {
                 lowest = MathF.Min(lowest, player.modelTargetPos.Y);
                 highest = MathF.Max(highest, player.modelTargetPos.Y);
-                if (player.hit.Collider?.GameObject.Name is not ("Road" or "Runway")) offRoad++;
+                if (player.hit.Collider?.GameObject.Name is not ("Road" or "Runway" or "Block")) offRoad++;
             }
         }
         Assert.True(player.isEnd);
         // About length / speed seconds of walking.
         Assert.InRange(frames, (int)(player.length / player.speed * 60f) - 5, (int)(player.length / player.speed * 60f) + 90);
-        // The ground ray found the road (and at its end the finish runway) all the way, and the height target stays on its surface.
+        // The ground ray found the road (its raised stretches, and at its end the finish runway) all the
+        // way, and the height target stays on those surfaces: the road's, or a raised stretch's 1.5 above it.
         Assert.Equal(0, offRoad);
         Assert.InRange(lowest, -0.5f, 0.5f);
-        Assert.InRange(highest, -0.5f, 0.5f);
+        Assert.InRange(highest, -0.5f, 1.5f + 0.5f);
     }
 
     [Fact]
@@ -195,13 +197,16 @@ public class CoupleMotionTests
         // The finish ends on the result screen.
         run.Host.RunUntil(() => GameStateMgr.Instance.curState == GameState.GameOver, 900);
         run.Lift();
+        // From level 2 on the finish shows an interstitial advertisement; the player closes it.
+        Assert.True(run.Host.CloseInterstitial());
 
         // What the result screen's next button does.
         BattleMgr.Instance.state = BattleState.GameOver;
         LevelMgr.Instance.NextLevel();
         player.Reset();
         GameStateMgr.Instance.SwitchState(GameState.Battle);
-        run.Host.Step(5);
+        // The result screen and its dimmer fade out before the touch area is free again.
+        run.Host.RunSeconds(0.5f);
 
         Assert.Equal((0, 0, 0f), (player.phaseMan, player.phaseWoman, player.progress));
         Assert.Equal(System.Numerics.Vector3.Zero, player.goPlayer!.Transform.Position);

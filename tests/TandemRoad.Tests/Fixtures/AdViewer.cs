@@ -29,6 +29,17 @@ internal static class AdViewer
         return true;
     }
 
+    /// <summary>Waits for a full-screen ad to show (up to two seconds), then for its close button, and closes it; false when none showed.</summary>
+    public static bool CloseInterstitial(this HeadlessHost host)
+    {
+        host.RunUntil(() => host.Overlay() is not null, 120);
+        var ad = host.Overlay();
+        if (ad is null) return false;
+        host.RunUntil(() => ad.CanClose, 60 * 30);
+        CloseAd(host, ad);
+        return true;
+    }
+
     private static void CloseAd(HeadlessHost host, AdOverlay ad)
     {
         var at = ad.CloseButtonPoint;

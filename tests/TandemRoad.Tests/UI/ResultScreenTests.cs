@@ -226,4 +226,38 @@ public class ResultScreenTests
         Assert.Equal(GameState.Battle, GameStateMgr.Instance.curState);
         Assert.Equal(Level, run.StoredInt(LevelMgr.LevelKey, -1));
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(540, 1170)]
+    [InlineData(720, 960)]
+    public void The_lose_panels_texts_and_buttons_stay_inside_the_window_and_apart(int width, int height)
+    {
+        using var run = Finished(1f, success: false);
+        run.Host.World.Screen.Resize(width, height);
+        run.Host.Step(2);
+        var parts = new List<(string Path, UiRect Rect)>();
+        Collect(GameOverWindow.Instance!.goLose!.Transform, parts);
+
+        Assert.True(parts.Count >= 5);
+        foreach (var (path, rect) in parts)
+            Assert.True(rect.XMin >= 0 && rect.YMin >= 0 && rect.XMax <= width && rect.YMax <= height, $"{path} {rect} leaves the window");
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+            {
+                var (a, ra) = parts[i];
+                var (b, rb) = parts[j];
+                if (a.StartsWith(b + "/", StringComparison.Ordinal) || b.StartsWith(a + "/", StringComparison.Ordinal)) continue;
+                bool overlap = ra.XMin < rb.XMax - 0.5f && rb.XMin < ra.XMax - 0.5f && ra.YMin < rb.YMax - 0.5f && rb.YMin < ra.YMax - 0.5f;
+                Assert.False(overlap, $"{a} overlaps {b} at {width}x{height}");
+            }
+    }
+
+    private static void Collect(Transform t, List<(string, UiRect)> parts)
+    {
+        if (!t.GameObject.ActiveSelf) return;
+        if (t.GameObject.GetComponent<Text>() is { IsActiveAndEnabled: true } || t.GameObject.GetComponent<Button>() is not null)
+            parts.Add((t.Path, t.GameObject.GetComponent<RectTransform>()!.ScreenRect));
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), parts);
+    }
 }

@@ -1,0 +1,177 @@
+using System.Globalization;
+using System.Numerics;
+using Stage.Core;
+using Stage.Logging;
+using Stage.UI;
+using TandemRoad.Framework;
+using TandemRoad.UI;
+
+namespace TandemRoad.Battle;
+
+/// <summary>
+/// Plays the game through the pointer, as a player's finger would: it holds the finger down on the
+/// road, reads the pieces ahead and drags toward the lane worth most to its strategy, taps the result
+/// screen's button, and goes on to the next level. One log line per level says how it went.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    private const float LookAhead = 18f;
+    private const float SettleTime = 0.6f;
+    private const float ResultTapDelay = 1.2f;
+
+    public AutoPlayStrategy strategy = AutoPlayStrategy.target;
+    public int seed = 1;
+
+    private readonly RoadPieceMap _map = new();
+    private readonly LaneChooser _chooser = new();
+    private Random _random = new(1);
+    private GameObject? _level;
+    private bool _fingerDown;
+    private bool _logged;
+    private float _waited;
+    private float _wanderX;
+    private float _wanderTimer;
+    private int _lastPhase;
+    private readonly System.Text.StringBuilder _phases = new();
+    private Vector2 _pointer;
+
+    /// <summary>Levels whose road's end the bot has reached in this session.</summary>
+    public int LevelsPlayed { get; private set; }
+
+    /// <summary>Puts a bot with the strategy into the scene, kept across scene loads.</summary>
+    public static AutoPlayer Attach(AutoPlayStrategy strategy)
+    {
+        var go = new GameObject("AutoPlayer");
+        go.DontDestroyOnLoad();
+        var bot = go.AddComponent<AutoPlayer>();
+        bot.strategy = strategy;
+        Log.Info($"Autoplay: the bot plays for the {strategy} strategy.");
+        return bot;
+    }
+
+    protected override void Awake() => _random = new Random(seed);
+
+    protected override void Update()
+    {
+        var dt = World.Require.Time.DeltaTime;
+        var state = GameStateMgr.Instance.curState;
+        var run = BattleMgr.Instance.state;
+        var player = PlayerMgr.Instance;
+        if (state == GameState.GameOver)
+        {
+            Lift();
+            _waited += dt;
+            if (_waited >= ResultTapDelay && TapButton(GameOverWindow.Instance?.btnNext)) _waited = 0f;
+            return;
+        }
+        if (state != GameState.Battle || LevelMgr.Instance.goLevel is not { } level || player.model is null) return;
+        if ((LoadingWindow.Instance?.GameObject.ActiveSelf ?? false)) return;
+        if (!ReferenceEquals(level, _level)) BeginLevel(level);
+
+        // Between runs (a fresh level, or back from the result screen) the first drag starts the next one.
+        if (run != BattleState.Game)
+        {
+            _waited += dt;
+            if (_waited < SettleTime) return;
+            if (!_fingerDown) Press();
+            else Drag(2f);
+            return;
+        }
+        if (player.isEnd)
+        {
+            if (!_logged) Report(player);
+            Lift();
+            return;
+        }
+        if (!_fingerDown) Press();
+        TrackPhase(player);
+        Steer(player, dt);
+    }
+
+    private void BeginLevel(GameObject level)
+    {
+        _level = level;
+        _map.Read(level);
+        _logged = false;
+        _waited = 0f;
+        _lastPhase = 0;
+        _phases.Clear().Append('0');
+        _chooser.Target = (LevelMgr.Instance.m_level & 1) == 1 ? ItemType.Man : ItemType.Woman;
+    }
+
+    private void Steer(PlayerMgr player, float dt)
+    {
+        if (!player.canCtrl || player.road is null) return;
+        float goal;
+        if (strategy == AutoPlayStrategy.random)
+        {
+            _wanderTimer -= dt;
+            if (_wanderTimer <= 0f)
+            {
+                _wanderTimer = 0.6f + (float)_random.NextDouble() * 1.2f;
+                _wanderX = ((float)_random.NextDouble() * 2f - 1f) * player.MaxX;
+            }
+            goal = _wanderX;
+        }
+        else
+        {
+            _chooser.ForOther = strategy == AutoPlayStrategy.other;
+            goal = _chooser.Best(_map, player, LookAhead);
+        }
+        if (MathF.Abs(player.modelTargetPos.X - goal) < 0.05f) return;
+        float perPixel = (player.MaxX - player.MinX) / MathF.Max(1f, World.Require.Screen.Width) * player.trspeed;
+        Drag((goal - player.model!.LocalPosition.X) / perPixel);
+    }
+
+    private void TrackPhase(PlayerMgr player)
+    {
+        if (player.phaseMan == _lastPhase) return;
+        _lastPhase = player.phaseMan;
+        _phases.Append('>').Append(_lastPhase.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void Report(PlayerMgr player)
+    {
+        _logged = true;
+        LevelsPlayed++;
+        int level = LevelMgr.Instance.m_level;
+        Log.Info(string.Format(CultureInfo.InvariantCulture,
+            "Autoplay {0}: level {1} (template {2}), target {3}, phases {4} (man {5}, woman {6}), money {7} at the road's end",
+            strategy, level, LevelMgr.TemplateOf(level), player.targetType, _phases, player.phaseMan, player.phaseWoman, player.moneyCount));
+    }
+
+    private void Press()
+    {
+        var screen = World.Require.Screen;
+        _pointer = new Vector2(screen.Width * 0.5f, screen.Height * 0.42f);
+        World.Require.Pointer.Down(_pointer);
+        _fingerDown = true;
+    }
+
+    private void Drag(float dx)
+    {
+        _pointer.X += dx;
+        World.Require.Pointer.Move(_pointer);
+    }
+
+    private void Lift()
+    {
+        if (!_fingerDown) return;
+        World.Require.Pointer.Up(_pointer);
+        _fingerDown = false;
+    }
+
+    /// <summary>Taps a button where it shows on screen, when it is up and can be pressed.</summary>
+    private bool TapButton(Button? button)
+    {
+        if (button is null || !button.GameObject.ActiveInHierarchy || !button.IsInteractable) return false;
+        var rect = button.GetComponent<RectTransform>();
+        if (rect is null) return false;
+        var box = rect.ScreenRect;
+        var at = new Vector2(box.XMin + box.Width * 0.5f, box.YMin + box.Height * 0.5f);
+        var pointer = World.Require.Pointer;
+        pointer.Down(at);
+        pointer.Up(at);
+        return true;
+    }
+}

@@ -1,0 +1,22 @@
+using Stage.Core;
+using Stage.Physics;
+using TandemRoad.Framework;
+
+namespace TandemRoad.Battle;
+
+/// <summary>A small value gate of a pair: adds its value to its partner and goes away with its twin.</summary>
+public sealed class MulDoor : Component
+{
+    public ItemType targetType;
+    public float addValue = 0.125f;
+    public GameObject? otherDoor;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!PieceRules.IsCouple(other)) return;
+        Send.SendMsg(SendType.GetItem, targetType, addValue);
+        GameObject.SetActive(false);
+        otherDoor?.SetActive(false);
+        PieceRules.Squash();
+    }
+}

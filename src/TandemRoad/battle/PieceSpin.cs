@@ -1,0 +1,29 @@
+using System.Numerics;
+using Stage.Core;
+
+namespace TandemRoad.Battle;
+
+/// <summary>Turns a pick-up about the vertical and bobs it up and down, so it catches the eye from afar.</summary>
+public sealed class PieceSpin : Component
+{
+    public float DegreesPerSecond = 120f;
+    public float BobHeight = 0.18f;
+    public float BobSpeed = 2.5f;
+
+    private Vector3 _rest;
+    private float _phase;
+
+    protected override void Awake()
+    {
+        _rest = Transform.LocalPosition;
+        // Neighbours along a line bob out of step, so the line ripples.
+        _phase = Transform.Position.Z * 0.7f;
+    }
+
+    protected override void Update()
+    {
+        var time = World.Require.Time;
+        Transform.LocalRotation = MathX.Euler(0f, DegreesPerSecond * time.DeltaTime, 0f) * Transform.LocalRotation;
+        Transform.LocalPosition = _rest + new Vector3(0f, BobHeight * MathF.Sin((float)time.Time * BobSpeed + _phase), 0f);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Stage.Core;
+using Stage.Paths;
+
+namespace TandemRoad.Battle;
+
+/// <summary>
+/// The bot's view of a level: every piece that changes the balance, placed by distance along the road
+/// it stands on and sideways offset, so the bot can weigh the lanes ahead as a player reads the road.
+/// </summary>
+public sealed class RoadPieceMap
+{
+    private const float SampleStep = 0.5f;
+    private const float OnRoad = 4.6f;
+
+    public sealed class Entry
+    {
+        public Component Piece = null!;
+        public SplinePath Road = null!;
+        public float Distance;
+        public float HalfWidth;
+        /// <summary>How far along the road its trigger reaches either side of its centre.</summary>
+        public float HalfDepth;
+    }
+
+    private readonly List<Entry> _entries = [];
+    private readonly List<SplinePath> _roads = [];
+
+    public List<Entry> Entries => _entries;
+    public ChooseRoad? Fork { get; private set; }
+    public float ForkDistance { get; private set; }
+
+    /// <summary>Reads the level's roads and pieces; done once per level.</summary>
+    public void Read(GameObject level)
+    {
+        _entries.Clear();
+        _roads.Clear();
+        Fork = null;
+        level.GetComponentsInChildren(_roads, includeInactive: true);
+        Collect<Door>(level, 1.95f, 0.4f);
+        Collect<MulDoor>(level, 1.7f, 0.4f);
+        Collect<Pool>(level, 1.15f, 1.8f);
+        Collect<Item>(level, 0.8f, 0.7f);
+        Collect<HumanItem>(level, 0.7f, 0.7f);
+        Collect<Diamond>(level, 0.7f, 0.7f);
+        Collect<ChooseRoad>(level, 4.2f, 0.3f);
+        _entries.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var e in _entries)
+            if (e.Piece is ChooseRoad fork)
+            {
+                Fork = fork;
+                ForkDistance = e.Distance;
+            }
+    }
+
+    /// <summary>Sideways offset of a point from a road at a distance along it (positive to the right).</summary>
+    public static float OffsetOf(SplinePath road, float distance, Vector3 point)
+    {
+        road.GetPlacementAtDistance(distance, out var center, out var rotation);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var d = point - center;
+        return d.X * right.X + d.Z * right.Z;
+    }
+
+    private void Collect<T>(GameObject level, float halfWidth, float halfDepth) where T : Component
+    {
+        var found = new List<T>();
+        level.GetComponentsInChildren(found, includeInactive: true);
+        foreach (var piece in found)
+        {
+            var at = piece.Transform.Position;
+            SplinePath? best = null;
+            float bestDistance = 0f, bestOffset = float.MaxValue;
+            foreach (var road in _roads)
+            {
+                float d = Nearest(road, at);
+                float x = MathF.Abs(OffsetOf(road, d, at));
+                // The main road wins a tie, so pieces before a fork belong to it.
+                if (x < bestOffset - 0.01f)
+                {
+                    best = road;
+                    bestDistance = d;
+                    bestOffset = x;
+                }
+            }
+            if (best is null || bestOffset > OnRoad && piece is not HumanItem) continue;
+            _entries.Add(new Entry { Piece = piece, Road = best, Distance = bestDistance, HalfWidth = halfWidth, HalfDepth = halfDepth });
+        }
+    }
+
+    private static float Nearest(SplinePath road, Vector3 at)
+    {
+        float best = 0f, bestSq = float.MaxValue;
+        for (float d = 0f; d <= road.Length; d += SampleStep)
+        {
+            var p = road.GetPointAtDistance(d);
+            float sq = (p.X - at.X) * (p.X - at.X) + (p.Z - at.Z) * (p.Z - at.Z);
+            if (sq < bestSq)
+            {
+                bestSq = sq;
+                best = d;
+            }
+        }
+        return best;
+    }
+}

@@ -1,0 +1,53 @@
+using Stage.Logging;
+using TandemRoad.Battle;
+
+namespace TandemRoad.Tests.Battle;
+
+/// <summary>The bot plays each shipped level through the pointer as a player would.</summary>
+public class AutoPlayTests
+{
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        for (int n = 1; n <= 20; n++) data.Add(n);
+        return data;
+    }
+
+    /// <summary>Plays stored level <paramref name="level"/> to its road's end with the strategy; the bot's line for it.</summary>
+    private static (PlayerMgr Player, string Line) Play(int level, AutoPlayStrategy strategy)
+    {
+        using var run = new RunFixture();
+        using var cap = Log.Capture();
+        run.Start(storedLevel: level);
+        AutoPlayer.Attach(strategy);
+        Assert.True(run.Host.RunUntil(() => run.Player.isEnd, 60 * 50), $"level {level}: the bot did not reach the road's end");
+        run.Host.Step();
+        var line = cap.Lines.Select(l => l.Message).Single(m => m.StartsWith("Autoplay " + strategy + ":", StringComparison.Ordinal));
+        return (run.Player, line);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Playing_for_the_target_reaches_the_road_s_end_with_the_target_well_ahead_and_money_in_hand(int level)
+    {
+        var (player, line) = Play(level, AutoPlayStrategy.target);
+        int targetPhase = player.targetType == ItemType.Man ? player.phaseMan : player.phaseWoman;
+        // Two phase steps ahead or more: the finish's full runway, and money for the stair.
+        Assert.True(targetPhase >= 2 && player.moneyCount > 0, line);
+        Assert.Contains($"level {level} (template {level})", line);
+    }
+
+    // One level of each look, and the forks' levels.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(12)]
+    [InlineData(16)]
+    [InlineData(20)]
+    public void Playing_for_the_other_partner_ends_with_the_target_behind(int level)
+    {
+        var (player, line) = Play(level, AutoPlayStrategy.other);
+        int targetPhase = player.targetType == ItemType.Man ? player.phaseMan : player.phaseWoman;
+        Assert.True(targetPhase < 0, line);
+    }
+}

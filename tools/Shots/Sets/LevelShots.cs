@@ -1,0 +1,82 @@
+using System.Numerics;
+using Stage.Routines;
+using TandemRoad.Battle;
+using TandemRoad.Framework;
+
+namespace TandemRoad.Shots.Sets;
+
+/// <summary>
+/// One level of each look played by the bot for the target partner, pictured mid-run with gates and
+/// pieces ahead, and a question gate close up as the couple walks toward it.
+/// </summary>
+public sealed class LevelShots : IShotSet
+{
+    public string Name => "levels";
+    public string Description => "one level per band mid-run with gates and pieces in view, and a question gate close up";
+
+    // A level of each band and the distances along its road worth a picture.
+    private static readonly (int Level, float[] At)[] Runs =
+    [
+        (3, [70f, 95f]),
+        (8, [60f, 128f]),
+        (13, [40f, 150f]),
+        (18, [30f, 160f]),
+    ];
+
+    public IEnumerator<Wait> Play(Shooter shooter)
+    {
+        yield return shooter.Until(() => GameStateMgr.Instance.curState == GameState.Battle, 20f, "the battle state");
+        yield return Shooter.Seconds(0.5f);
+        var bot = AutoPlayer.Attach(AutoPlayStrategy.target);
+        var player = PlayerMgr.Instance;
+        bool questionShot = false;
+        foreach (var (level, at) in Runs)
+        {
+            // As the result screen's way back does, on the level wanted.
+            GameStateMgr.Instance.SwitchState(GameState.GameOver);
+            yield return Wait.Frame;
+            LevelMgr.Instance.Level = level;
+            LevelMgr.Instance.LoadLevel();
+            player.Reset();
+            BattleMgr.Instance.state = BattleState.Wait;
+            GameStateMgr.Instance.SwitchState(GameState.Battle);
+            yield return shooter.Until(() => BattleMgr.Instance.state == BattleState.Game, 10f, "the run to start");
+            if (!questionShot)
+            {
+                yield return shooter.Until(() => QuestionAhead(player) || player.isEnd, 60f, "a question gate ahead");
+                if (!player.isEnd)
+                {
+                    yield return shooter.Shot("question");
+                    questionShot = true;
+                }
+            }
+            foreach (float d in at)
+            {
+                yield return shooter.Until(() => player.curDis >= d || player.isEnd, 60f, $"{d} m on level {level}");
+                yield return shooter.Shot($"level{level}-{d:0}m");
+            }
+            yield return shooter.Until(() => player.isEnd, 60f, $"the end of level {level}");
+            yield return Shooter.Seconds(0.3f);
+        }
+        GameObjectDestroy(bot);
+    }
+
+    private static void GameObjectDestroy(AutoPlayer bot) => Stage.Core.GameObject.Destroy(bot.GameObject);
+
+    /// <summary>A question gate a few steps ahead of the couple on its road.</summary>
+    private static bool QuestionAhead(PlayerMgr player)
+    {
+        var level = LevelMgr.Instance.goLevel;
+        if (level is null || player.model is null) return false;
+        var doors = new List<QuestionDoor>();
+        level.GetComponentsInChildren(doors);
+        var forward = player.model.Forward;
+        foreach (var door in doors)
+        {
+            var to = door.Transform.Position - player.model.Position;
+            float ahead = Vector3.Dot(to, forward);
+            if (ahead is > 12f and < 14f) return true;
+        }
+        return false;
+    }
+}

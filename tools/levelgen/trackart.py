@@ -1,0 +1,164 @@
+"""Models of the road's pieces: gates, pools, items, walkers, question gates, stairs, lane snaps,
+forks, gems and the spin stop. Blue stands for him, pink for her, everywhere."""
+from props import box, cyl, cone, sphere, part, frustum, wedge, HEADER
+from tree import write_json
+
+BLUE, BLUE_DARK, BLUE_LIGHT = "#3D8BFF", "#2A5FD0", "#9CC8FF"
+PINK, PINK_DARK, PINK_LIGHT = "#FF4FA0", "#D42F7E", "#FFB3D6"
+WHITE, GOLD, INK = "#FFFFFF", "#FFC93C", "#2B2F4A"
+SIDE = {"Man": (BLUE, BLUE_DARK, BLUE_LIGHT), "Woman": (PINK, PINK_DARK, PINK_LIGHT)}
+
+
+def symbol(kind, at, size, color):
+    """The ♂ or ♀ sign in the XY plane facing -z, centred on its ring."""
+    x, y, z = at
+    s = size
+    parts = [part("torus", (x, y, z), color, radius=0.42 * s, tubeRadius=0.1 * s, segments=16, rings=6, rotation=[90, 0, 0])]
+    if kind == "Man":
+        d = 0.7071
+        cx, cy = x + 0.62 * s * d, y + 0.62 * s * d
+        parts.append(box([0.2 * s, 0.55 * s, 0.2 * s], (cx, cy, z), color, rotation=[0, 0, -45]))
+        tip = (x + 0.9 * s * d, y + 0.9 * s * d)
+        parts.append(box([0.45 * s, 0.18 * s, 0.2 * s], (tip[0] - 0.12 * s, tip[1] + 0.02 * s, z), color))
+        parts.append(box([0.18 * s, 0.45 * s, 0.2 * s], (tip[0] + 0.02 * s, tip[1] - 0.12 * s, z), color))
+    else:
+        parts.append(box([0.2 * s, 0.6 * s, 0.2 * s], (x, y - 0.75 * s, z), color))
+        parts.append(box([0.55 * s, 0.18 * s, 0.2 * s], (x, y - 0.78 * s, z), color))
+    return parts
+
+
+def gate(kind, width=3.9, height=4.2):
+    main, dark, light = SIDE[kind]
+    hw = width / 2
+    parts = [part("roundedBox", (-hw, height / 2, 0), main, size=[0.5, height, 0.6], radius=0.18, segments=1),
+             part("roundedBox", (hw, height / 2, 0), main, size=[0.5, height, 0.6], radius=0.18, segments=1),
+             part("roundedBox", (0, height + 0.35, 0), main, size=[width + 0.5, 1.1, 0.7], radius=0.25, segments=1),
+             box([width + 0.2, 0.85, 0.06], (0, height + 0.35, -0.36), dark),
+             sphere(0.35, (-hw, height + 0.95, 0), GOLD, 8, 4), sphere(0.35, (hw, height + 0.95, 0), GOLD, 8, 4),
+             cyl(0.42, 0.2, (-hw, 0.1, 0), dark, 8), cyl(0.42, 0.2, (hw, 0.1, 0), dark, 8)]
+    parts += symbol(kind, (0, height * 0.55, -0.1), 1.25, WHITE)
+    return parts
+
+
+def pool(kind):
+    main, dark, light = SIDE[kind]
+    parts = [part("roundedBox", (0, 0.12, 0), dark, size=[2.6, 0.36, 4.0], radius=0.15, segments=1),
+             box([2.2, 0.06, 3.6], (0, 0.28, 0), main),
+             box([1.6, 0.065, 0.18], (0, 0.3, -1.2), light), box([1.2, 0.065, 0.18], (0.2, 0.3, 0.3), light),
+             box([1.4, 0.065, 0.18], (-0.2, 0.3, 1.3), light)]
+    parts += [box([0.18, 0.06, 0.18], (x, 0.34, z), WHITE) for x, z in ((-0.7, -0.6), (0.6, 0.9), (-0.4, 1.5), (0.8, -1.4))]
+    parts += symbol(kind, (0, 1.6, 0), 0.8, main)
+    parts.append(cyl(0.06, 1.0, (0, 0.8, 0.1), WHITE, 6))
+    return parts
+
+
+def token(kind):
+    main, dark, light = SIDE[kind]
+    parts = [part("cylinder", (0, 0, 0), main, radius=0.62, height=0.2, segments=16, rotation=[90, 0, 0]),
+             part("torus", (0, 0, 0), dark, radius=0.62, tubeRadius=0.08, segments=16, rings=5, rotation=[90, 0, 0])]
+    parts += symbol(kind, (-0.06, 0.06, -0.12), 0.55, WHITE)
+    parts += symbol(kind, (0.06, 0.06, 0.12), 0.55, WHITE)
+    return parts
+
+
+def walker(kind):
+    main, dark, light = SIDE[kind]
+    hair = "#3B2A20" if kind == "Man" else "#F2B33D"
+    body = {"Body": [part("capsule", (0, 1.1, 0), main, radius=0.3, height=0.95, segments=8, rings=2),
+                     sphere(0.27, (0, 1.82, 0), "#FFD2B0", 8, 5),
+                     sphere(0.29, (0, 1.92, 0.04), hair, 8, 4, scale=[1, 0.75, 1]),
+                     sphere(0.05, (-0.1, 1.85, -0.24), INK, 4, 2), sphere(0.05, (0.1, 1.85, -0.24), INK, 4, 2),
+                     part("torus", (0, 2.75, 0), main, radius=0.28, tubeRadius=0.07, segments=12, rings=5, rotation=[90, 0, 0])]}
+    if kind == "Woman":
+        body["Body"].append(frustum(0.5, 0.3, 0.65, (0, 0.78, 0), main, 8))
+        body["Body"].append(sphere(0.17, (0, 1.8, 0.27), hair, 6, 3))
+        body["Body"] += symbol(kind, (0, 2.75, 0), 0.6, main)[1:]
+    else:
+        body["Body"] += symbol(kind, (0, 2.75, 0), 0.6, main)[1:]
+    leg = [part("capsule", (0, -0.35, 0), "#2E3350", radius=0.12, height=0.75, segments=6, rings=2),
+           box([0.22, 0.12, 0.34], (0, -0.72, -0.05), "#FFFFFF")]
+    arm = [part("capsule", (0, -0.3, 0), main, radius=0.09, height=0.65, segments=6, rings=2),
+           sphere(0.09, (0, -0.65, 0), "#FFD2B0", 5, 3)]
+    return body, leg, arm
+
+
+def question_frame():
+    parts = [part("roundedBox", (-4.2, 2.9, 0), WHITE, size=[0.5, 5.8, 0.6], radius=0.18, segments=1),
+             part("roundedBox", (4.2, 2.9, 0), WHITE, size=[0.5, 5.8, 0.6], radius=0.18, segments=1),
+             part("roundedBox", (0, 6.3, 0.1), "#7A5BD1", size=[9.2, 1.6, 0.5], radius=0.3, segments=1),
+             box([8.6, 1.25, 0.06], (0, 6.3, -0.17), "#FFFFFF"),
+             part("roundedBox", (-2.1, 3.9, 0.1), BLUE, size=[3.9, 3.4, 0.25], radius=0.25, segments=1),
+             part("roundedBox", (2.1, 3.9, 0.1), PINK, size=[3.9, 3.4, 0.25], radius=0.25, segments=1),
+             box([3.2, 2.0, 0.05], (-2.1, 4.35, -0.05), "#FFFFFF"), box([3.2, 2.0, 0.05], (2.1, 4.35, -0.05), "#FFFFFF"),
+             cyl(0.08, 2.2, (0, 8.2, 0), "#8A8FA8", 6), sphere(0.14, (0, 9.35, 0), GOLD, 6, 3)]
+    parts += symbol("Man", (-3.6, 2.6, -0.1), 0.5, WHITE) + symbol("Woman", (3.6, 2.7, -0.1), 0.5, WHITE)
+    return parts
+
+
+def flag():
+    return [box([1.6, 1.0, 0.06], (0.8, -0.5, 0), "#FF5C5C"),
+            box([0.5, 0.5, 0.07], (0.8, -0.5, 0), WHITE),
+            wedge([0.08, 0.35, 0.4], (0.8, -0.5, -0.01), "#FF5C5C", rotation=[0, 90, 90])]
+
+
+def stair_steps():
+    """Three steps up to a raised stretch 1.5 high that starts at z = 0."""
+    parts = []
+    for i in range(3):
+        h = 0.5 * (i + 1)
+        parts.append(box([3.0, h, 0.5], (0, h / 2, -1.25 + 0.5 * i), GOLD if i % 2 == 0 else "#FF8A3D"))
+        parts.append(box([3.02, 0.06, 0.12], (0, h, -1.44 + 0.5 * i), WHITE))
+    return parts
+
+
+def arrow(color):
+    return [box([0.5, 0.05, 1.6], (0, 0.03, -0.4), color),
+            box([0.45, 0.05, 1.3], (-0.38, 0.031, 0.5), color, rotation=[0, 40, 0]),
+            box([0.45, 0.05, 1.3], (0.38, 0.031, 0.5), color, rotation=[0, -40, 0])]
+
+
+def gem():
+    return [cone(0.55, 0.55, (0, 0.27, 0), "#5CE1FF", 6, smooth=False),
+            cone(0.55, 0.9, (0, -0.45, 0), "#2FB4F0", 6, rotation=[180, 0, 0]),
+            cone(0.3, 0.3, (0, 0.62, 0), "#C9F6FF", 6)]
+
+
+def spin_sign():
+    parts = [box([0.5, 6.5, 0.5], (-4.5, 3.25, 0), "#7A5BD1", mirror=True),
+             part("cylinder", (0, 5.4, 0), "#FFFFFF", radius=1.8, height=0.3, segments=16, rotation=[90, 0, 0]),
+             cone(0.3, 0.6, (0, 7.4, -0.2), "#FF3D6E", 6, rotation=[180, 0, 0]),
+             box([9.5, 0.8, 0.5], (0, 2.4, 0), "#FFC93C")]
+    colors = ["#FF5C8A", "#FFC93C", "#4E8BFF", "#7BD84A", "#9B6BFF", "#FF8A3D"]
+    for i in range(6):
+        parts.append(box([0.25, 1.6, 0.05], (0, 5.4, -0.18), colors[i], rotation=[0, 0, i * 30]))
+    parts.append(sphere(0.3, (0, 5.4, -0.25), "#FFFFFF", 8, 4))
+    return parts
+
+
+def write_models():
+    for kind in ("Man", "Woman"):
+        write_json(f"Meshes/Track/Gate{kind}.mesh.json", {"parts": gate(kind)}, HEADER)
+        write_json(f"Meshes/Track/SmallGate{kind}.mesh.json", {"parts": gate(kind, 3.4, 2.6)}, HEADER)
+        write_json(f"Meshes/Track/Pool{kind}.mesh.json", {"parts": pool(kind)}, HEADER)
+        write_json(f"Meshes/Track/Token{kind}.mesh.json", {"parts": token(kind)}, HEADER)
+        body, leg, arm = walker(kind)
+        write_json(f"Meshes/Track/Walker{kind}Body.mesh.json", {"parts": body["Body"]}, HEADER)
+        write_json(f"Meshes/Track/Walker{kind}Leg.mesh.json", {"parts": leg}, HEADER)
+        write_json(f"Meshes/Track/Walker{kind}Arm.mesh.json", {"parts": arm}, HEADER)
+    write_json("Meshes/Track/QuestionFrame.mesh.json", {"parts": question_frame()}, HEADER)
+    write_json("Meshes/Track/Flag.mesh.json", {"parts": flag()}, HEADER)
+    write_json("Meshes/Track/StepsUp.mesh.json", {"parts": stair_steps()}, HEADER)
+    write_json("Meshes/Track/Block.mesh.json", {"parts": [box([1, 1, 1], (0, -0.5, 0), "#FFB347"),
+                                                          box([1.001, 0.08, 1.001], (0, -0.04, 0), "#FFFFFF")]}, HEADER)
+    write_json("Meshes/Track/Hazard.mesh.json", {"parts": [box([0.5, 0.1, 0.5], (-1.25 + i * 0.5, 0.05, 0), INK if i % 2 else GOLD)
+                                                           for i in range(6)]}, HEADER)
+    write_json("Meshes/Track/Arrow.mesh.json", {"parts": arrow(WHITE)}, HEADER)
+    write_json("Meshes/Track/Rail.mesh.json", {"parts": [box([0.25, 0.7, 5.0], (0, 0.35, 0), "#FF8A3D"),
+                                                         box([0.3, 0.12, 5.05], (0, 0.72, 0), WHITE)]}, HEADER)
+    write_json("Meshes/Track/Gem.mesh.json", {"parts": gem()}, HEADER)
+    write_json("Meshes/Track/SpinSign.mesh.json", {"parts": spin_sign()}, HEADER)
+    write_json("Meshes/Track/ForkSign.mesh.json", {"parts": [
+        box([0.3, 2.4, 0.3], (0, 1.2, 0), "#8A8FA8"),
+        box([2.2, 0.7, 0.15], (-0.9, 2.3, 0), "#FFC93C"), wedge([0.5, 0.7, 0.15], (-2.2, 2.3, 0), "#FFC93C", rotation=[90, 0, -90]),
+        box([2.2, 0.7, 0.15], (0.9, 1.5, 0), "#FFC93C"), wedge([0.5, 0.7, 0.15], (2.2, 1.5, 0), "#FFC93C", rotation=[90, 0, 90]),
+        part("roundedBox", (0, 0.3, 0.5), "#FF8A3D", size=[1.2, 0.6, 4.0], radius=0.2, segments=1)]}, HEADER)

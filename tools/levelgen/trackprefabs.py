@@ -1,0 +1,187 @@
+"""Templates of the road's pieces under Prefab/Track. A level places them along its road; where a piece
+needs values of its own (an item's variant, a walker's patrol, a fork's branches) the level adds that
+component to the placed copy."""
+from tree import node, renderer, box_collider, write_json
+from props import HEADER
+
+FONT = "Fonts/Quicksand-Bold"
+PROPS = "Materials/Props"
+
+
+def text(content, size, color="#FFFFFF", font_size=96):
+    return {"$type": "TextMesh", "Content": content, "Font": FONT, "FontSize": font_size, "CharacterSize": size, "Color": color}
+
+
+def spinner(bob=0.18, speed=120):
+    return {"$type": "PieceSpin", "DegreesPerSecond": speed, "BobHeight": bob}
+
+
+def shadow(size):
+    return {"$type": "BlobShadow", "Size": size}
+
+
+def gate_door(kind, door_type, twin, x, caption, small=False):
+    mesh = f"Meshes/Track/{'SmallGate' if small else 'Gate'}{kind}"
+    height = 2.6 if small else 4.2
+    width = 3.4 if small else 3.9
+    glass = f"Materials/Track/Glass{kind}"
+    comps = [box_collider((width, height, 0.8), (0, height / 2, 0), trigger=True)]
+    if door_type == "Mul":
+        comps.append({"$type": "MulDoor", "targetType": kind, "otherDoor": "@" + twin})
+    else:
+        comps.append({"$type": "Door", "targetType": kind, "DoorType": door_type, "otherDoor": "@" + twin})
+    children = [node("Arch", components=[renderer(mesh)]),
+                node("Glass", position=(0, height / 2, 0.05), components=[renderer("Meshes/Track/GlassPanel" + ("Small" if small else ""), glass, shadows=False)]),
+                node("Caption", position=(0, height + 0.35, -0.42), components=[text(caption, 0.62 if small else 0.8)])]
+    if door_type == "Select":
+        children.append(node("CreatePoint", position=(0, height + 0.6, 0)))
+    return node("Door" + kind, position=(x, 0, 0), components=comps, children=children)
+
+
+def door_pair(name, door_type, left, captions, small=False):
+    right = "Woman" if left == "Man" else "Man"
+    return node(name, children=[
+        gate_door(left, door_type, "Door" + right, -2.0, captions[left], small),
+        gate_door(right, door_type, "Door" + left, 2.0, captions[right], small)])
+
+
+def pool_variant(kind):
+    return node(kind, components=[box_collider((2.3, 1.2, 3.6), (0, 0.6, 0), trigger=True),
+                                  {"$type": "Pool", "targetType": kind}],
+                children=[node("Basin", components=[renderer(f"Meshes/Track/Pool{kind}")]),
+                          node("Bubbles", position=(0, 0.3, 0), components=[bubbles(kind)])])
+
+
+def bubbles(kind):
+    colors = ["#9CC8FF", "#FFFFFF", "#3D8BFF"] if kind == "Man" else ["#FFB3D6", "#FFFFFF", "#FF4FA0"]
+    return {"$type": "ParticleSystem", "Looping": True, "PlayOnAwake": True, "EmissionRate": 7, "WorldSpace": False,
+            "MaxParticles": 24, "Duration": 1, "StartLifetime": {"Min": 1.0, "Max": 1.6}, "StartSpeed": {"Min": 0.8, "Max": 1.6},
+            "StartSize": {"Min": 0.14, "Max": 0.3}, "StartColors": colors, "Shape": "Box", "BoxSize": [2.0, 0.1, 3.2],
+            "Gravity": -0.05, "ColorOverLife": ["#FFFFFFFF", "#FFFFFFCC", "#FFFFFF00"], "Texture": "Soft"}
+
+
+def sparkle():
+    return {"$type": "ParticleSystem", "Looping": True, "PlayOnAwake": True, "EmissionRate": 5, "WorldSpace": False,
+            "MaxParticles": 12, "Duration": 1, "StartLifetime": {"Min": 0.5, "Max": 0.9}, "StartSpeed": {"Min": 0.2, "Max": 0.6},
+            "StartSize": {"Min": 0.18, "Max": 0.34}, "StartColors": ["#FFFFFF", "#C9F6FF", "#FFF3A6"], "Shape": "Sphere",
+            "ShapeRadius": 0.7, "ColorOverLife": ["#FFFFFF00", "#FFFFFFFF", "#FFFFFF00"], "Texture": "Star"}
+
+
+def animator(name):
+    return {"$type": "Animator", "Controller": "asset:Animations/Track/" + name}
+
+
+def keys(loop, tracks):
+    return {"keys": {"loop": loop, "tracks": [{"bone": b, **t} for b, t in tracks.items()]}}
+
+
+def swing(amount, time, phase=0.0):
+    """Rotation keys about x swinging +amount/-amount over one cycle, starting at phase (0 or 0.5 of the cycle)."""
+    a = amount if phase == 0 else -amount
+    return [[0, a, 0, 0], [time / 2, -a, 0, 0], [time, a, 0, 0]]
+
+
+def write_controllers():
+    # Walkers stroll with swinging arms and legs, or stand with a little sway.
+    walk = keys(True, {"LegL": {"rotations": swing(28, 0.7)}, "LegR": {"rotations": swing(28, 0.7, 0.5)},
+                       "ArmL": {"rotations": swing(24, 0.7, 0.5)}, "ArmR": {"rotations": swing(24, 0.7)},
+                       "Body": {"offsets": [[0, 0, 0, 0], [0.175, 0, 0.06, 0], [0.35, 0, 0, 0], [0.525, 0, 0.06, 0], [0.7, 0, 0, 0]]}})
+    idle = keys(True, {"ArmL": {"rotations": [[0, 0, 0, 8], [1.2, 0, 0, 14], [2.4, 0, 0, 8]]},
+                       "ArmR": {"rotations": [[0, 0, 0, -8], [1.2, 0, 0, -14], [2.4, 0, 0, -8]]},
+                       "Body": {"rotations": [[0, 0, 0, -2], [1.2, 0, 0, 2], [2.4, 0, 0, -2]]}})
+    walker = {"default": "Idle",
+              "states": [{"name": "Idle", "clips": [idle]}, {"name": "Walk", "clips": [walk]}],
+              "transitions": [{"to": "Walk", "trigger": "Walk", "duration": 0.15},
+                              {"to": "Idle", "trigger": "Idle", "duration": 0.2}]}
+    write_json("Animations/Track/Walker.controller.json", walker, HEADER)
+    # The question gate's flag flutters; passing the gate gives it a big wave, then it flutters on.
+    flutter = keys(True, {"Flag": {"rotations": [[0, 0, -6, 0], [0.5, 0, 6, 0], [1.0, 0, -6, 0]]}})
+    act = keys(False, {"Flag": {"rotations": [[0, 0, 0, 0], [0.15, 0, 40, -25], [0.35, 0, -40, 20], [0.55, 0, 30, -15], [0.8, 0, 0, 0]]}})
+    flag = {"default": "Flutter",
+            "states": [{"name": "Flutter", "clips": [flutter]}, {"name": "Act", "clips": [act]}],
+            "transitions": [{"to": "Act", "trigger": "Act", "duration": 0.05},
+                            {"from": "Act", "to": "Flutter", "exitTime": 0.8, "duration": 0.1}]}
+    write_json("Animations/Track/Flag.controller.json", flag, HEADER)
+
+
+def walker_figure(kind):
+    limbs = []
+    for side, x in (("L", -0.15), ("R", 0.15)):
+        limbs.append(node("Leg" + side, position=(x, 0.78, 0), components=[renderer(f"Meshes/Track/Walker{kind}Leg")]))
+    for side, x in (("L", -0.4), ("R", 0.4)):
+        limbs.append(node("Arm" + side, position=(x, 1.5, 0), components=[renderer(f"Meshes/Track/Walker{kind}Arm")]))
+    return node(kind, rotation=(0, 180, 0), components=[animator("Walker")],
+                children=[node("Body", components=[renderer(f"Meshes/Track/Walker{kind}Body")])] + limbs)
+
+
+# A lane snap stands on its lane (its own x is the lane) but catches the couple anywhere across the road.
+LANE_SNAPS = {"Left": -2.67, "Middle": 0.0, "Right": 2.67}
+
+
+def lane_snap(lane, x):
+    return node("LaneSnap" + lane, components=[box_collider((8.4, 1.6, 0.6), (-x, 0.8, 0), trigger=True),
+                                              {"$type": "Correct", "down": ["@RailL", "@RailR"]}], children=[
+        node("RailL", position=(-1.75, 0, -3.0), components=[renderer("Meshes/Track/Rail")]),
+        node("RailR", position=(1.75, 0, -3.0), components=[renderer("Meshes/Track/Rail")]),
+        node("Arrow1", position=(0, 0, -6.5), components=[renderer("Meshes/Track/Arrow", shadows=False)]),
+        node("Arrow2", position=(0, 0, -3.5), components=[renderer("Meshes/Track/Arrow", shadows=False)])])
+
+
+def write_templates():
+    write_controllers()
+    glass = {"Man": "#3D8BFF38", "Woman": "#FF4FA038"}
+    for kind, color in glass.items():
+        write_json(f"Materials/Track/Glass{kind}.mat.json", {"color": color, "transparent": True, "lit": False}, HEADER)
+    write_json("Meshes/Track/GlassPanel.mesh.json", {"parts": [{"shape": "quad", "size": [3.4, 3.7, 1], "color": "#FFFFFF"}]}, HEADER)
+    write_json("Meshes/Track/GlassPanelSmall.mesh.json", {"parts": [{"shape": "quad", "size": [2.9, 2.2, 1], "color": "#FFFFFF"}]}, HEADER)
+    write_json("Meshes/Track/IconQuad.mesh.json", {"parts": [{"shape": "quad", "size": [1.8, 1.8, 1], "color": "#FFFFFF"}]}, HEADER)
+
+    pieces = {
+        "SelectDoors": door_pair("SelectDoors", "Select", "Man", {"Man": "HIM", "Woman": "HER"}),
+        "AddDoors": door_pair("AddDoors", "Add", "Man", {"Man": "+ HIM", "Woman": "+ HER"}),
+        "AddDoorsSwap": door_pair("AddDoorsSwap", "Add", "Woman", {"Man": "+ HIM", "Woman": "+ HER"}),
+        "MulDoors": door_pair("MulDoors", "Mul", "Man", {"Man": "+", "Woman": "+"}, small=True),
+        "MulDoorsSwap": door_pair("MulDoorsSwap", "Mul", "Woman", {"Man": "+", "Woman": "+"}, small=True),
+        "PoolPair": node("PoolPair", children=[pool_variant("Man"), pool_variant("Woman")]),
+        "Item": node("Item", components=[box_collider((1.6, 2.0, 1.4), (0, 1.0, 0), trigger=True), shadow(1.1)], children=[
+            node("Man", position=(0, 1.1, 0), components=[renderer("Meshes/Track/TokenMan"), spinner()]),
+            node("Woman", position=(0, 1.1, 0), components=[renderer("Meshes/Track/TokenWoman"), spinner()])]),
+        "Walker": node("Walker", components=[box_collider((1.4, 2.2, 1.4), (0, 1.1, 0), trigger=True), shadow(1.2)],
+                       children=[walker_figure("Man"), walker_figure("Woman")]),
+        "QuestionDoor": node("QuestionDoor", components=[box_collider((8.4, 5.0, 0.6), (0, 2.5, 0), trigger=True),
+                                                        {"$type": "QuestionDoor"}], children=[
+            node("Frame", components=[renderer("Meshes/Track/QuestionFrame")]),
+            node("Root", children=[
+                node("txtQuestion", position=(0, 6.3, -0.25), components=[text("?", 0.62, "#5A3FB5")]),
+                node("iconMan", position=(-2.1, 4.4, -0.12), components=[renderer("Meshes/Track/IconQuad", "Materials/Icon/heart", shadows=False)]),
+                node("iconWoman", position=(2.1, 4.4, -0.12), components=[renderer("Meshes/Track/IconQuad", "Materials/Icon/heart", shadows=False)]),
+                node("txtMan", position=(-2.1, 2.85, -0.1), components=[text("", 0.42)]),
+                node("txtWoman", position=(2.1, 2.85, -0.1), components=[text("", 0.42)]),
+            ]),
+            node("qizi", position=(0, 9.2, 0), components=[animator("Flag")],
+                 children=[node("Flag", components=[renderer("Meshes/Track/Flag")])]),
+        ]),
+        "StairUp": node("StairUp", components=[box_collider((3.0, 1.0, 0.6), (0, 0.5, -1.4), trigger=True),
+                                              {"$type": "Stair", "targetY": 1.5}],
+                        children=[node("Steps", components=[renderer("Meshes/Track/StepsUp")])]),
+        "StairDown": node("StairDown", components=[box_collider((3.0, 1.0, 0.6), (0, 0.5, 0.0), trigger=True),
+                                                  {"$type": "Stair", "targetY": -1.5}],
+                          children=[node("Steps", position=(0, -1.5, 0), rotation=(0, 180, 0),
+                                         components=[renderer("Meshes/Track/StepsUp")])]),
+        "FallEdge": node("FallEdge", components=[box_collider((3.0, 1.0, 0.6), (0, 0.5, 0), trigger=True), {"$type": "Fall"}],
+                         children=[node("Stripes", position=(0, 0.01, -0.4), components=[renderer("Meshes/Track/Hazard")])]),
+        **{f"LaneSnap{lane}": lane_snap(lane, x) for lane, x in LANE_SNAPS.items()},
+        "Fork": node("Fork", components=[box_collider((8.4, 2.0, 0.6), (0, 1.0, 0), trigger=True)], children=[
+            node("Sign", position=(0, 0, 6.0), components=[renderer("Meshes/Track/ForkSign")])]),
+        "Diamond": node("Diamond", components=[box_collider((1.4, 2.0, 1.4), (0, 1.0, 0), trigger=True),
+                                              {"$type": "Diamond"}, shadow(0.9)], children=[
+            node("Gem", position=(0, 1.2, 0), components=[renderer("Meshes/Track/Gem"), spinner(0.22, 160)]),
+            node("Sparkle", position=(0, 1.2, 0), components=[sparkle()])]),
+        "SpinStop": node("SpinStop", components=[box_collider((8.4, 3.0, 0.6), (0, 1.5, 0), trigger=True)], children=[
+            node("Sign", components=[renderer("Meshes/Track/SpinSign")]),
+            node("Caption", position=(0, 2.4, -0.3), components=[text("LUCKY SPIN", 0.6)]),
+            node("man", position=(-5.5, 0, 4.0), rotation=(0, 90, 0)),
+            node("woman", position=(5.5, 0, 4.0), rotation=(0, -90, 0))]),
+    }
+    for name, tree in pieces.items():
+        write_json(f"Prefab/Track/{name}.prefab.json", tree, HEADER)
