@@ -34,6 +34,8 @@ internal sealed record Options(
     public int FrameCap { get; init; } = 60;
     /// <summary>Let the bot play, level after level, with this strategy.</summary>
     public TandemRoad.Battle.AutoPlayStrategy? AutoPlay { get; init; }
+    /// <summary>Between runs the bot also spends its gold: the cheapest skin, then furniture.</summary>
+    public bool BotShops { get; init; }
 
     /// <summary>Exit code of a command line that could not be used.</summary>
     public const int UsageError = 2;
@@ -103,11 +105,12 @@ internal sealed record Options(
             Arity = ArgumentArity.ZeroOrOne,
             CustomParser = ParseStrategy,
         };
+        var botShops = new Option<bool>("--bot-shops") { Description = "With --autoplay: between runs the bot also buys the cheapest skin and the furniture its gold pays for" };
 
         var root = new RootCommand("Tandem Road, a casual 3D runner.")
         {
             dataDir, window, fullscreen, frames, screenshot, headless, resetData, logLevel, stats,
-            frameCap, ads, analyticsSummary, bundleFps, autoplay,
+            frameCap, ads, analyticsSummary, bundleFps, autoplay, botShops,
         };
         root.Validators.Add(r =>
         {
@@ -137,6 +140,7 @@ internal sealed record Options(
                 BundleFps = r.GetValue(bundleFps),
                 FrameCap = r.GetValue(frameCap),
                 AutoPlay = r.GetResult(autoplay) is null ? null : r.GetValue(autoplay),
+                BotShops = r.GetValue(botShops),
             });
         });
         return root;

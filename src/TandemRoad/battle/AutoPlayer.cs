@@ -38,14 +38,20 @@ public sealed class AutoPlayer : Component
     /// <summary>Levels whose road's end the bot has reached in this session.</summary>
     public int LevelsPlayed { get; private set; }
 
+    /// <summary>Whether the bot spends its gold between runs (skins, then furniture) before starting the next.</summary>
+    public bool shops;
+
+    private readonly AutoShopper _shopper = new();
+
     /// <summary>Puts a bot with the strategy into the scene, kept across scene loads.</summary>
-    public static AutoPlayer Attach(AutoPlayStrategy strategy)
+    public static AutoPlayer Attach(AutoPlayStrategy strategy, bool shops = false)
     {
         var go = new GameObject("AutoPlayer");
         go.DontDestroyOnLoad();
         var bot = go.AddComponent<AutoPlayer>();
         bot.strategy = strategy;
-        Log.Info($"Autoplay: the bot plays for the {strategy} strategy.");
+        bot.shops = shops;
+        Log.Info($"Autoplay: the bot plays for the {strategy} strategy{(shops ? " and shops between runs" : "")}.");
         return bot;
     }
 
@@ -73,6 +79,11 @@ public sealed class AutoPlayer : Component
         {
             _waited += dt;
             if (_waited < SettleTime) return;
+            if (shops && !_fingerDown && _shopper.Busy)
+            {
+                _shopper.Update(dt);
+                return;
+            }
             if (!_fingerDown) Press();
             else Drag(2f);
             return;
@@ -91,6 +102,7 @@ public sealed class AutoPlayer : Component
     private void BeginLevel(GameObject level)
     {
         _level = level;
+        _shopper.Restart();
         _map.Read(level);
         _logged = false;
         _waited = 0f;

@@ -17,6 +17,8 @@ public sealed class ShopWindow : BaseWindowWrapper<ShopWindow>
 {
     private const int Columns = 4;
     private const float TipSeconds = 3f;
+    // Space between cards, in interface units.
+    private const float CellGap = 22f;
 
     public List<ShopItemView> itemProxyList = [];
     public GameObject? itemTemplate;
@@ -68,9 +70,6 @@ public sealed class ShopWindow : BaseWindowWrapper<ShopWindow>
         txtTip?.GameObject.SetActive(false);
         imgTip?.GameObject.SetActive(false);
     }
-
-    // Space between cards, in interface units.
-    private const float CellGap = 22f;
 
     public override void OnPreOpen()
     {

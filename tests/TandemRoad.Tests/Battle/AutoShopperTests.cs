@@ -54,4 +54,19 @@ public class AutoShopperTests
         Assert.All(HouseMgr.Instance.Pieces, p => Assert.False(p.unlock));
         Assert.Equal(BattleState.Wait, BattleMgr.Instance.state);
     }
+
+    [Fact]
+    public void A_bot_that_shops_spends_its_gold_before_it_starts_the_run_and_one_that_does_not_keeps_it()
+    {
+        foreach (var shops in new[] { true, false })
+        {
+            using var game = new SavedGame(store => store.SetInt("Gold", 1000));
+            AutoPlayer.Attach(AutoPlayStrategy.target, shops);
+            Assert.True(game.Host.RunUntil(() => BattleMgr.Instance.state == BattleState.Game, 60 * 60));
+            Assert.Equal(shops ? 100 : 1000, CurrencyMgr.Instance.Gold);
+            Assert.Equal(shops ? 101 : 100, ShopMgr.Instance.UseItemId);
+            Assert.Equal(shops ? 3 : 0, HouseMgr.Instance.Pieces.Count(p => p.unlock));
+            Assert.False(HouseMgr.Instance.IsShown || ShopWindow.Instance!.hasOpen);
+        }
+    }
 }
