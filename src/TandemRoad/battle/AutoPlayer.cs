@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Sdks.Ads;
 using Stage.Core;
 using Stage.Logging;
 using Stage.UI;
@@ -10,8 +11,9 @@ namespace TandemRoad.Battle;
 
 /// <summary>
 /// Plays the game through the pointer, as a player's finger would: it holds the finger down on the
-/// road, reads the pieces ahead and drags toward the lane worth most to its strategy, taps the result
-/// screen's button, and goes on to the next level. One log line per level says how it went.
+/// road, reads the pieces ahead and drags toward the lane worth most to its strategy, closes the
+/// advertisements that show, collects on the result screen with the plain button, and goes on to the next
+/// level. Two log lines per level say how it went: the road's end, and the multiplier and the gold paid.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -23,6 +25,7 @@ public sealed class AutoPlayer : Component
     public int seed = 1;
 
     private readonly RoadPieceMap _map = new();
+    private readonly AutoPlayResult _result = new();
     private readonly LaneChooser _chooser = new();
     private Random _random = new(1);
     private GameObject? _level;
@@ -63,13 +66,27 @@ public sealed class AutoPlayer : Component
         var state = GameStateMgr.Instance.curState;
         var run = BattleMgr.Instance.state;
         var player = PlayerMgr.Instance;
+        // The road's end is reported as it is reached, before any advertisement covers the finish.
+        if (player.isEnd && !_logged && run == BattleState.Game && state == GameState.Battle) Report(player);
+        // An advertisement over the game is closed as a player would, once it offers its close button.
+        if (World.Require.Scene.FindFirstActive<AdOverlay>() is { } ad)
+        {
+            Lift();
+            if (ad.CanClose) Tap(ad.CloseButtonPoint);
+            return;
+        }
         if (state == GameState.GameOver)
         {
             Lift();
             _waited += dt;
-            if (_waited >= ResultTapDelay && TapButton(GameOverWindow.Instance?.btnNext)) _waited = 0f;
+            if (_waited >= ResultTapDelay && GameOverWindow.Instance is { isEnd: false } result && TapButton(result.btnNext))
+            {
+                _waited = 0f;
+                _result.Collected(result.baseMul);
+            }
             return;
         }
+        _result.ReportPaid(strategy);
         if (state != GameState.Battle || LevelMgr.Instance.goLevel is not { } level || player.model is null) return;
         if ((LoadingWindow.Instance?.GameObject.ActiveSelf ?? false)) return;
         if (!ReferenceEquals(level, _level)) BeginLevel(level);
@@ -180,10 +197,14 @@ public sealed class AutoPlayer : Component
         var rect = button.GetComponent<RectTransform>();
         if (rect is null) return false;
         var box = rect.ScreenRect;
-        var at = new Vector2(box.XMin + box.Width * 0.5f, box.YMin + box.Height * 0.5f);
+        Tap(new Vector2(box.XMin + box.Width * 0.5f, box.YMin + box.Height * 0.5f));
+        return true;
+    }
+
+    private static void Tap(Vector2 at)
+    {
         var pointer = World.Require.Pointer;
         pointer.Down(at);
         pointer.Up(at);
-        return true;
     }
 }
