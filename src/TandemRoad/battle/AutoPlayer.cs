@@ -46,6 +46,14 @@ public sealed class AutoPlayer : Component
 
     private readonly AutoShopper _shopper = new();
 
+    /// <summary>Share of won result screens on which the bot collects through the advertisement button instead of the plain one.</summary>
+    public double adChance;
+    /// <summary>Share of rewarded advertisements the bot closes before they have paid out.</summary>
+    public double closeEarlyChance;
+
+    private AdOverlay? _seenAd;
+    private bool _closeEarly;
+
     /// <summary>Puts a bot with the strategy into the scene, kept across scene loads.</summary>
     public static AutoPlayer Attach(AutoPlayStrategy strategy, bool shops = false)
     {
@@ -72,18 +80,16 @@ public sealed class AutoPlayer : Component
         if (World.Require.Scene.FindFirstActive<AdOverlay>() is { } ad)
         {
             Lift();
-            if (ad.CanClose) Tap(ad.CloseButtonPoint);
+            if (!ReferenceEquals(ad, _seenAd)) SeeAd(ad);
+            bool waitsForReward = ad.OverlayKind == AdOverlayKind.Rewarded && !ad.IsWatched && !_closeEarly;
+            if (ad.CanClose && !waitsForReward) Tap(ad.CloseButtonPoint);
             return;
         }
         if (state == GameState.GameOver)
         {
             Lift();
             _waited += dt;
-            if (_waited >= ResultTapDelay && GameOverWindow.Instance is { isEnd: false } result && TapButton(result.btnNext))
-            {
-                _waited = 0f;
-                _result.Collected(result.baseMul);
-            }
+            if (_waited >= ResultTapDelay && GameOverWindow.Instance is { isEnd: false } result) Collect(result);
             return;
         }
         _result.ReportPaid(strategy);
@@ -114,6 +120,30 @@ public sealed class AutoPlayer : Component
         if (!_fingerDown) Press();
         TrackPhase(player);
         Steer(player, dt);
+    }
+
+    // Collects with the advertisement button now and then (when one is loaded), else with the plain one,
+    // noting the gold the screen promised for the choice.
+    private void Collect(GameOverWindow result)
+    {
+        _waited = 0f;
+        bool viaAd = adChance > 0 && _random.NextDouble() < adChance && ZorvelGames.AdManager.Instance.IsRewardADReady();
+        if (viaAd && TapButton(result.btnAdNext)) _result.Collected(result.baseMul, ShownGold(result.txtBtnCollectAdMul, GameOverWindow.GoldPerMul), "advertisement");
+        else if (TapButton(result.btnNext)) _result.Collected(result.baseMul, ShownGold(result.txtDiamond, 1), "collect");
+    }
+
+    // The figure on the screen ("30", or "24X" on the advertisement button) in gold.
+    private static int ShownGold(Text? text, int perUnit)
+    {
+        var shown = text?.Content.TrimEnd('X') ?? "";
+        return decimal.TryParse(shown, NumberStyles.Float, CultureInfo.InvariantCulture, out var figure) ? (int)(figure * perUnit) : -1;
+    }
+
+    private void SeeAd(AdOverlay ad)
+    {
+        _seenAd = ad;
+        _closeEarly = ad.OverlayKind == AdOverlayKind.Rewarded && closeEarlyChance > 0 && _random.NextDouble() < closeEarlyChance;
+        if (_closeEarly) Log.Info("Autoplay: closes the rewarded advertisement before its reward.");
     }
 
     private void BeginLevel(GameObject level)
