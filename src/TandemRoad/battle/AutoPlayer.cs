@@ -71,6 +71,8 @@ public sealed class AutoPlayer : Component
     protected override void Update()
     {
         var dt = World.Require.Time.DeltaTime;
+        // Another finger may have lifted the bot's (the press is seen from the frame after it): press again when needed.
+        if (_fingerDown && !World.Require.Pointer.IsDown) _fingerDown = false;
         var state = GameStateMgr.Instance.curState;
         var run = BattleMgr.Instance.state;
         var player = PlayerMgr.Instance;
