@@ -110,7 +110,7 @@ public sealed class MonkeyHands : Component
         foreach (var button in _buttons)
         {
             var name = button.GameObject.Name;
-            if (button.IsInteractable && WaysOut.Any(w => name.Contains(w, StringComparison.OrdinalIgnoreCase)))
+            if (button.IsInteractable && button.GetComponent<RectTransform>() is not null && WaysOut.Any(w => name.Contains(w, StringComparison.OrdinalIgnoreCase)))
             {
                 TapButton(world, button);
                 return;

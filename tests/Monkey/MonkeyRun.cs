@@ -67,6 +67,8 @@ public sealed class MonkeyRun
                     report.Levels = level - firstLevel;
                     _bot.strategy = (AutoPlayStrategy)_random.Next(3);
                     Sample(report);
+                    // Memory after the first tenth of the levels, with every kind of level met, is what the rest must keep to.
+                    if (report.Levels == Math.Max(1, levels / 10)) report.EarlyMemory = Settled();
                     onLevel?.Invoke(report);
                 }
                 else if (_hands.FramesWithoutProgress > framesPerLevel)
@@ -143,6 +145,7 @@ public sealed class MonkeyReport
     public int MostSceneObjects;
     public long MostMemory;
     public long StartMemory;
+    public long EarlyMemory;
     public long EndMemory;
     public readonly List<string> Problems = [];
     /// <summary>Objects resting in the pool as each level came up.</summary>
@@ -151,5 +154,5 @@ public sealed class MonkeyReport
     public string Line() =>
         $"{Levels} levels, {Frames} frames; exceptions {Exceptions}, errors {Errors}, lowest gold {LowestGold}; " +
         $"most pooled {MostPooled}, most open screens {MostOpenScreens}, most scene objects {MostSceneObjects}; " +
-        $"memory {StartMemory / 1048576.0:F1} MB at the start, {EndMemory / 1048576.0:F1} MB at the end, peak {MostMemory / 1048576.0:F1} MB";
+        $"memory {StartMemory / 1048576.0:F1} MB at the start, {EarlyMemory / 1048576.0:F1} MB after a tenth of the levels, {EndMemory / 1048576.0:F1} MB at the end, peak {MostMemory / 1048576.0:F1} MB";
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Sdks.Ads;
 using Stage.Core;
 using Stage.Logging;
 using Stage.UI;
@@ -32,6 +31,7 @@ public sealed class AutoPlayer : Component
     private bool _fingerDown;
     private bool _logged;
     private float _waited;
+    private float _wheelWait;
     private float _wanderX;
     private float _wanderTimer;
     private int _lastPhase;
@@ -45,14 +45,15 @@ public sealed class AutoPlayer : Component
     public bool shops;
 
     private readonly AutoShopper _shopper = new();
+    private readonly AdWatcher _ads = new();
+    private bool _spinTapped;
+    private float _wheelOpenFor;
 
     /// <summary>Share of won result screens on which the bot collects through the advertisement button instead of the plain one.</summary>
     public double adChance;
     /// <summary>Share of rewarded advertisements the bot closes before they have paid out.</summary>
-    public double closeEarlyChance;
+    public double closeEarlyChance { get => _ads.closeEarlyChance; set => _ads.closeEarlyChance = value; }
 
-    private AdOverlay? _seenAd;
-    private bool _closeEarly;
 
     /// <summary>Puts a bot with the strategy into the scene, kept across scene loads.</summary>
     public static AutoPlayer Attach(AutoPlayStrategy strategy, bool shops = false)
@@ -66,7 +67,11 @@ public sealed class AutoPlayer : Component
         return bot;
     }
 
-    protected override void Awake() => _random = new Random(seed);
+    protected override void Awake()
+    {
+        _random = new Random(seed);
+        _ads.Seed(seed);
+    }
 
     protected override void Update()
     {
@@ -78,15 +83,8 @@ public sealed class AutoPlayer : Component
         var player = PlayerMgr.Instance;
         // The road's end is reported as it is reached, before any advertisement covers the finish.
         if (player.isEnd && !_logged && run == BattleState.Game && state == GameState.Battle) Report(player);
-        // An advertisement over the game is closed as a player would, once it offers its close button.
-        if (World.Require.Scene.FindFirstActive<AdOverlay>() is { } ad)
-        {
-            Lift();
-            if (!ReferenceEquals(ad, _seenAd)) SeeAd(ad);
-            bool waitsForReward = ad.OverlayKind == AdOverlayKind.Rewarded && !ad.IsWatched && !_closeEarly;
-            if (ad.CanClose && !waitsForReward) Tap(ad.CloseButtonPoint);
-            return;
-        }
+        // An advertisement over the game is seen through as a player would, and the lucky wheel spun.
+        if (_ads.Update() || OnWheel(dt)) return;
         if (state == GameState.GameOver)
         {
             Lift();
@@ -94,6 +92,15 @@ public sealed class AutoPlayer : Component
             if (_waited >= ResultTapDelay && GameOverWindow.Instance is { isEnd: false } result) Collect(result);
             return;
         }
+        if (SpinWindow.Instance is { } wheel && wheel.GameObject.ActiveInHierarchy)
+        {
+            // A lucky-wheel stop: the finger comes off the road to press the wheel's button once.
+            Lift();
+            _wheelWait += dt;
+            if (_wheelWait >= ResultTapDelay && !wheel.IsSpinning && TapButton(wheel.btnSpin)) _wheelWait = float.MinValue;
+            return;
+        }
+        _wheelWait = 0f;
         _result.ReportPaid(strategy);
         if (state != GameState.Battle || LevelMgr.Instance.goLevel is not { } level || player.model is null) return;
         if ((LoadingWindow.Instance?.GameObject.ActiveSelf ?? false)) return;
@@ -141,11 +148,20 @@ public sealed class AutoPlayer : Component
         return decimal.TryParse(shown, NumberStyles.Float, CultureInfo.InvariantCulture, out var figure) ? (int)(figure * perUnit) : -1;
     }
 
-    private void SeeAd(AdOverlay ad)
+    // A spin checkpoint stops the run on the lucky wheel: once the screen has opened, one tap on its
+    // button, then wait for it to close.
+    private bool OnWheel(float dt)
     {
-        _seenAd = ad;
-        _closeEarly = ad.OverlayKind == AdOverlayKind.Rewarded && closeEarlyChance > 0 && _random.NextDouble() < closeEarlyChance;
-        if (_closeEarly) Log.Info("Autoplay: closes the rewarded advertisement before its reward.");
+        if (SpinWindow.Instance is not { hasOpen: true } wheel)
+        {
+            _spinTapped = false;
+            _wheelOpenFor = 0f;
+            return false;
+        }
+        Lift();
+        _wheelOpenFor += dt;
+        if (!_spinTapped && _wheelOpenFor >= SettleTime && !wheel.IsSpinning && TapButton(wheel.btnSpin)) _spinTapped = true;
+        return true;
     }
 
     private void BeginLevel(GameObject level)

@@ -49,7 +49,16 @@ public class PlayThroughTests
             int before = paid.Count;
             Assert.True(game.Host.RunUntil(() => LevelMgr.Instance.goLevel is not null, 120));
             LevelMgr.Instance.goLevel!.GetComponentsInChildren(diamonds, includeInactive: true);
-            Assert.True(game.Host.RunUntil(() => PaidLines(log).Count() > before, 60 * 60 * 3), $"level {level} was not collected in three minutes");
+            int wheels = 0;
+            bool wheelUp = false;
+            bool Collected()
+            {
+                bool up = SpinWindow.Instance is { hasOpen: true };
+                if (up && !wheelUp) wheels++;
+                wheelUp = up;
+                return PaidLines(log).Count() > before;
+            }
+            Assert.True(game.Host.RunUntil(Collected, 60 * 60 * 3), $"level {level} was not collected in three minutes");
             var text = PaidLines(log).Last();
             var line = Parse(text);
             paid.Add(line);
@@ -58,8 +67,9 @@ public class PlayThroughTests
             Assert.Equal(level + 1, line.Next);
             Assert.True(line.Shown > 0, $"level {level}: the screen showed no gold");
             Assert.True(line.Shown == line.Gold, text);
-            // Before the collect the run's diamonds paid a gold each, never more.
-            Assert.InRange(line.Balance - line.Gold - balance, 0, diamonds.Count);
+            // Before the collect the run's diamonds paid a gold each and the lucky wheel its prize, never more.
+            int bestPrize = TandemRoad.RefData.RefSpin.cacheMap.Values.Where(r => r.RewardType == TandemRoad.RefData.RewardType.Diamond).Max(r => r.Value);
+            Assert.InRange(line.Balance - line.Gold - balance, 0, diamonds.Count + wheels * bestPrize);
             balance = line.Balance;
             level = line.Next;
 
