@@ -19,6 +19,7 @@ public sealed class AutoPlayResult
     {
         _shownGold = shownGold;
         _button = button;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Autoplay: taps {0} on level {1}, which shows {2} gold.", button, LevelMgr.Instance.m_level, shownGold));
         _pending = true;
         _level = LevelMgr.Instance.m_level;
         _mul = mul;
