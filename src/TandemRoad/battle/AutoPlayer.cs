@@ -1,17 +1,21 @@
 using System.Globalization;
 using System.Numerics;
+using Sdks.Ads;
 using Stage.Core;
 using Stage.Logging;
 using Stage.UI;
 using TandemRoad.Framework;
 using TandemRoad.UI;
+using ZorvelGames;
 
 namespace TandemRoad.Battle;
 
 /// <summary>
 /// Plays the game through the pointer, as a player's finger would: it holds the finger down on the
 /// road, reads the pieces ahead and drags toward the lane worth most to its strategy, taps the result
-/// screen's button, and goes on to the next level. One log line per level says how it went.
+/// screen's button, and goes on to the next level. One log line per level says how it went. An ad on
+/// screen has the finger first: interstitials are closed as soon as they let it, and on the result screen
+/// the bot asks for the rewarded collect and watches or skips it when <see cref="rewardedAds"/> says so.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -43,6 +47,12 @@ public sealed class AutoPlayer : Component
 
     private readonly AutoShopper _shopper = new();
 
+    /// <summary>Whether the bot asks for the result screen's rewarded collect, and watches it or closes it at once; none collects without ads.</summary>
+    public RewardedChoice? rewardedAds;
+
+    private readonly AdPilot _ads = new();
+    private bool _askedForAd;
+
     /// <summary>Puts a bot with the strategy into the scene, kept across scene loads.</summary>
     public static AutoPlayer Attach(AutoPlayStrategy strategy, bool shops = false)
     {
@@ -63,13 +73,25 @@ public sealed class AutoPlayer : Component
         var state = GameStateMgr.Instance.curState;
         var run = BattleMgr.Instance.state;
         var player = PlayerMgr.Instance;
+        if (AdNetwork.Showing is not null)
+        {
+            Lift();
+            _ads.Rewarded = rewardedAds ?? RewardedChoice.Watch;
+            _ads.Drive(World.Require);
+            return;
+        }
         if (state == GameState.GameOver)
         {
             Lift();
             _waited += dt;
-            if (_waited >= ResultTapDelay && TapButton(GameOverWindow.Instance?.btnNext)) _waited = 0f;
+            if (_waited < ResultTapDelay) return;
+            var result = GameOverWindow.Instance;
+            bool wantsAd = rewardedAds is not null && !_askedForAd && AdManager.Instance.IsRewardADReady();
+            if (wantsAd && TapButton(result?.btnAdNext)) _askedForAd = true;
+            else if (TapButton(result?.btnNext)) _waited = 0f;
             return;
         }
+        _askedForAd = false;
         if (state != GameState.Battle || LevelMgr.Instance.goLevel is not { } level || player.model is null) return;
         if ((LoadingWindow.Instance?.GameObject.ActiveSelf ?? false)) return;
         if (!ReferenceEquals(level, _level)) BeginLevel(level);
