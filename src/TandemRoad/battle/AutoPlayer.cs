@@ -12,10 +12,11 @@ namespace TandemRoad.Battle;
 
 /// <summary>
 /// Plays the game through the pointer, as a player's finger would: it holds the finger down on the
-/// road, reads the pieces ahead and drags toward the lane worth most to its strategy, taps the result
-/// screen's button, and goes on to the next level. One log line per level says how it went. An ad on
-/// screen has the finger first: interstitials are closed as soon as they let it, and on the result screen
-/// the bot asks for the rewarded collect and watches or skips it when <see cref="rewardedAds"/> says so.
+/// road, reads the pieces ahead and drags toward the lane worth most to its strategy, closes the
+/// advertisements that show (as soon as they let it; a rewarded one after its end unless it skips them),
+/// collects on the result screen (with the rewarded collect when <see cref="rewardedAds"/> says so), and
+/// goes on to the next level. Two log lines per level say how it went: the road's end, and the multiplier
+/// and the gold paid.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -27,6 +28,7 @@ public sealed class AutoPlayer : Component
     public int seed = 1;
 
     private readonly RoadPieceMap _map = new();
+    private readonly AutoPlayResult _result = new();
     private readonly LaneChooser _chooser = new();
     private Random _random = new(1);
     private GameObject? _level;
@@ -73,6 +75,9 @@ public sealed class AutoPlayer : Component
         var state = GameStateMgr.Instance.curState;
         var run = BattleMgr.Instance.state;
         var player = PlayerMgr.Instance;
+        // The road's end is reported as it is reached, before any advertisement covers the finish.
+        if (player.isEnd && !_logged && run == BattleState.Game && state == GameState.Battle) Report(player);
+        // An advertisement over the game has the finger first.
         if (AdNetwork.Showing is not null)
         {
             Lift();
@@ -84,14 +89,22 @@ public sealed class AutoPlayer : Component
         {
             Lift();
             _waited += dt;
-            if (_waited < ResultTapDelay) return;
-            var result = GameOverWindow.Instance;
+            if (_waited < ResultTapDelay || GameOverWindow.Instance is not { isEnd: false } result) return;
             bool wantsAd = rewardedAds is not null && !_askedForAd && AdManager.Instance.IsRewardADReady();
-            if (wantsAd && TapButton(result?.btnAdNext)) _askedForAd = true;
-            else if (TapButton(result?.btnNext)) _waited = 0f;
+            if (wantsAd && TapButton(result.btnAdNext))
+            {
+                _askedForAd = true;
+                _result.Collected(result.baseMul);
+            }
+            else if (TapButton(result.btnNext))
+            {
+                _waited = 0f;
+                _result.Collected(result.baseMul);
+            }
             return;
         }
         _askedForAd = false;
+        _result.ReportPaid(strategy);
         if (state != GameState.Battle || LevelMgr.Instance.goLevel is not { } level || player.model is null) return;
         if ((LoadingWindow.Instance?.GameObject.ActiveSelf ?? false)) return;
         if (!ReferenceEquals(level, _level)) BeginLevel(level);
@@ -202,10 +215,14 @@ public sealed class AutoPlayer : Component
         var rect = button.GetComponent<RectTransform>();
         if (rect is null) return false;
         var box = rect.ScreenRect;
-        var at = new Vector2(box.XMin + box.Width * 0.5f, box.YMin + box.Height * 0.5f);
+        Tap(new Vector2(box.XMin + box.Width * 0.5f, box.YMin + box.Height * 0.5f));
+        return true;
+    }
+
+    private static void Tap(Vector2 at)
+    {
         var pointer = World.Require.Pointer;
         pointer.Down(at);
         pointer.Up(at);
-        return true;
     }
 }

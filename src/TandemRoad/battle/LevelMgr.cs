@@ -160,19 +160,24 @@ public sealed class LevelMgr : Singleton<LevelMgr>
 
     public Transform? GetHouseWorkPoint() => trHouseWork;
 
-    /// <summary>Flips the level's two-variant pieces to the chosen partner, kind by kind.</summary>
+    /// <summary>Flips the level's two-variant pieces to the chosen partner: items, then walkers, question gates and pool pairs.</summary>
     public void ChangeTarget(ItemType target)
     {
         if (goLevel is null) return;
         goLevel.GetComponentsInChildren(switches, includeInactive: true);
-        foreach (var kind in SwitchKindOrder)
-            foreach (var piece in switches)
-                if (piece.GetType().Name == kind) piece.ChangeTarget(target);
+        Flip<Item>(target);
+        Flip<HumanItem>(target);
+        Flip<QuestionDoor>(target);
+        Flip<PoolChange>(target);
         switches.Clear();
     }
 
-    // Items first, then walkers, question gates and pool pairs.
-    private static readonly string[] SwitchKindOrder = ["Item", "HumanItem", "QuestionDoor", "PoolChange"];
+    private void Flip<T>(ItemType target) where T : Component, ITargetSwitch
+    {
+        foreach (var piece in switches)
+            if (piece is T) piece.ChangeTarget(target);
+    }
+
     private readonly List<ITargetSwitch> switches = [];
 
     public void SetSofa(bool isActive) => goSofa?.SetActive(isActive);

@@ -1,0 +1,34 @@
+using System.Globalization;
+using Stage.Logging;
+using TandemRoad.Meta;
+
+namespace TandemRoad.Battle;
+
+/// <summary>What the bot's collect on the result screen paid: the multiplier and the gold that came in, logged once the next level is up.</summary>
+public sealed class AutoPlayResult
+{
+    private bool _pending;
+    private int _level;
+    private float _mul;
+    private int _goldBefore;
+
+    /// <summary>The bot tapped collect on the result screen of the current level at <paramref name="mul"/>.</summary>
+    public void Collected(float mul)
+    {
+        _pending = true;
+        _level = LevelMgr.Instance.m_level;
+        _mul = mul;
+        _goldBefore = CurrencyMgr.Instance.Gold;
+    }
+
+    /// <summary>Back in the run after a collect: one line with the multiplier and the gold paid.</summary>
+    public void ReportPaid(AutoPlayStrategy strategy)
+    {
+        if (!_pending) return;
+        _pending = false;
+        int gold = CurrencyMgr.Instance.Gold;
+        Log.Info(string.Format(CultureInfo.InvariantCulture,
+            "Autoplay {0}: level {1} collected at multiplier {2}, paid {3} gold (balance {4}), next level {5}",
+            strategy, _level, _mul, gold - _goldBefore, gold, LevelMgr.Instance.m_level));
+    }
+}

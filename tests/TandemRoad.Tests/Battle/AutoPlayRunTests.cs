@@ -1,0 +1,40 @@
+using System.Globalization;
+using Stage.Logging;
+using TandemRoad.Battle;
+using TandemRoad.Meta;
+using TandemRoad.Tests.Fixtures;
+
+namespace TandemRoad.Tests.Battle;
+
+/// <summary>The bot plays whole runs from a fresh install: through the finish, past the advertisements, collecting on the result screen.</summary>
+public class AutoPlayRunTests
+{
+    [Fact]
+    public void From_a_fresh_install_the_bot_collects_on_every_result_screen_and_goes_on_with_the_gold_stored()
+    {
+        using var game = new SavedGame();
+        using var log = Log.Capture();
+        AutoPlayer.Attach(AutoPlayStrategy.target);
+
+        Assert.True(game.Host.RunUntil(() => LevelMgr.Instance.Level >= 21, 60 * 60 * 4), "the bot did not get through three levels");
+        game.Host.Step(3);
+
+        var paid = log.Lines.Select(l => l.Message).Where(m => m.Contains(" collected at multiplier ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, paid.Count);
+        Assert.StartsWith("Autoplay target: level 18 collected at multiplier ", paid[0]);
+        int total = 0;
+        foreach (var line in paid)
+        {
+            // "... at multiplier M, paid G gold (balance B), next level N": G is ten gold a multiplier.
+            var words = line.Split(' ');
+            float mul = float.Parse(words[Array.IndexOf(words, "multiplier") + 1].TrimEnd(','), CultureInfo.InvariantCulture);
+            int gold = int.Parse(words[Array.IndexOf(words, "paid") + 1], CultureInfo.InvariantCulture);
+            Assert.Equal((int)(mul * 10f), gold);
+            total += gold;
+        }
+        Assert.Equal(total, CurrencyMgr.Instance.Gold);
+        Assert.Equal(total, game.Store.GetInt(CurrencyMgr.GOLD, -1));
+        Assert.Equal(21, game.Store.GetInt(LevelMgr.LevelKey, -1));
+        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+}
