@@ -1,6 +1,7 @@
 using Stage.Core;
 using Stage.Logging;
 using Stage.UI;
+using TandemRoad.Services;
 using TandemRoad.UI;
 
 namespace TandemRoad.Framework;
@@ -27,7 +28,11 @@ public static class StartScene
         var shop = LocalAssetMgr.Instance.Load_Prefab("ShopStage");
         if (shop is not null) GameObject.Instantiate(shop).Name = "ShopStage";
         new GameObject("Launch").AddComponent<Launch>();
-        new GameObject("KeyFinger").AddComponent<KeyFinger>().GameObject.DontDestroyOnLoad();
+        var desktop = new GameObject("Desktop");
+        desktop.AddComponent<KeyFinger>();
+        desktop.AddComponent<DesktopKeys>();
+        desktop.AddComponent<GameMusic>();
+        desktop.DontDestroyOnLoad();
         new GameObject("DevRunInput").AddComponent<DevRunInput>();
     }
 }

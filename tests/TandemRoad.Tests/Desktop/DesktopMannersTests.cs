@@ -1,0 +1,111 @@
+using Stage.Audio;
+using Stage.Input;
+using TandemRoad.Battle;
+using TandemRoad.Framework;
+using TandemRoad.Meta;
+using TandemRoad.Services;
+using TandemRoad.Tests.Fixtures;
+using TandemRoad.UI;
+
+namespace TandemRoad.Tests.Desktop;
+
+/// <summary>The keyboard's screen rules, the pause, focus loss and the sound switch, in the whole game started headless.</summary>
+public class DesktopMannersTests
+{
+    private static void Press(SavedGame game, Key key)
+    {
+        game.World.Keyboard.Press(key);
+        game.Step();
+        game.World.Keyboard.Release(key);
+        game.Host.RunSeconds(0.5f); // screens animate in and out on real time
+    }
+
+    // Holds the finger and drags sideways, which starts the run, then walks a second.
+    private static void StartRun(SavedGame game)
+    {
+        game.Host.PointerDown(270, 400);
+        game.Step();
+        game.Host.PointerMove(300, 400);
+        game.Host.RunSeconds(1f);
+    }
+
+    [Fact]
+    public void Escape_pauses_a_run_so_the_couple_stands_still_and_Escape_again_goes_on()
+    {
+        using var game = new SavedGame();
+        StartRun(game);
+        Assert.Equal(BattleState.Game, BattleMgr.Instance.state);
+
+        Press(game, Key.Escape);
+        float stoppedAt = PlayerMgr.Instance.curDis;
+        game.Host.RunSeconds(1f);
+
+        Assert.True(PauseWindow.Instance!.hasOpen);
+        Assert.Equal((0f, BattleState.Pause), (game.World.Time.TimeScale, BattleMgr.Instance.state));
+        Assert.Equal(stoppedAt, PlayerMgr.Instance.curDis);
+
+        Press(game, Key.Escape);
+        Assert.False(PauseWindow.Instance.hasOpen);
+        Assert.Equal((1f, BattleState.Game), (game.World.Time.TimeScale, BattleMgr.Instance.state));
+        game.Host.RunSeconds(0.5f);
+        Assert.True(PlayerMgr.Instance.curDis > stoppedAt, "the finger is still down, so the couple walks on");
+    }
+
+    [Fact]
+    public void Losing_the_focus_mid_run_pauses_and_a_tap_on_the_backdrop_resumes()
+    {
+        using var game = new SavedGame();
+        StartRun(game);
+        game.Host.PointerUp(300, 400);
+        game.World.Screen.HasFocus = false;
+        game.Host.RunSeconds(0.5f);
+        Assert.True(PauseWindow.Instance!.hasOpen);
+
+        game.World.Screen.HasFocus = true;
+        game.Host.Tap(20, 20); // outside the card
+        game.Host.RunSeconds(0.5f);
+
+        Assert.False(PauseWindow.Instance.hasOpen);
+        Assert.Equal((1f, BattleState.Game), (game.World.Time.TimeScale, BattleMgr.Instance.state));
+    }
+
+    [Fact]
+    public void Restart_from_the_pause_puts_the_couple_back_at_the_start_of_the_level()
+    {
+        using var game = new SavedGame();
+        var start = PlayerMgr.Instance.model!.Position;
+        StartRun(game);
+        Press(game, Key.Escape);
+
+        game.Host.TapOn(PauseWindow.Instance!.btnRestart!);
+        game.Host.RunSeconds(0.5f);
+
+        Assert.False(PauseWindow.Instance.hasOpen);
+        Assert.Equal((1f, BattleState.Wait, 18), (game.World.Time.TimeScale, BattleMgr.Instance.state, LevelMgr.Instance.Level));
+        Assert.True(System.Numerics.Vector3.Distance(start, PlayerMgr.Instance.model!.Position) < 0.01f, "the couple is back where the level starts");
+        Assert.True(BattleWindow.Instance!.hasOpen);
+    }
+
+    [Fact]
+    public void Enter_presses_the_top_screens_main_button_and_the_sound_switch_silences_music_and_sounds_at_once()
+    {
+        var audio = new RecordingAudio();
+        using var game = new SavedGame(beforeStartUp: () => Stage.Core.World.Require.Service<AudioDevice>().Backend = audio);
+        Assert.Contains((GameMusic.RunTrack, true), audio.Played);
+
+        WindowMgr.Instance.OpenWindow<SettingWindow>();
+        game.Host.RunSeconds(0.5f);
+        Assert.True(SettingWindow.Instance!.hasOpen);
+        game.Host.TapOn(SettingWindow.Instance!.swMusic!);
+        game.Step();
+
+        Assert.False(SettingsMgr.Instance.OpenMusic, "the switch was tapped");
+        Assert.Equal((0f, 0f), (SoundMgr.Instance.bgSource!.Volume, SoundMgr.Instance.soundSource!.Volume));
+        game.Host.TapOn(SettingWindow.Instance.swMusic!);
+        game.Step();
+        Assert.Equal((GameAudio.MusicVolume, GameAudio.SoundVolume), (SoundMgr.Instance.bgSource!.Volume, SoundMgr.Instance.soundSource!.Volume));
+
+        Press(game, Key.Enter);
+        Assert.False(SettingWindow.Instance.hasOpen);
+    }
+}
