@@ -13,10 +13,10 @@ namespace TandemRoad.Battle;
 /// <summary>
 /// Plays the game through the pointer, as a player's finger would: it holds the finger down on the
 /// road, reads the pieces ahead and drags toward the lane worth most to its strategy, closes the
-/// advertisements that show (as soon as they let it; a rewarded one after its end unless it skips them),
-/// collects on the result screen (with the rewarded collect when <see cref="rewardedAds"/> says so), and
-/// goes on to the next level. Two log lines per level say how it went: the road's end, and the multiplier
-/// and the gold paid.
+/// advertisements that show (an interstitial once it offers its close button, a rewarded ad after its end
+/// unless it skips them), collects on the result screen (with the rewarded collect when
+/// <see cref="rewardedAds"/> says so, else with the plain button), and goes on to the next level. Two log
+/// lines per level say how it went: the road's end, and the multiplier and the gold paid.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -49,12 +49,13 @@ public sealed class AutoPlayer : Component
     public bool shops;
 
     private readonly AutoShopper _shopper = new();
+    private readonly AdPilot _ads = new();
+    private bool _askedForAd;
 
     /// <summary>Whether the bot asks for the result screen's rewarded collect, and watches it or closes it at once; none collects without ads.</summary>
     public RewardedChoice? rewardedAds;
-
-    private readonly AdPilot _ads = new();
-    private bool _askedForAd;
+    private bool _spinTapped;
+    private float _wheelOpenFor;
 
     /// <summary>Puts a bot with the strategy into the scene, kept across scene loads.</summary>
     public static AutoPlayer Attach(AutoPlayStrategy strategy, bool shops = false)
@@ -78,14 +79,8 @@ public sealed class AutoPlayer : Component
         var player = PlayerMgr.Instance;
         // The road's end is reported as it is reached, before any advertisement covers the finish.
         if (player.isEnd && !_logged && run == BattleState.Game && state == GameState.Battle) Report(player);
-        // An advertisement over the game has the finger first.
-        if (AdNetwork.Showing is not null)
-        {
-            Lift();
-            _ads.Rewarded = rewardedAds ?? RewardedChoice.Watch;
-            _ads.Drive(World.Require);
-            return;
-        }
+        // An advertisement over the game is seen through as a player would, and the lucky wheel spun.
+        if (DriveAds() || OnWheel(dt)) return;
         if (state == GameState.GameOver)
         {
             Lift();
@@ -142,6 +137,30 @@ public sealed class AutoPlayer : Component
         if (!_fingerDown) Press();
         TrackPhase(player);
         Steer(player, dt);
+    }
+
+    // A spin checkpoint stops the run on the lucky wheel: once the screen has opened, one tap on its
+    // button, then wait for it to close.
+    private bool OnWheel(float dt)
+    {
+        if (SpinWindow.Instance is not { hasOpen: true } wheel)
+        {
+            _spinTapped = false;
+            _wheelOpenFor = 0f;
+            return false;
+        }
+        Lift();
+        _wheelOpenFor += dt;
+        if (!_spinTapped && _wheelOpenFor >= SettleTime && !wheel.IsSpinning && TapButton(wheel.btnSpin)) _spinTapped = true;
+        return true;
+    }
+
+    // An ad over the game has the finger first: the run's finger comes off and the pilot deals with the ad.
+    private bool DriveAds()
+    {
+        if (AdNetwork.Showing is not null) Lift();
+        _ads.Rewarded = rewardedAds ?? RewardedChoice.Watch;
+        return _ads.Drive(World.Require);
     }
 
     private void BeginLevel(GameObject level)
