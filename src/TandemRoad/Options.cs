@@ -34,8 +34,6 @@ internal sealed record Options(
     public int FrameCap { get; init; } = 60;
     /// <summary>Let the bot play, level after level, with this strategy.</summary>
     public TandemRoad.Battle.AutoPlayStrategy? AutoPlay { get; init; }
-    /// <summary>With the bot: whether it takes rewarded ads on the result screen, and watches or skips them.</summary>
-    public Sdks.Ads.RewardedChoice? BotAds { get; init; }
     /// <summary>Between runs the bot also spends its gold: the cheapest skin, then furniture.</summary>
     public bool BotShops { get; init; }
 
@@ -108,16 +106,11 @@ internal sealed record Options(
             CustomParser = ParseStrategy,
         };
         var botShops = new Option<bool>("--bot-shops") { Description = "With --autoplay: between runs the bot also buys the cheapest skin and the furniture its gold pays for" };
-        var botAds = new Option<Sdks.Ads.RewardedChoice?>("--bot-ads")
-        {
-            Description = "With --autoplay: the bot takes the result screen's rewarded collect and watches the ad (watch) or closes it at once (skip); without it the bot collects without ads. Interstitials are always closed.",
-            HelpName = "watch|skip",
-        };
 
         var root = new RootCommand("Tandem Road, a casual 3D runner.")
         {
             dataDir, window, fullscreen, frames, screenshot, headless, resetData, logLevel, stats,
-            frameCap, ads, analyticsSummary, bundleFps, autoplay, botShops, botAds,
+            frameCap, ads, analyticsSummary, bundleFps, autoplay, botShops,
         };
         root.Validators.Add(r =>
         {
@@ -147,7 +140,6 @@ internal sealed record Options(
                 BundleFps = r.GetValue(bundleFps),
                 FrameCap = r.GetValue(frameCap),
                 AutoPlay = r.GetResult(autoplay) is null ? null : r.GetValue(autoplay),
-                BotAds = r.GetValue(botAds),
                 BotShops = r.GetValue(botShops),
             });
         });

@@ -36,7 +36,7 @@ static int Run(Options options)
             // The command line can switch the bundle's read-out on over its settings asset.
             if (options.BundleFps && SDKBundle.SDKSettings is { } bundleSettings) bundleSettings.enableFPS = true;
             StartScene.Build(world);
-            if (options.AutoPlay is { } strategy) AutoPlayer.Attach(strategy, options.BotShops).rewardedAds = options.BotAds;
+            if (options.AutoPlay is { } strategy) AutoPlayer.Attach(strategy, options.BotShops);
         }
 
         if (options.Headless)

@@ -1,22 +1,18 @@
 using System.Globalization;
 using System.Numerics;
-using Sdks.Ads;
 using Stage.Core;
 using Stage.Logging;
 using Stage.UI;
 using TandemRoad.Framework;
 using TandemRoad.UI;
-using ZorvelGames;
 
 namespace TandemRoad.Battle;
 
 /// <summary>
 /// Plays the game through the pointer, as a player's finger would: it holds the finger down on the
 /// road, reads the pieces ahead and drags toward the lane worth most to its strategy, closes the
-/// advertisements that show (an interstitial once it offers its close button, a rewarded ad after its end
-/// unless it skips them), collects on the result screen (with the rewarded collect when
-/// <see cref="rewardedAds"/> says so, else with the plain button), and goes on to the next level. Two log
-/// lines per level say how it went: the road's end, and the multiplier and the gold paid.
+/// advertisements that show, collects on the result screen with the plain button, and goes on to the next
+/// level. Two log lines per level say how it went: the road's end, and the multiplier and the gold paid.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -49,13 +45,15 @@ public sealed class AutoPlayer : Component
     public bool shops;
 
     private readonly AutoShopper _shopper = new();
-    private readonly AdPilot _ads = new();
-    private bool _askedForAd;
-
-    /// <summary>Whether the bot asks for the result screen's rewarded collect, and watches it or closes it at once; none collects without ads.</summary>
-    public RewardedChoice? rewardedAds;
+    private readonly AdWatcher _ads = new();
     private bool _spinTapped;
     private float _wheelOpenFor;
+
+    /// <summary>Share of won result screens on which the bot collects through the advertisement button instead of the plain one.</summary>
+    public double adChance;
+    /// <summary>Share of rewarded advertisements the bot closes before they have paid out.</summary>
+    public double closeEarlyChance { get => _ads.closeEarlyChance; set => _ads.closeEarlyChance = value; }
+
 
     /// <summary>Puts a bot with the strategy into the scene, kept across scene loads.</summary>
     public static AutoPlayer Attach(AutoPlayStrategy strategy, bool shops = false)
@@ -69,37 +67,31 @@ public sealed class AutoPlayer : Component
         return bot;
     }
 
-    protected override void Awake() => _random = new Random(seed);
+    protected override void Awake()
+    {
+        _random = new Random(seed);
+        _ads.Seed(seed);
+    }
 
     protected override void Update()
     {
         var dt = World.Require.Time.DeltaTime;
+        // Another finger may have lifted the bot's (the press is seen from the frame after it): press again when needed.
+        if (_fingerDown && !World.Require.Pointer.IsDown) _fingerDown = false;
         var state = GameStateMgr.Instance.curState;
         var run = BattleMgr.Instance.state;
         var player = PlayerMgr.Instance;
         // The road's end is reported as it is reached, before any advertisement covers the finish.
         if (player.isEnd && !_logged && run == BattleState.Game && state == GameState.Battle) Report(player);
         // An advertisement over the game is seen through as a player would, and the lucky wheel spun.
-        if (DriveAds() || OnWheel(dt)) return;
+        if (_ads.Update() || OnWheel(dt)) return;
         if (state == GameState.GameOver)
         {
             Lift();
             _waited += dt;
-            if (_waited < ResultTapDelay || GameOverWindow.Instance is not { isEnd: false } result) return;
-            bool wantsAd = rewardedAds is not null && !_askedForAd && AdManager.Instance.IsRewardADReady();
-            if (wantsAd && TapButton(result.btnAdNext))
-            {
-                _askedForAd = true;
-                _result.Collected(result.baseMul);
-            }
-            else if (TapButton(result.btnNext))
-            {
-                _waited = 0f;
-                _result.Collected(result.baseMul);
-            }
+            if (_waited >= ResultTapDelay && GameOverWindow.Instance is { isEnd: false } result) Collect(result);
             return;
         }
-        _askedForAd = false;
         if (SpinWindow.Instance is { } wheel && wheel.GameObject.ActiveInHierarchy)
         {
             // A lucky-wheel stop: the finger comes off the road to press the wheel's button once.
@@ -139,6 +131,23 @@ public sealed class AutoPlayer : Component
         Steer(player, dt);
     }
 
+    // Collects with the advertisement button now and then (when one is loaded), else with the plain one,
+    // noting the gold the screen promised for the choice.
+    private void Collect(GameOverWindow result)
+    {
+        _waited = 0f;
+        bool viaAd = adChance > 0 && _random.NextDouble() < adChance && ZorvelGames.AdManager.Instance.IsRewardADReady();
+        if (viaAd && TapButton(result.btnAdNext)) _result.Collected(result.baseMul, ShownGold(result.txtBtnCollectAdMul, GameOverWindow.GoldPerMul), "advertisement");
+        else if (TapButton(result.btnNext)) _result.Collected(result.baseMul, ShownGold(result.txtDiamond, 1), "collect");
+    }
+
+    // The figure on the screen ("30", or "24X" on the advertisement button) in gold.
+    private static int ShownGold(Text? text, int perUnit)
+    {
+        var shown = text?.Content.TrimEnd('X') ?? "";
+        return decimal.TryParse(shown, NumberStyles.Float, CultureInfo.InvariantCulture, out var figure) ? (int)(figure * perUnit) : -1;
+    }
+
     // A spin checkpoint stops the run on the lucky wheel: once the screen has opened, one tap on its
     // button, then wait for it to close.
     private bool OnWheel(float dt)
@@ -153,14 +162,6 @@ public sealed class AutoPlayer : Component
         _wheelOpenFor += dt;
         if (!_spinTapped && _wheelOpenFor >= SettleTime && !wheel.IsSpinning && TapButton(wheel.btnSpin)) _spinTapped = true;
         return true;
-    }
-
-    // An ad over the game has the finger first: the run's finger comes off and the pilot deals with the ad.
-    private bool DriveAds()
-    {
-        if (AdNetwork.Showing is not null) Lift();
-        _ads.Rewarded = rewardedAds ?? RewardedChoice.Watch;
-        return _ads.Drive(World.Require);
     }
 
     private void BeginLevel(GameObject level)

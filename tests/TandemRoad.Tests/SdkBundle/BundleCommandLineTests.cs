@@ -51,6 +51,5 @@ public class BundleCommandLineTests
         Assert.Contains("fill=0.8,latency=1,fail=0.1", help);
         Assert.Contains("--analytics-summary", help);
         Assert.Contains("--bundle-fps", help);
-        Assert.Contains("--bot-ads <watch|skip>", help);
     }
 }
