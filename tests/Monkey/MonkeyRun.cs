@@ -94,7 +94,14 @@ public sealed class MonkeyRun
         var player = PlayerMgr.Instance;
         return $"screen {world.Screen.Width}x{world.Screen.Height}, time scale {world.Time.TimeScale}, focus {world.Screen.HasFocus}, " +
                $"finger {(world.Pointer.IsDown ? "down" : "up")} at {world.Pointer.Position}, couple at {player.model?.LocalPosition}, " +
-               $"can steer {player.canCtrl}, touching {player.isTouch}, at the end {player.isEnd}";
+               $"can steer {player.canCtrl}, touching {player.isTouch}, at the end {player.isEnd}, runway {player.curDis:F1} of {player.rewardLength:F1}, " +
+               $"finish running {FinishRunning(player)}, routines {world.Service<Stage.Routines.RoutineRunner>().Count}, money {player.moneyCount}, phases {player.phaseMan}/{player.phaseWoman}";
+    }
+
+    private static bool FinishRunning(PlayerMgr player)
+    {
+        var field = typeof(PlayerMgr).GetField("endView", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+        return field?.GetValue(player) is Stage.Routines.RoutineHandle handle && World.Require.Service<Stage.Routines.RoutineRunner>().IsRunning(handle);
     }
 
     private void Sample(MonkeyReport report)
