@@ -34,7 +34,7 @@ public sealed class Door : Component
         }
         else
         {
-            Send.SendMsg(SendType.GetItem, targetType, AddValue);
+            PieceRules.SendGetItem(targetType, AddValue);
             PieceRules.Squash();
         }
         ParticleMgr.Instance.CreateParticle(PieceRules.Firework(targetType), (createPoint ?? Transform).Position);

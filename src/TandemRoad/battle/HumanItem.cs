@@ -3,7 +3,6 @@ using Stage.Animation;
 using Stage.Core;
 using Stage.Physics;
 using Stage.Tweens;
-using TandemRoad.Framework;
 using TandemRoad.Services;
 
 namespace TandemRoad.Battle;
@@ -94,7 +93,7 @@ public sealed class HumanItem : Component, ITargetSwitch
     protected override void OnTriggerEnter(Collider other)
     {
         if (isComplete || !PieceRules.IsCouple(other)) return;
-        Send.SendMsg(SendType.GetItem, ItemType, AddValue);
+        PieceRules.SendGetItem(ItemType, AddValue);
         ParticleMgr.Instance.CreateParticle(PieceRules.Heart(ItemType), Transform.Position + new Vector3(0f, 1.5f, 0f));
         isWalk = false;
         World.Require.Service<TweenRunner>().KillTarget(Transform);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stage.Core;
 using Stage.Physics;
-using TandemRoad.Framework;
 using TandemRoad.Services;
 
 namespace TandemRoad.Battle;
@@ -34,7 +33,7 @@ public sealed class Item : Component, ITargetSwitch
     {
         if (!PieceRules.IsCouple(other)) return;
         GameObject.SetActive(false);
-        Send.SendMsg(SendType.GetItem, ItemType, AddValue);
+        PieceRules.SendGetItem(ItemType, AddValue);
         ParticleMgr.Instance.CreateParticle(PieceRules.Heart(ItemType), Transform.Position + new Vector3(0f, 1.5f, 0f));
         PieceRules.Squash();
     }

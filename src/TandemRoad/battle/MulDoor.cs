@@ -1,6 +1,5 @@
 using Stage.Core;
 using Stage.Physics;
-using TandemRoad.Framework;
 
 namespace TandemRoad.Battle;
 
@@ -14,7 +13,7 @@ public sealed class MulDoor : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!PieceRules.IsCouple(other)) return;
-        Send.SendMsg(SendType.GetItem, targetType, addValue);
+        PieceRules.SendGetItem(targetType, addValue);
         GameObject.SetActive(false);
         otherDoor?.SetActive(false);
         PieceRules.Squash();

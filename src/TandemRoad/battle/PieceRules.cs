@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stage.Physics;
 using Stage.Tweens;
+using TandemRoad.Framework;
 using TandemRoad.Services;
 
 namespace TandemRoad.Battle;
@@ -9,6 +10,23 @@ namespace TandemRoad.Battle;
 public static class PieceRules
 {
     public const string PlayerTag = "Player";
+
+    // A run picks something up every few frames: the argument list, the partners' boxes and one box per
+    // amount the pieces carry (a handful of authored values) are made once, so a pick-up's message
+    // allocates nothing. The one listener reads the list before anything it does could send again.
+    private static readonly object[] GetItemArgs = new object[2];
+    private static readonly object BoxedMan = ItemType.Man;
+    private static readonly object BoxedWoman = ItemType.Woman;
+    private static readonly Dictionary<float, object> BoxedValues = [];
+
+    /// <summary>Tells the couple that <paramref name="partner"/> gained <paramref name="value"/>.</summary>
+    public static void SendGetItem(ItemType partner, float value)
+    {
+        GetItemArgs[0] = partner == ItemType.Woman ? BoxedWoman : BoxedMan;
+        if (!BoxedValues.TryGetValue(value, out var boxed)) BoxedValues[value] = boxed = value;
+        GetItemArgs[1] = boxed;
+        Send.SendMsg(SendType.GetItem, GetItemArgs);
+    }
 
     public static bool IsCouple(Collider other) => other.Tag == PlayerTag;
 
