@@ -18,7 +18,8 @@ END_MARGIN = 14.0        # no piece this close to the road's end
 
 # Levels with a fork, a spin stop and the first appearance of harder beats.
 FORKS = {7: (70.0, 120.0), 12: (90.0, 140.0), 16: (100.0, 150.0), 19: (120.0, 170.0)}
-SPINS = {5, 10, 15, 20}
+# One wheel stop per band, none on 18-20: a new install plays those first, and its first runs go uninterrupted.
+SPINS = {4, 9, 14, 17}
 
 
 class Builder:
@@ -126,7 +127,9 @@ class Builder:
         self.slot(d, [self.piece("PoolPair", 0.0, components=[{"$type": "PoolChange", "defaultType": kind}])], curve)
 
     def spin(self, d):
-        self.slot(d, [self.piece("SpinStop", components=[{"$type": "SpinCheck", "x": 0.0}])])
+        # The camera slides to the road's centre there while the wheel turns (a world x).
+        centre = self.main.place(d, 0.0)
+        self.slot(d, [self.piece("SpinStop", components=[{"$type": "SpinCheck", "x": r(centre[0])}])])
 
 
 def lanes_other_than(rng, lane):
@@ -244,5 +247,5 @@ def design(n):
     return {"build": build, "fork": FORKS.get(n)}
 
 
-# The spin stop goes in once the spin interlude exists on the couple's controller.
-SPIN_READY = False
+# Levels with a lucky-wheel stop halfway.
+SPIN_READY = True

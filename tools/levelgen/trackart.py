@@ -27,7 +27,7 @@ def symbol(kind, at, size, color):
     return parts
 
 
-def gate(kind, width=3.9, height=4.2):
+def gate(kind, width=3.9, height=3.6):
     main, dark, light = SIDE[kind]
     hw = width / 2
     parts = [part("roundedBox", (-hw, height / 2, 0), main, size=[0.5, height, 0.6], radius=0.18, segments=1),

@@ -22,7 +22,7 @@ def shadow(size):
 
 def gate_door(kind, door_type, twin, x, caption, small=False):
     mesh = f"Meshes/Track/{'SmallGate' if small else 'Gate'}{kind}"
-    height = 2.6 if small else 4.2
+    height = 2.6 if small else 3.6
     width = 3.4 if small else 3.9
     glass = f"Materials/Track/Glass{kind}"
     comps = [box_collider((width, height, 0.8), (0, height / 2, 0), trigger=True)]
@@ -132,7 +132,7 @@ def write_templates():
     glass = {"Man": "#3D8BFF38", "Woman": "#FF4FA038"}
     for kind, color in glass.items():
         write_json(f"Materials/Track/Glass{kind}.mat.json", {"color": color, "transparent": True, "lit": False}, HEADER)
-    write_json("Meshes/Track/GlassPanel.mesh.json", {"parts": [{"shape": "quad", "size": [3.4, 3.7, 1], "color": "#FFFFFF"}]}, HEADER)
+    write_json("Meshes/Track/GlassPanel.mesh.json", {"parts": [{"shape": "quad", "size": [3.4, 3.1, 1], "color": "#FFFFFF"}]}, HEADER)
     write_json("Meshes/Track/GlassPanelSmall.mesh.json", {"parts": [{"shape": "quad", "size": [2.9, 2.2, 1], "color": "#FFFFFF"}]}, HEADER)
     write_json("Meshes/Track/IconQuad.mesh.json", {"parts": [{"shape": "quad", "size": [1.8, 1.8, 1], "color": "#FFFFFF"}]}, HEADER)
 

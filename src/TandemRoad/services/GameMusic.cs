@@ -21,7 +21,7 @@ public sealed class GameMusic : Component
     {
         var state = GameStateMgr.Instance.curState;
         if (state is GameState.None or GameState.Loading) return null;
-        if (HouseMgr.Instance.IsShown || ShopWindow.IsOpenNow) return HomeTrack;
+        if (HouseMgr.Instance.IsShown || WindowMgr.Instance.openList.Contains(nameof(ShopWindow))) return HomeTrack;
         return RunTrack;
     }
 

@@ -17,9 +17,6 @@ public abstract class BaseWindowWrapper<T> : BaseWindow where T : BaseWindowWrap
         }
     }
 
-    /// <summary>Whether this screen is open in the current world, without making it when it was never asked for.</summary>
-    public static bool IsOpenNow => IsUsable(instance_) && instance_!.hasOpen;
-
     // An instance destroyed, or left over from an earlier world, is asked for again.
     private static bool IsUsable(T? window) =>
         window is not null && !window.IsDestroyed && window.GameObject.Scene is { } scene && scene == World.Current?.Scene;

@@ -16,11 +16,12 @@ public class AutoPlayTests
     /// <summary>Plays stored level <paramref name="level"/> to its road's end with the strategy; the bot's line for it.</summary>
     private static (PlayerMgr Player, string Line) Play(int level, AutoPlayStrategy strategy)
     {
-        using var run = new RunFixture();
+        // Thirty frames a second: a whole level plays in half the frames, and no trigger is stepped over.
+        using var run = new RunFixture(step: 1f / 30f);
         using var cap = Log.Capture();
         run.Start(storedLevel: level);
         AutoPlayer.Attach(strategy);
-        Assert.True(run.Host.RunUntil(() => run.Player.isEnd, 60 * 50), $"level {level}: the bot did not reach the road's end");
+        Assert.True(run.Host.RunUntil(() => run.Player.isEnd, 30 * 50), $"level {level}: the bot did not reach the road's end");
         run.Host.Step();
         var line = cap.Lines.Select(l => l.Message).Single(m => m.StartsWith("Autoplay " + strategy + ":", StringComparison.Ordinal));
         return (run.Player, line);

@@ -26,7 +26,7 @@ public class LevelPieceTests
             all.AddRange(found);
         }
         Add<Door>(); Add<MulDoor>(); Add<Pool>(); Add<PoolChange>(); Add<Item>(); Add<HumanItem>(); Add<QuestionDoor>();
-        Add<Stair>(); Add<Fall>(); Add<Correct>(); Add<ChooseRoad>(); Add<Diamond>();
+        Add<Stair>(); Add<Fall>(); Add<Correct>(); Add<ChooseRoad>(); Add<Diamond>(); Add<SpinCheck>();
         return all;
     }
 
@@ -86,6 +86,9 @@ public class LevelPieceTests
                     break;
                 case Correct snap:
                     Assert.True(snap.down.Length > 0 && snap.down.All(g => g is not null), where);
+                    break;
+                case SpinCheck spin:
+                    Assert.True(spin.Transform.Find("man") is not null && spin.Transform.Find("woman") is not null, where);
                     break;
                 case ChooseRoad fork:
                     Assert.True(fork.road is not null && fork.road1 is not null && fork.road != fork.road1, where);

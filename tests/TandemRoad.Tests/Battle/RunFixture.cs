@@ -24,10 +24,13 @@ internal sealed class RunFixture : IDisposable
     private readonly TempFolder _data = new();
     private SqliteSettingsStore? _store;
     private GameHost? _game;
+    private readonly float _step;
 
     /// <param name="shippedCouple">Play with the game's own couple (art, views, money stacks) instead of the bare test couple.</param>
-    public RunFixture(bool shippedCouple = false)
+    /// <param name="step">The frame step; long plays (the bot's) may take bigger ones.</param>
+    public RunFixture(bool shippedCouple = false, float step = Step)
     {
+        _step = step;
         ResourceMirror.Link(_resources.Path);
         if (!shippedCouple) Write("Prefab/Player.prefab.json", CoupleTemplate);
         foreach (var sky in new[] { "tiankong 1", "tiankong 4", "tiankong 5", "tiankong 6" })
@@ -48,7 +51,7 @@ internal sealed class RunFixture : IDisposable
     /// <summary>Builds the scene and runs start-up to the battle state, with the stored level if given.</summary>
     public void Start(int? storedLevel = null)
     {
-        _game = new GameHost(_resources.Path, Step);
+        _game = new GameHost(_resources.Path, _step);
         _store = SqliteSettingsStore.Open(_data.Path);
         _game.World.Store = _store;
         if (storedLevel is { } level) _store.SetInt(LevelMgr.LevelKey, level);

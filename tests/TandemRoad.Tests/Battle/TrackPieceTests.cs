@@ -1,3 +1,4 @@
+using System.Numerics;
 using TandemRoad.Battle;
 using TandemRoad.Meta;
 using TandemRoad.RefData;
@@ -299,6 +300,23 @@ public class TrackPieceTests
         Assert.Equal(gold, CurrencyMgr.Instance.Gold);
         course.Run.Host.RunSeconds(Diamond.PayDelay + 0.05f);
         Assert.Equal(gold + 1, CurrencyMgr.Instance.Gold);
+    }
+
+    [Fact]
+    public void A_spin_stop_halts_the_run_and_sends_the_partners_to_their_seats_before_the_wheel_comes_up()
+    {
+        using var course = new PieceCourse().Add("SpinStop", 0f, 20f, """{ "$type": "SpinCheck", "x": 0 }""").Start();
+        var player = course.Player;
+        Assert.True(course.Run.Host.RunUntil(() => player.isSpin, 600));
+        Assert.InRange(player.model!.Position.Z, 18.5f, 20.5f);
+        Assert.False(course.Piece(0).ActiveSelf);
+        // The finger is still down, yet the couple stays where it stopped.
+        float stopped = player.curDis;
+        course.Run.Host.RunSeconds(2.5f);
+        Assert.Equal(stopped, player.curDis);
+        Assert.True(TandemRoad.UI.SpinWindow.Instance?.GameObject.ActiveSelf);
+        var seat = course.Piece(0).Transform.Find("man")!.Position;
+        Assert.True(Vector3.Distance(player.manView!.Transform.Position, seat) < 0.2f);
     }
 
     [Fact]

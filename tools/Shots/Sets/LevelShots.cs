@@ -17,10 +17,10 @@ public sealed class LevelShots : IShotSet
     // A level of each band and the distances along its road worth a picture.
     private static readonly (int Level, float[] At)[] Runs =
     [
-        (3, [70f, 95f]),
-        (8, [60f, 128f]),
-        (13, [40f, 150f]),
-        (18, [30f, 160f]),
+        (3, [30f, 90f]),
+        (8, [40f, 120f]),
+        (13, [40f, 130f]),
+        (18, [30f, 140f]),
     ];
 
     public IEnumerator<Wait> Play(Shooter shooter)
@@ -43,7 +43,7 @@ public sealed class LevelShots : IShotSet
             yield return shooter.Until(() => BattleMgr.Instance.state == BattleState.Game, 10f, "the run to start");
             if (!questionShot)
             {
-                yield return shooter.Until(() => QuestionAhead(player) || player.isEnd, 60f, "a question gate ahead");
+                yield return shooter.Until(() => Ahead<QuestionDoor>(player, 12f, 14f) || player.isEnd, 60f, "a question gate ahead");
                 if (!player.isEnd)
                 {
                     yield return shooter.Shot("question");
@@ -52,7 +52,8 @@ public sealed class LevelShots : IShotSet
             }
             foreach (float d in at)
             {
-                yield return shooter.Until(() => player.curDis >= d || player.isEnd, 60f, $"{d} m on level {level}");
+                // Past the distance, with a pair of gates some way ahead and the pieces before them in view.
+                yield return shooter.Until(() => player.curDis >= d && Ahead<Door>(player, 15f, 17f) || player.isEnd, 60f, $"gates after {d} m on level {level}");
                 yield return shooter.Shot($"level{level}-{d:0}m");
             }
             yield return shooter.Until(() => player.isEnd, 60f, $"the end of level {level}");
@@ -63,19 +64,19 @@ public sealed class LevelShots : IShotSet
 
     private static void GameObjectDestroy(AutoPlayer bot) => Stage.Core.GameObject.Destroy(bot.GameObject);
 
-    /// <summary>A question gate a few steps ahead of the couple on its road.</summary>
-    private static bool QuestionAhead(PlayerMgr player)
+    /// <summary>A live piece of that kind between <paramref name="near"/> and <paramref name="far"/> ahead of the couple.</summary>
+    private static bool Ahead<T>(PlayerMgr player, float near, float far) where T : Stage.Core.Component
     {
         var level = LevelMgr.Instance.goLevel;
         if (level is null || player.model is null) return false;
-        var doors = new List<QuestionDoor>();
-        level.GetComponentsInChildren(doors);
+        var found = new List<T>();
+        level.GetComponentsInChildren(found);
         var forward = player.model.Forward;
-        foreach (var door in doors)
+        foreach (var piece in found)
         {
-            var to = door.Transform.Position - player.model.Position;
+            var to = piece.Transform.Position - player.model.Position;
             float ahead = Vector3.Dot(to, forward);
-            if (ahead is > 12f and < 14f) return true;
+            if (ahead > near && ahead < far && MathF.Abs(Vector3.Dot(to, player.model.Right)) < 6f) return true;
         }
         return false;
     }

@@ -32,7 +32,8 @@ public sealed class RunShots : IShotSet
         for (int i = 0; i < 6; i++) foreach (var step in Feed(shooter)) yield return step;
 
         yield return shooter.Until(() => BattleWindow.Instance?.goQuestion?.ActiveSelf ?? false, 40f, "a question gate");
-        yield return Shooter.Seconds(0.6f);
+        // As the panel finishes sliding in; the answer gates right after close it again.
+        yield return Shooter.Seconds(0.55f);
         yield return shooter.Shot("question");
 
         // Keep the man ahead until the road ends, whatever the gates say.
@@ -45,9 +46,9 @@ public sealed class RunShots : IShotSet
 
         // From level 2 on an interstitial advertisement shows as the couple arrives: close it as a player would.
         yield return shooter.Until(() => Overlay(shooter) is not null, 4f, "the finish's advertisement");
-        yield return Shooter.Seconds(1f);
         if (Overlay(shooter) is { } ad)
         {
+            yield return shooter.Until(() => ad.CanClose, 30f, "the advertisement's close button");
             var close = ad.CloseButtonPoint;
             var tapClose = shooter.Tap(close.X / shooter.World.Screen.Width, close.Y / shooter.World.Screen.Height);
             while (tapClose.MoveNext()) yield return tapClose.Current;
