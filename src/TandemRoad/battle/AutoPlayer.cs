@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Sdks.Ads;
 using Stage.Core;
 using Stage.Logging;
 using Stage.UI;
@@ -46,6 +45,9 @@ public sealed class AutoPlayer : Component
     public bool shops;
 
     private readonly AutoShopper _shopper = new();
+    private readonly AdWatcher _ads = new();
+    private bool _spinTapped;
+    private float _wheelOpenFor;
 
     /// <summary>Puts a bot with the strategy into the scene, kept across scene loads.</summary>
     public static AutoPlayer Attach(AutoPlayStrategy strategy, bool shops = false)
@@ -69,13 +71,8 @@ public sealed class AutoPlayer : Component
         var player = PlayerMgr.Instance;
         // The road's end is reported as it is reached, before any advertisement covers the finish.
         if (player.isEnd && !_logged && run == BattleState.Game && state == GameState.Battle) Report(player);
-        // An advertisement over the game is closed as a player would, once it offers its close button.
-        if (World.Require.Scene.FindFirstActive<AdOverlay>() is { } ad)
-        {
-            Lift();
-            if (ad.CanClose) Tap(ad.CloseButtonPoint);
-            return;
-        }
+        // An advertisement over the game is seen through as a player would, and the lucky wheel spun.
+        if (_ads.Update() || OnWheel(dt)) return;
         if (state == GameState.GameOver)
         {
             Lift();
@@ -124,6 +121,22 @@ public sealed class AutoPlayer : Component
         if (!_fingerDown) Press();
         TrackPhase(player);
         Steer(player, dt);
+    }
+
+    // A spin checkpoint stops the run on the lucky wheel: once the screen has opened, one tap on its
+    // button, then wait for it to close.
+    private bool OnWheel(float dt)
+    {
+        if (SpinWindow.Instance is not { hasOpen: true } wheel)
+        {
+            _spinTapped = false;
+            _wheelOpenFor = 0f;
+            return false;
+        }
+        Lift();
+        _wheelOpenFor += dt;
+        if (!_spinTapped && _wheelOpenFor >= SettleTime && !wheel.IsSpinning && TapButton(wheel.btnSpin)) _spinTapped = true;
+        return true;
     }
 
     private void BeginLevel(GameObject level)

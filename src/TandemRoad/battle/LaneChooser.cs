@@ -8,7 +8,8 @@ namespace TandemRoad.Battle;
 /// </summary>
 public sealed class LaneChooser
 {
-    private const float CoupleHalfWidth = 0.8f;
+    // Half the couple's width when its body has no box to measure.
+    private const float DefaultHalfWidth = 0.8f;
     private const float Step = 0.3f;
     private const float OnThisRoad = 4.5f;
     private const int MaxAhead = 64;
@@ -37,6 +38,9 @@ public sealed class LaneChooser
             return right > left ? 2.2f : -2.2f;
         }
         int count = Gather(map, player, here, lookAhead);
+        float coupleHalf = player.model?.GameObject.GetComponent<Stage.Physics.BoxCollider>() is { } body
+            ? body.Size.X * 0.5f * player.model.LossyScale.X
+            : DefaultHalfWidth;
         float best = current, bestScore = float.MinValue;
         for (float x = player.MinX + 0.2f; x <= player.MaxX - 0.2f + 0.001f; x += Step)
         {
@@ -44,7 +48,7 @@ public sealed class LaneChooser
             float lo = MathF.Min(x, current), hi = MathF.Max(x, current);
             for (int i = 0; i < count; i++)
             {
-                float reach = _half[i] + CoupleHalfWidth;
+                float reach = _half[i] + coupleHalf;
                 bool meets = _near[i]
                     ? _x[i] >= lo - reach && _x[i] <= hi + reach
                     : MathF.Abs(_x[i] - x) <= reach;

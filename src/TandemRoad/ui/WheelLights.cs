@@ -11,18 +11,20 @@ public sealed class WheelLights : Component
     public float interval = 0.3f;
 
     private readonly List<Image> _bulbs = [];
+    private SpinWindow? _wheel;
     private float _clock;
     private int _phase = -1;
 
     protected override void Awake()
     {
+        _wheel = GameObject.GetComponentInParent<SpinWindow>();
         for (int i = 0; i < Transform.ChildCount; i++)
             if (Transform.GetChild(i).GameObject.GetComponent<Image>() is { } bulb) _bulbs.Add(bulb);
     }
 
     protected override void Update()
     {
-        bool spinning = SpinWindow.instance_ is { IsSpinning: true };
+        bool spinning = _wheel is { IsSpinning: true };
         _clock += (World.Current?.Time.UnscaledDeltaTime ?? 0f) * (spinning ? 2f : 1f);
         int phase = (int)(_clock / interval) & 1;
         if (phase == _phase) return;

@@ -69,4 +69,37 @@ public class AutoShopperTests
             Assert.False(HouseMgr.Instance.IsShown || ShopWindow.Instance!.hasOpen);
         }
     }
+
+    [Fact]
+    public void The_bot_closes_the_interstitial_after_a_level_and_goes_on_to_the_next()
+    {
+        using var game = new SavedGame();
+        AutoPlayer.Attach(AutoPlayStrategy.target);
+        bool sawAd = false;
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            sawAd |= game.Host.Overlay() is not null;
+            return LevelMgr.Instance.m_level == 19 && BattleMgr.Instance.state == BattleState.Game;
+        }, 60 * 240));
+        Assert.True(sawAd);
+        Assert.Null(game.Host.Overlay());
+    }
+
+    [Fact]
+    public void The_bot_spins_the_lucky_wheel_of_a_spin_checkpoint_once_and_the_run_goes_on()
+    {
+        using var game = new SavedGame();
+        AutoPlayer.Attach(AutoPlayStrategy.target);
+        Assert.True(game.Host.RunUntil(() => BattleMgr.Instance.state == BattleState.Game, 60 * 30));
+        var man = new GameObject("ManMark").Transform;
+        var woman = new GameObject("WomanMark").Transform;
+        var random = new FixedRandom(1); // the first sector: 20 gold
+        TandemRoad.Services.ToolMgr.Instance.Random = random;
+        CoDelegator.Start(PlayerMgr.Instance.StartSpin(man, woman, 0f));
+
+        Assert.True(game.Host.RunUntil(() => SpinWindow.Instance is { hasOpen: true }, 60 * 10));
+        Assert.True(game.Host.RunUntil(() => SpinWindow.Instance is { hasOpen: false } && !PlayerMgr.Instance.isSpin, 60 * 20));
+        Assert.Single(random.Asked, a => a == (1, 101)); // one draw of the wheel, whose weights sum to 100
+        Assert.Equal(20, CurrencyMgr.Instance.Gold);
+    }
 }

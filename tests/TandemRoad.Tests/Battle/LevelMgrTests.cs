@@ -141,6 +141,12 @@ public class LevelMgrTests
         Assert.Contains("Level_18 has no road; the couple cannot walk it", log.Messages(Stage.Logging.LogLevel.Error));
         Assert.Null(LevelMgr.Instance.GetRoad());
         Assert.Equal(TandemRoad.Framework.GameState.Battle, TandemRoad.Framework.GameStateMgr.Instance.curState);
+        // A run on it ends at once, without failures.
+        run.StartRun();
+        run.Host.RunSeconds(3f);
+        Assert.True(run.Player.isEnd);
+        Assert.Empty(log.Messages(Stage.Logging.LogLevel.Exception));
+        run.Lift();
 
         // Level 19 has its shipped template; level 20 is made missing here.
         run.Write("Prefab/Level/Level_20.prefab.json", "not a template");

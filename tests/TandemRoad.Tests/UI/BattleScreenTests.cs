@@ -135,4 +135,27 @@ public class BattleScreenTests
         screen.CloseQuestion();
         Assert.False(screen.goQuestion.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 960)]
+    [InlineData(540, 1170)]
+    public void A_collected_diamond_flies_one_coin_from_where_it_shows_on_screen_to_the_gold_icon(int width, int height)
+    {
+        using var run = StartAt(18);
+        run.Host.World.Screen.Resize(width, height);
+        run.Host.Step(2);
+        var screen = BattleWindow.Instance!;
+        var where = run.Player.model!.Position + new System.Numerics.Vector3(0f, 1f, 4f);
+        var expected = Stage.Rendering.Camera.Main!.WorldToScreenPoint(where);
+
+        screen.CreateCoinEffect(where, 1);
+
+        var coin = Enumerable.Range(0, screen.Transform.ChildCount).Select(screen.Transform.GetChild)
+            .Single(t => t.GameObject.ActiveSelf && t.GameObject.GetComponent<CoinProxy>() is not null);
+        Assert.Equal(expected.X, coin.Position.X, 0.5f);
+        Assert.Equal(expected.Y, coin.Position.Y, 0.5f);
+        run.Host.RunSeconds(1.1f);
+        Assert.False(coin.GameObject.ActiveSelf);
+    }
 }

@@ -12,7 +12,7 @@ namespace TandemRoad.Shots.Sets;
 public sealed class LevelShots : IShotSet
 {
     public string Name => "levels";
-    public string Description => "one level per band mid-run with gates and pieces in view, and a question gate close up";
+    public string Description => "one level per band mid-run with gates and pieces in view, a question gate close up and a stair ahead";
 
     // A level of each band and the distances along its road worth a picture.
     private static readonly (int Level, float[] At)[] Runs =
@@ -29,7 +29,7 @@ public sealed class LevelShots : IShotSet
         yield return Shooter.Seconds(0.5f);
         var bot = AutoPlayer.Attach(AutoPlayStrategy.target);
         var player = PlayerMgr.Instance;
-        bool questionShot = false;
+        bool questionShot = false, stairShot = false;
         foreach (var (level, at) in Runs)
         {
             // As the result screen's way back does, on the level wanted.
@@ -48,6 +48,16 @@ public sealed class LevelShots : IShotSet
                 {
                     yield return shooter.Shot("question");
                     questionShot = true;
+                }
+            }
+            if (!stairShot && level >= 8)
+            {
+                // A lane snap and the steps up to a raised stretch, as they come into view.
+                yield return shooter.Until(() => Ahead<Stair>(player, 16f, 18f) || player.isEnd, 60f, "a stair ahead");
+                if (!player.isEnd)
+                {
+                    yield return shooter.Shot("stair");
+                    stairShot = true;
                 }
             }
             foreach (float d in at)
