@@ -49,6 +49,12 @@ public sealed class AutoPlayer : Component
     private bool _spinTapped;
     private float _wheelOpenFor;
 
+    /// <summary>Share of won result screens on which the bot collects through the advertisement button instead of the plain one.</summary>
+    public double adChance;
+    /// <summary>Share of rewarded advertisements the bot closes before they have paid out.</summary>
+    public double closeEarlyChance { get => _ads.closeEarlyChance; set => _ads.closeEarlyChance = value; }
+
+
     /// <summary>Puts a bot with the strategy into the scene, kept across scene loads.</summary>
     public static AutoPlayer Attach(AutoPlayStrategy strategy, bool shops = false)
     {
@@ -61,11 +67,17 @@ public sealed class AutoPlayer : Component
         return bot;
     }
 
-    protected override void Awake() => _random = new Random(seed);
+    protected override void Awake()
+    {
+        _random = new Random(seed);
+        _ads.Seed(seed);
+    }
 
     protected override void Update()
     {
         var dt = World.Require.Time.DeltaTime;
+        // Another finger may have lifted the bot's (the press is seen from the frame after it): press again when needed.
+        if (_fingerDown && !World.Require.Pointer.IsDown) _fingerDown = false;
         var state = GameStateMgr.Instance.curState;
         var run = BattleMgr.Instance.state;
         var player = PlayerMgr.Instance;
@@ -77,11 +89,7 @@ public sealed class AutoPlayer : Component
         {
             Lift();
             _waited += dt;
-            if (_waited >= ResultTapDelay && GameOverWindow.Instance is { isEnd: false } result && TapButton(result.btnNext))
-            {
-                _waited = 0f;
-                _result.Collected(result.baseMul);
-            }
+            if (_waited >= ResultTapDelay && GameOverWindow.Instance is { isEnd: false } result) Collect(result);
             return;
         }
         if (SpinWindow.Instance is { } wheel && wheel.GameObject.ActiveInHierarchy)
@@ -121,6 +129,23 @@ public sealed class AutoPlayer : Component
         if (!_fingerDown) Press();
         TrackPhase(player);
         Steer(player, dt);
+    }
+
+    // Collects with the advertisement button now and then (when one is loaded), else with the plain one,
+    // noting the gold the screen promised for the choice.
+    private void Collect(GameOverWindow result)
+    {
+        _waited = 0f;
+        bool viaAd = adChance > 0 && _random.NextDouble() < adChance && ZorvelGames.AdManager.Instance.IsRewardADReady();
+        if (viaAd && TapButton(result.btnAdNext)) _result.Collected(result.baseMul, ShownGold(result.txtBtnCollectAdMul, GameOverWindow.GoldPerMul), "advertisement");
+        else if (TapButton(result.btnNext)) _result.Collected(result.baseMul, ShownGold(result.txtDiamond, 1), "collect");
+    }
+
+    // The figure on the screen ("30", or "24X" on the advertisement button) in gold.
+    private static int ShownGold(Text? text, int perUnit)
+    {
+        var shown = text?.Content.TrimEnd('X') ?? "";
+        return decimal.TryParse(shown, NumberStyles.Float, CultureInfo.InvariantCulture, out var figure) ? (int)(figure * perUnit) : -1;
     }
 
     // A spin checkpoint stops the run on the lucky wheel: once the screen has opened, one tap on its

@@ -67,17 +67,24 @@ public sealed class AutoShopper
                 Log.Info("Autoplay: buys the skin " + _skin?.ItemId.ToString(CultureInfo.InvariantCulture) + " for " + _skin?.refShop.Param.ToString(CultureInfo.InvariantCulture) + " gold.");
                 break;
             case Step.LeaveShop:
+                _skin?.Refresh();
+                if (_skin is { itemState: ShopItemState.InUse })
+                    Log.Info("Autoplay: the shop shows the skin " + _skin.ItemId.ToString(CultureInfo.InvariantCulture) + " bought and in use; balance " + Balance());
                 Tap(ShopWindow.Instance?.btnClose, Step.Decide);
                 break;
             case Step.InHouse:
                 TapPiece(_piece);
-                Log.Info("Autoplay: buys the " + _piece?.GameObject.Name + " for " + _piece?.price.ToString(CultureInfo.InvariantCulture) + " gold.");
+                Log.Info("Autoplay: buys the " + _piece?.GameObject.Name + " (piece " + _piece?.id.ToString(CultureInfo.InvariantCulture) + ") for " + _piece?.price.ToString(CultureInfo.InvariantCulture) + " gold.");
                 break;
             case Step.LeaveHouse:
+                if (_piece is { unlock: true })
+                    Log.Info("Autoplay: the house shows piece " + _piece.id.ToString(CultureInfo.InvariantCulture) + " bought; balance " + Balance());
                 Tap(battle?.btnHouseClose, Step.Decide);
                 break;
         }
     }
+
+    private static string Balance() => CurrencyMgr.Instance.Gold.ToString(CultureInfo.InvariantCulture);
 
     private static ShopItemInfo? CheapestSkin(HashSet<object> tried)
     {

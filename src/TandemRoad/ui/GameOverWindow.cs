@@ -20,7 +20,8 @@ public sealed partial class GameOverWindow : BaseWindowWrapper<GameOverWindow>
 {
     private const float PayDelay = 1.5f;
     private const float NextLevelDelay = 2f;
-    private const int GoldPerMul = 10;
+    /// <summary>Gold the reward pays for each multiplier point.</summary>
+    public const int GoldPerMul = 10;
 
     public Button? btnNext;
     public Button? btnAdNext;

@@ -61,6 +61,12 @@ internal sealed class FontAtlas
                 _font = font;
                 _owned = true;
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                // Text is drawn from the atlas; raylib's picture of each glyph would stay in memory unused.
+                for (int i = 0; i < font.GlyphCount; i++)
+                {
+                    Raylib.UnloadImage(font.Glyphs[i].Image);
+                    font.Glyphs[i].Image = default;
+                }
             }
             else
             {

@@ -1,0 +1,52 @@
+using Sdks.Ads;
+using Stage.Core;
+using Stage.Hosting;
+using Stage.Storage;
+using TandemRoad.Framework;
+using TandemRoad.Monkey;
+using TandemRoad.UI;
+
+namespace Bench;
+
+/// <summary>
+/// The game headless for a thousand levels under the bot and a restless player over a flaky ad network:
+/// exceptions, the lowest gold, the level's course, the pool, the open screens and the memory.
+/// </summary>
+public sealed class MonkeyBenchmark : IBenchmark
+{
+    public string Name => "monkey";
+    public string Description => "levels headless under random drags, taps, sizes, pauses and ad outcomes [levels=1000] [seed=1]";
+
+    public void Run(string[] args)
+    {
+        int levels = args.Length > 0 ? int.Parse(args[0]) : 1000;
+        int seed = args.Length > 1 ? int.Parse(args[1]) : 1;
+        Stage.Logging.Log.MinimumLevel = Stage.Logging.LogLevel.Warning;
+        var data = Path.Combine(Path.GetTempPath(), "tandem-road-monkey-" + Environment.ProcessId);
+        try
+        {
+            AdNetwork.Configure(new AdNetworkSettings { Fill = 0.7, Fail = 0.15, ShowFail = 0.15, Latency = 0.4, CloseAfter = 0.5, WatchFor = 1, Seed = seed });
+            using var store = SqliteSettingsStore.Open(data);
+            var world = new World { Store = store };
+            using var host = new HeadlessHost(world);
+            StartScene.Build(world);
+            host.Step();
+            host.RunUntil(() => !(LoadingWindow.Instance?.GameObject.ActiveSelf ?? false), 600);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var run = new MonkeyRun(host, seed);
+            var report = run.Play(levels, onLevel: r =>
+            {
+                if (r.Levels % 50 == 0) Console.WriteLine($"  {clock.Elapsed.TotalSeconds,6:F0} s: {r.Line()}");
+            });
+            var hands = run.Hands;
+            Console.WriteLine($"monkey: {report.Line()}");
+            Console.WriteLine($"  in {clock.Elapsed.TotalSeconds:F0} s; {hands.Taps} taps ({hands.ButtonTaps} on buttons), {hands.Drags} drags, {hands.Resizes} resizes, {hands.Pauses} pauses");
+            foreach (var problem in report.Problems) Console.WriteLine("  " + problem.Replace("\n", "\n    "));
+            if (report.Problems.Count > 0 || report.LowestGold < 0) Environment.ExitCode = 1;
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Stage.Core;
+using Stage.UI;
+
+namespace TandemRoad.Monkey;
+
+/// <summary>
+/// A restless player on top of the bot: in bursts it drags anywhere, taps anywhere and on any button that
+/// is up, turns the window to another size, and pauses the game (time stopped, or the window unfocused).
+/// Between bursts it leaves the bot alone, and when the levels stop coming it taps the ways out of the
+/// screens it may have opened.
+/// </summary>
+public sealed class MonkeyHands : Component
+{
+    private static readonly (int W, int H)[] Sizes = [(540, 960), (360, 640), (1080, 1920), (768, 1024), (1280, 720), (320, 320), (1, 1)];
+    private static readonly string[] WaysOut = ["close", "exit", "back"];
+
+    public int seed = 1;
+    /// <summary>Share of the time spent in bursts.</summary>
+    public double restlessness = 0.3;
+
+    private Random _random = new(1);
+    private readonly List<Button> _buttons = [];
+    private int _burstLeft;
+    private int _calmLeft;
+    private int _pauseLeft;
+    private int _dragLeft;
+    private Vector2 _drag;
+
+    /// <summary>Frames since the level last changed, kept by the run watching the game.</summary>
+    public int FramesWithoutProgress { get; set; }
+
+    public int Taps { get; private set; }
+    public int ButtonTaps { get; private set; }
+    public int Drags { get; private set; }
+    public int Resizes { get; private set; }
+    public int Pauses { get; private set; }
+
+    protected override void Awake() => _random = new Random(seed);
+
+    protected override void Update()
+    {
+        var world = World.Require;
+        if (_pauseLeft > 0 && --_pauseLeft == 0)
+        {
+            world.Time.TimeScale = 1f;
+            world.Screen.HasFocus = true;
+        }
+        if (_dragLeft > 0) { ContinueDrag(world); return; }
+        if (FramesWithoutProgress > 60 * 40 && FramesWithoutProgress % 90 == 0) TapWayOut();
+        if (_burstLeft > 0) { _burstLeft--; Fidget(world); return; }
+        if (_calmLeft-- > 0) return;
+        // A new stretch: a burst now and then, calm otherwise.
+        if (_random.NextDouble() < restlessness) _burstLeft = _random.Next(30, 240);
+        else _calmLeft = _random.Next(120, 900);
+    }
+
+    private void Fidget(World world)
+    {
+        double roll = _random.NextDouble();
+        var screen = world.Screen;
+        if (roll < 0.04) Tap(world, new Vector2(_random.Next(screen.Width), _random.Next(screen.Height)));
+        else if (roll < 0.07) TapAnyButton(world);
+        else if (roll < 0.09) StartDrag(world);
+        else if (roll < 0.093)
+        {
+            var (w, h) = Sizes[_random.Next(Sizes.Length)];
+            screen.Resize(w, h);
+            Resizes++;
+        }
+        else if (roll < 0.095 && _pauseLeft == 0)
+        {
+            _pauseLeft = _random.Next(10, 200);
+            if (_random.Next(2) == 0) world.Time.TimeScale = 0f;
+            else screen.HasFocus = false;
+            Pauses++;
+        }
+    }
+
+    private void StartDrag(World world)
+    {
+        var screen = world.Screen;
+        _drag = new Vector2(_random.Next(screen.Width), _random.Next(screen.Height));
+        world.Pointer.Down(_drag);
+        _dragLeft = _random.Next(3, 60);
+        Drags++;
+    }
+
+    private void ContinueDrag(World world)
+    {
+        _drag += new Vector2(_random.Next(-40, 41), _random.Next(-40, 41));
+        if (--_dragLeft > 0) world.Pointer.Move(_drag);
+        else world.Pointer.Up(_drag);
+    }
+
+    private void TapAnyButton(World world)
+    {
+        world.Scene.FindAllActive(_buttons);
+        _buttons.RemoveAll(b => !b.IsInteractable || b.GetComponent<RectTransform>() is null);
+        if (_buttons.Count == 0) return;
+        TapButton(world, _buttons[_random.Next(_buttons.Count)]);
+        ButtonTaps++;
+    }
+
+    // Closing buttons of every screen that may be open, for a bot that only knows the battle screen.
+    private void TapWayOut()
+    {
+        var world = World.Require;
+        world.Scene.FindAllActive(_buttons);
+        foreach (var button in _buttons)
+        {
+            var name = button.GameObject.Name;
+            if (button.IsInteractable && button.GetComponent<RectTransform>() is not null && WaysOut.Any(w => name.Contains(w, StringComparison.OrdinalIgnoreCase)))
+            {
+                TapButton(world, button);
+                return;
+            }
+        }
+    }
+
+    private void TapButton(World world, Button button)
+    {
+        var rect = button.GetComponent<RectTransform>()!;
+        Tap(world, rect.ScreenRect.Center);
+    }
+
+    private void Tap(World world, Vector2 at)
+    {
+        world.Pointer.Down(at);
+        world.Pointer.Up(at);
+        Taps++;
+    }
+}
