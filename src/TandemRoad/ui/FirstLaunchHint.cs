@@ -1,11 +1,12 @@
 using Stage.Core;
+using TandemRoad.Battle;
 using TandemRoad.Framework;
 
 namespace TandemRoad.UI;
 
 /// <summary>
 /// The how-to-play card of a fresh install: shown over the battle screen while the couple waits for the
-/// first run, and never again once a run has reached the result screen (stored as "FirstRunDone").
+/// first run (not over the house view), and never again once a run has reached the result screen (stored as "FirstRunDone").
 /// </summary>
 public sealed class FirstLaunchHint : Component
 {
@@ -28,7 +29,8 @@ public sealed class FirstLaunchHint : Component
             _done = true;
             LocalSave.SetBool(KEY, true);
         }
-        bool show = !_done && BattleMgr.Instance.state == BattleState.Wait;
+        // The house view brings its own hint; the card waits for the road.
+        bool show = !_done && BattleMgr.Instance.state == BattleState.Wait && !HouseMgr.Instance.IsShown;
         if (_card is not null && _card.ActiveSelf != show) _card.SetActive(show);
     }
 }
