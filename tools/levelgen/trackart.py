@@ -9,11 +9,11 @@ WHITE, GOLD, INK = "#FFFFFF", "#FFC93C", "#2B2F4A"
 SIDE = {"Man": (BLUE, BLUE_DARK, BLUE_LIGHT), "Woman": (PINK, PINK_DARK, PINK_LIGHT)}
 
 
-def symbol(kind, at, size, color):
+def symbol(kind, at, size, color, segments=16, rings=6):
     """The ♂ or ♀ sign in the XY plane facing -z, centred on its ring."""
     x, y, z = at
     s = size
-    parts = [part("torus", (x, y, z), color, radius=0.42 * s, tubeRadius=0.1 * s, segments=16, rings=6, rotation=[90, 0, 0])]
+    parts = [part("torus", (x, y, z), color, radius=0.42 * s, tubeRadius=0.1 * s, segments=segments, rings=rings, rotation=[90, 0, 0])]
     if kind == "Man":
         d = 0.7071
         cx, cy = x + 0.62 * s * d, y + 0.62 * s * d
@@ -54,10 +54,11 @@ def pool(kind):
 
 def token(kind):
     main, dark, light = SIDE[kind]
-    parts = [part("cylinder", (0, 0, 0), main, radius=0.62, height=0.2, segments=16, rotation=[90, 0, 0]),
-             part("torus", (0, 0, 0), dark, radius=0.62, tubeRadius=0.08, segments=16, rings=5, rotation=[90, 0, 0])]
-    parts += symbol(kind, (-0.06, 0.06, -0.12), 0.55, WHITE)
-    parts += symbol(kind, (0.06, 0.06, 0.12), 0.55, WHITE)
+    # Many of these stand in view at once: few faces each.
+    parts = [part("cylinder", (0, 0, 0), main, radius=0.62, height=0.22, segments=12, rotation=[90, 0, 0]),
+             part("cylinder", (0, 0, 0), dark, radius=0.66, height=0.12, segments=12, rotation=[90, 0, 0])]
+    parts += symbol(kind, (-0.06, 0.06, -0.12), 0.55, WHITE, 10, 3)
+    parts += symbol(kind, (0.06, 0.06, 0.12), 0.55, WHITE, 10, 3)
     return parts
 
 

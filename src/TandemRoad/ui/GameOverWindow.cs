@@ -48,6 +48,7 @@ public sealed partial class GameOverWindow : BaseWindowWrapper<GameOverWindow>
     public Text? txtTime;
     public Button? btnADSkip;
 
+    private Text? txtTitle;
     private readonly Action onBtnNextClick;
     private readonly Action onBtnAdNextClick;
     private readonly Action onBtnRestartClick;
@@ -83,6 +84,7 @@ public sealed partial class GameOverWindow : BaseWindowWrapper<GameOverWindow>
         imgFill = Util.GetChildControl<Image>(go, "Root/Lose/Daojishi/daojishi_biaomian");
         txtTime = Util.GetChildControl<Text>(go, "Root/Lose/Daojishi/daojishi");
         btnADSkip = Util.GetChildControl<Button>(go, "Root/Lose/btnSkip");
+        txtTitle = Util.GetChildControl<Text>(go, "Root/Win/txtTitle");
     }
 
     public override void InitMsg()
@@ -139,7 +141,18 @@ public sealed partial class GameOverWindow : BaseWindowWrapper<GameOverWindow>
         shownAdMul = mul * GetMul();
         if (txtBtnCollectAdMul is not null) txtBtnCollectAdMul.Content = MulText(shownAdMul);
         if (txtDiamond is not null) txtDiamond.Content = Number(mul * GoldPerMul);
+        if (txtTitle is not null) txtTitle.Content = TitleFor(mul);
     }
+
+    // The win panel's cheer grows with the multiplier the stair gave.
+    private static string TitleFor(float mul) => mul switch
+    {
+        >= 15f => "INCREDIBLE!",
+        >= 10f => "AMAZING!",
+        >= 5f => "GREAT!",
+        >= 2f => "NICE!",
+        _ => "WELL DONE!",
+    };
 
     /// <summary>The sector under the arrow: ×8 within 14° of the middle, ×4 to 29°, ×2 to the swing's limit, ×1 past it.</summary>
     public float GetMul() => SectorMul(curEul, maxArrowEul);

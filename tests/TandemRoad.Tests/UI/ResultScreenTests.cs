@@ -125,6 +125,19 @@ public class ResultScreenTests
         Assert.Equal(0, FlyingCoins(result));
     }
 
+    [Theory]
+    [InlineData(1f, "WELL DONE!")]
+    [InlineData(3f, "NICE!")]
+    [InlineData(5f, "GREAT!")]
+    [InlineData(12f, "AMAZING!")]
+    [InlineData(20f, "INCREDIBLE!")]
+    public void The_win_panels_cheer_grows_with_the_multiplier(float mul, string title)
+    {
+        using var run = Finished(mul);
+        var text = GameOverWindow.Instance!.Transform.Find("Root/Win/txtTitle")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal(title, text.Content);
+    }
+
     private static int FlyingCoins(GameOverWindow result)
     {
         int n = 0;
