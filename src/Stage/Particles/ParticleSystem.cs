@@ -125,6 +125,8 @@ public sealed class ParticleSystem : Component
     protected internal override void OnEnable()
     {
         World.Current?.Service<ParticleSimulation>().Systems.Add(this);
+        // The pool of particles is made as the system is shown, not at its first birth mid-frame.
+        if (_particles.Length < MaxParticles) Array.Resize(ref _particles, MaxParticles);
         if (!PlayOnAwake) return;
         Clear();
         _emitting = false;

@@ -56,13 +56,16 @@ public sealed class AutoPlayer : Component
 
 
     /// <summary>Puts a bot with the strategy into the scene, kept across scene loads.</summary>
-    public static AutoPlayer Attach(AutoPlayStrategy strategy, bool shops = false)
+    /// <param name="seed">Seeds the random strategy's wandering, so a run can be played again or varied.</param>
+    public static AutoPlayer Attach(AutoPlayStrategy strategy, bool shops = false, int seed = 1)
     {
         var go = new GameObject("AutoPlayer");
         go.DontDestroyOnLoad();
         var bot = go.AddComponent<AutoPlayer>();
         bot.strategy = strategy;
         bot.shops = shops;
+        bot.seed = seed;
+        bot._random = new Random(seed);
         Log.Info($"Autoplay: the bot plays for the {strategy} strategy{(shops ? " and shops between runs" : "")}.");
         return bot;
     }

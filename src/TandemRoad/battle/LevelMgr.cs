@@ -105,6 +105,10 @@ public sealed class LevelMgr : Singleton<LevelMgr>
             path.GameObject.Layer = ground;
             Util.AddMissingComponent<MeshCollider>(path.GameObject);
         }
+        // Triangle trees of the road and the stair are built with the level, not by a ground probe mid-run.
+        goLevel.GetComponentsInChildren(meshColliders, includeInactive: true);
+        foreach (var collider in meshColliders) _ = collider.WorldBounds;
+        meshColliders.Clear();
         if (spList.Count == 0) Log.Error("Level_" + n + " has no road; the couple cannot walk it");
     }
 
@@ -125,6 +129,7 @@ public sealed class LevelMgr : Singleton<LevelMgr>
     }
 
     private readonly List<QuestionDoor> questionDoors = [];
+    private readonly List<MeshCollider> meshColliders = [];
 
     // A sky material's colour is the top of the sky and its emission the horizon, where the fog meets it.
     private void ApplyBandLook(int band)

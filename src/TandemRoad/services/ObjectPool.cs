@@ -16,6 +16,8 @@ public sealed class ObjectPool : Singleton<ObjectPool>
     public Dictionary<string, GameObject> GODic = [];
     public Dictionary<string, List<object>> allPoolDic = [];
     private Transform? poolTrans;
+    // Each template's pool key, made once, so handing out an object builds no string.
+    private readonly Dictionary<string, string> keys = [];
 
     public Transform PoolTrans => GetTrans();
 
@@ -40,7 +42,7 @@ public sealed class ObjectPool : Singleton<ObjectPool>
     public GameObject? GetGO(string? path, object name, Transform parent, bool isReset)
     {
         var templateName = name.ToString() ?? "";
-        var key = templateName + "(Clone)";
+        if (!keys.TryGetValue(templateName, out var key)) keys[templateName] = key = templateName + "(Clone)";
         GameObject? go;
         if (poolDic.TryGetValue(key, out var idle) && idle.Count > 0)
         {

@@ -9,8 +9,26 @@ namespace TandemRoad.Services;
 public sealed class ParticleMgr : Singleton<ParticleMgr>
 {
     private const string Folder = "Particles";
+    // Copies of each effect made at start-up: enough for the pieces of a run met while earlier effects still play.
+    private const int PrewarmCopies = 4;
 
-    public void Init() { }
+    /// <summary>Fills the pool with copies of every effect, so the first pieces a run meets take theirs without making any.</summary>
+    public void Init()
+    {
+        var pool = ObjectPool.Instance;
+        var made = new List<GameObject>(PrewarmCopies);
+        foreach (var type in Enum.GetValues<ParticleType>())
+        {
+            if (type == ParticleType.None) continue;
+            made.Clear();
+            for (int i = 0; i < PrewarmCopies && Take(type, pool.PoolTrans) is { } go; i++)
+            {
+                Util.AddMissingComponent<RecycleParticle>(go);
+                made.Add(go);
+            }
+            foreach (var go in made) pool.Recycle(go, true);
+        }
+    }
 
     /// <summary>The effect under <paramref name="parent"/> at local position <paramref name="spawnPos"/>.</summary>
     public GameObject? CreateParticle(ParticleType type, Transform parent, Vector3 spawnPos)
