@@ -9,7 +9,7 @@ namespace TandemRoad.Services;
 
 /// <summary>
 /// Paints the road's pieces in the stored palette: every piece model that shows a side (gates, small gates,
-/// pools, tokens, walkers) has its side colours swapped in place, and the gates' glass tinted, so pieces
+/// pools, tokens, walkers, question frames) has its side colours swapped in place, and the gates' glass tinted, so pieces
 /// made later are already right. It paints at start and again whenever the palette changes.
 /// </summary>
 public sealed class SidePaint : Component
@@ -19,7 +19,8 @@ public sealed class SidePaint : Component
     [
         "Meshes/Track/GateMan", "Meshes/Track/GateWoman", "Meshes/Track/SmallGateMan", "Meshes/Track/SmallGateWoman",
         "Meshes/Track/PoolMan", "Meshes/Track/PoolWoman", "Meshes/Track/TokenMan", "Meshes/Track/TokenWoman",
-        "Meshes/Track/WalkerManBody", "Meshes/Track/WalkerWomanBody",
+        "Meshes/Track/WalkerManBody", "Meshes/Track/WalkerWomanBody", "Meshes/Track/WalkerManArm", "Meshes/Track/WalkerWomanArm",
+        "Meshes/Track/QuestionFrame",
     ];
 
     public const string GlassMan = "Materials/Track/GlassMan";
