@@ -1,5 +1,6 @@
 using Stage.Core;
 using Stage.Physics;
+using TandemRoad.Services;
 
 namespace TandemRoad.Battle;
 
@@ -13,6 +14,7 @@ public sealed class MulDoor : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!PieceRules.IsCouple(other)) return;
+        GameSounds.Gate(targetType);
         PieceRules.SendGetItem(targetType, addValue);
         GameObject.SetActive(false);
         otherDoor?.SetActive(false);
