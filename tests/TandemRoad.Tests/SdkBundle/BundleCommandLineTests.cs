@@ -50,6 +50,6 @@ public class BundleCommandLineTests
         Assert.Contains("--ads <KEY=VALUE,...>", help);
         Assert.Contains("fill=0.8,latency=1,fail=0.1", help);
         Assert.Contains("--analytics-summary", help);
-        Assert.Contains("--fps", help);
+        Assert.Contains("--bundle-fps", help);
     }
 }
