@@ -41,6 +41,7 @@ public sealed class MonkeyBenchmark : IBenchmark
             var hands = run.Hands;
             Console.WriteLine($"monkey: {report.Line()}");
             Console.WriteLine($"  in {clock.Elapsed.TotalSeconds:F0} s; {hands.Taps} taps ({hands.ButtonTaps} on buttons), {hands.Drags} drags, {hands.Resizes} resizes, {hands.Pauses} pauses");
+            foreach (var error in report.ErrorSamples) Console.WriteLine("  logged: " + error);
             foreach (var problem in report.Problems) Console.WriteLine("  " + problem.Replace("\n", "\n    "));
             if (report.Problems.Count > 0 || report.LowestGold < 0) Environment.ExitCode = 1;
         }

@@ -107,15 +107,9 @@ public sealed class MonkeyHands : Component
     {
         var world = World.Require;
         world.Scene.FindAllActive(_buttons);
-        foreach (var button in _buttons)
-        {
-            var name = button.GameObject.Name;
-            if (button.IsInteractable && button.GetComponent<RectTransform>() is not null && WaysOut.Any(w => name.Contains(w, StringComparison.OrdinalIgnoreCase)))
-            {
-                TapButton(world, button);
-                return;
-            }
-        }
+        // Any of them at random: the first may be one that a screen on top hides.
+        _buttons.RemoveAll(b => !b.IsInteractable || b.GetComponent<RectTransform>() is null || !WaysOut.Any(w => b.GameObject.Name.Contains(w, StringComparison.OrdinalIgnoreCase)));
+        if (_buttons.Count > 0) TapButton(world, _buttons[_random.Next(_buttons.Count)]);
     }
 
     private void TapButton(World world, Button button)

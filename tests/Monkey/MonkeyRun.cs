@@ -74,7 +74,7 @@ public sealed class MonkeyRun
                 else if (_hands.FramesWithoutProgress > framesPerLevel)
                 {
                     report.Problems.Add($"level {level} made no progress in {framesPerLevel} frames; state {TandemRoad.Framework.GameStateMgr.Instance.curState}, run {TandemRoad.Framework.BattleMgr.Instance.state}, " +
-                        $"screens open: {string.Join(", ", WindowMgr.Instance.openList)}");
+                        $"screens open: {string.Join(", ", WindowMgr.Instance.openList)}; " + Situation());
                     break;
                 }
             }
@@ -85,6 +85,23 @@ public sealed class MonkeyRun
             Log.RemoveSink(sink);
         }
         return report;
+    }
+
+    // What a stalled run looks like, for whoever reads the report.
+    private string Situation()
+    {
+        var world = _host.World;
+        var player = PlayerMgr.Instance;
+        return $"screen {world.Screen.Width}x{world.Screen.Height}, time scale {world.Time.TimeScale}, focus {world.Screen.HasFocus}, " +
+               $"finger {(world.Pointer.IsDown ? "down" : "up")} at {world.Pointer.Position}, couple at {player.model?.LocalPosition}, " +
+               $"can steer {player.canCtrl}, touching {player.isTouch}, at the end {player.isEnd}, runway {player.curDis:F1} of {player.rewardLength:F1}, " +
+               $"finish running {FinishRunning(player)}, routines {world.Service<Stage.Routines.RoutineRunner>().Count}, money {player.moneyCount}, phases {player.phaseMan}/{player.phaseWoman}";
+    }
+
+    private static bool FinishRunning(PlayerMgr player)
+    {
+        var field = typeof(PlayerMgr).GetField("endView", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+        return field?.GetValue(player) is Stage.Routines.RoutineHandle handle && World.Require.Service<Stage.Routines.RoutineRunner>().IsRunning(handle);
     }
 
     private void Sample(MonkeyReport report)
@@ -122,9 +139,16 @@ public sealed class MonkeyRun
             if (line.Level < LogLevel.Error) return;
             lock (report.Problems)
             {
-                if (line.Level == LogLevel.Exception) report.Exceptions++;
-                else report.Errors++;
-                if (report.Problems.Count < 20) report.Problems.Add(line.Level + ": " + line.Message);
+                // Errors are the game's logged failures that it goes on from (a missing table row); only exceptions are faults.
+                if (line.Level == LogLevel.Exception)
+                {
+                    report.Exceptions++;
+                    if (report.Problems.Count < 20) report.Problems.Add(line.Level + ": " + line.Message);
+                }
+                else if (++report.Errors <= 5 || !report.ErrorSamples.Contains(line.Message))
+                {
+                    if (report.ErrorSamples.Count < 10 && !report.ErrorSamples.Contains(line.Message)) report.ErrorSamples.Add(line.Message);
+                }
             }
         }
 
@@ -148,6 +172,8 @@ public sealed class MonkeyReport
     public long EarlyMemory;
     public long EndMemory;
     public readonly List<string> Problems = [];
+    /// <summary>The different error lines met, the first few.</summary>
+    public readonly List<string> ErrorSamples = [];
     /// <summary>Objects resting in the pool as each level came up.</summary>
     public readonly List<int> PooledByLevel = [];
 

@@ -132,6 +132,24 @@ public class LevelMgrTests
     }
 
     [Fact]
+    public void Hiding_a_shipped_ten_step_stair_above_multiplier_three_sinks_steps_two_to_nine_in_a_row()
+    {
+        using var run = new RunFixture();
+        run.Start(storedLevel: 2);
+        var levels = LevelMgr.Instance;
+        var steps = levels.goStair!.Transform.Find("Stair")!;
+        Assert.Equal(10, steps.ChildCount);
+
+        var routine = TandemRoad.Framework.CoDelegator.Start(levels.HideStair(3));
+        Assert.True(run.Host.RunUntil(() => !routine.IsRunning, 120));
+
+        Assert.Equal([true, true, false, false, false, false, false, false, false, false],
+            Enumerable.Range(0, 10).Select(i => steps.Find(i.ToString())!.GameObject.ActiveSelf));
+        Assert.Equal([-5f, -6.5f, -8f, -9.5f, -11f, -12.5f, -14f, -15.5f],
+            Enumerable.Range(2, 8).Select(i => MathF.Round(steps.Find(i.ToString())!.LocalPosition.Y, 3)));
+    }
+
+    [Fact]
     public void A_level_template_without_a_road_is_reported_and_a_missing_one_leaves_no_stale_anchors()
     {
         using var run = new RunFixture();
