@@ -38,12 +38,12 @@ public class WindowMannersTests
         {
             var script = new GameObject("Script").AddComponent<Script>();
             script.ShotPath = Path.Combine(dir, "asked.png");
-            var host = new WindowHost(world, new WindowOptions { Title = "Stage manners test", Frames = 10, Position = (120, 40), Audio = false });
+            var host = new WindowHost(world, new WindowOptions { Title = "Stage manners test", Frames = 40, Position = (120, 40), Audio = false });
 
             Assert.True(host.Run());
 
-            Assert.Equal((120, 40), script.Frames[1].Place);
-            Assert.Equal((540, false), (script.Frames[1].Width, script.Frames[1].Fullscreen));
+            // The X server reports the window's place a frame or two after it opens, later still on a busy machine.
+            Assert.Contains(script.Frames.Take(3), f => f is { Place: (120, 40), Width: 540, Fullscreen: false });
             Assert.True(script.Frames[^1].Fullscreen, "F11 switched to fullscreen");
             Assert.True(script.Frames[^1].Width > 540, "the fullscreen window covers the monitor");
             Assert.Equal((540, 960), world.Screen.WindowedSize);
