@@ -23,8 +23,6 @@ internal sealed class AdWorker : IDisposable
         _thread.Start();
     }
 
-    public int ThreadId => _thread.ManagedThreadId;
-
     /// <summary>Whether the last batch has finished, so a new one may be handed over.</summary>
     public bool IsIdle => _idle.IsSet;
 

@@ -40,14 +40,4 @@ public static class ResourcePaths
         if (first) Log.Error($"Refused the resource path '{path}': it leads outside the resource folder {root}");
         return null;
     }
-
-    /// <summary>The first existing file of <paramref name="path"/> with one of <paramref name="extensions"/> inside <paramref name="root"/>, or null.</summary>
-    public static string? FindFile(string root, string path, IEnumerable<string> extensions)
-    {
-        var stem = Resolve(root, path);
-        if (stem is null) return null;
-        foreach (var ext in extensions)
-            if (File.Exists(stem + ext)) return stem + ext;
-        return null;
-    }
 }

@@ -15,8 +15,38 @@ public sealed class GamepadInput
     private readonly bool[] _pressed = new bool[Count];
     private Vector2 _stickQueued;
 
+    private Rumble? _rumbleQueued;
+
     public bool Connected { get; private set; }
     public Vector2 LeftStick { get; private set; }
+
+    /// <summary>The last rumble asked for, whether or not a controller was there to carry it out.</summary>
+    public Rumble? LastRumble { get; private set; }
+
+    /// <summary>A shake of the controller's motors: strength 0..1 for each, lasting <see cref="Seconds"/>.</summary>
+    public readonly record struct Rumble(float Left, float Right, float Seconds);
+
+    /// <summary>Asks the host to shake the controller; a later request replaces one not yet carried out.</summary>
+    public void RequestRumble(float left, float right, float seconds)
+    {
+        var rumble = new Rumble(Math.Clamp(left, 0f, 1f), Math.Clamp(right, 0f, 1f), Math.Max(0f, seconds));
+        lock (_gate)
+        {
+            _rumbleQueued = rumble;
+            LastRumble = rumble;
+        }
+    }
+
+    /// <summary>The rumble waiting for the host, taken off the queue; null when none was asked for.</summary>
+    public Rumble? TakeRumble()
+    {
+        lock (_gate)
+        {
+            var rumble = _rumbleQueued;
+            _rumbleQueued = null;
+            return rumble;
+        }
+    }
 
     public bool IsHeld(PadButton button) => _held[(int)button];
     public bool WasPressed(PadButton button) => _pressed[(int)button];

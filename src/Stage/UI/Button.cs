@@ -43,9 +43,14 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
         _press = null;
     }
 
-    public void OnPointerClick(PointerEventData data)
+    public void OnPointerClick(PointerEventData data) => Click();
+
+    /// <summary>Clicks the button as a tap would (nothing when it is not interactable); keys use it too.</summary>
+    public void Click()
     {
-        if (IsInteractable) OnClick.Invoke();
+        if (!IsInteractable) return;
+        if (World.Current is { } world && world.HasService<ButtonClicks>()) world.Service<ButtonClicks>().Raise(this);
+        OnClick.Invoke();
     }
 
     protected internal override void Update()

@@ -70,7 +70,9 @@ internal sealed class WindowInput
     {
         bool connected = Raylib.IsGamepadAvailable(0);
         if (connected != pad.Connected) pad.SetConnected(connected);
+        var rumble = pad.TakeRumble();
         if (!connected) return;
+        if (rumble is { } r) Raylib.SetGamepadVibration(0, r.Left, r.Right, r.Seconds);
         foreach (var (button, raylib) in PadButtons)
         {
             if (Raylib.IsGamepadButtonDown(0, raylib)) pad.Press(button);

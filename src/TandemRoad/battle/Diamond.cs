@@ -17,6 +17,7 @@ public sealed class Diamond : Component
     {
         if (!PieceRules.IsCouple(other)) return;
         GameObject.SetActive(false);
+        GameSounds.Play(GameSounds.Diamond);
         Send.SendMsg(SendType.GetDiamond);
         var position = Transform.Position;
         BattleWindow.Instance?.CreateCoinEffect(position, 1);

@@ -27,6 +27,7 @@ public sealed class Door : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!PieceRules.IsCouple(other)) return;
+        GameSounds.Gate(targetType);
         if (DoorType == DoorType.Select)
         {
             Send.SendMsg(SendType.ChangeTarget, targetType);

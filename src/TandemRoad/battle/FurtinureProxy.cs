@@ -88,6 +88,7 @@ public sealed class FurtinureProxy : Component
     {
         unlock = true;
         LocalSave.SetBool(StoreKey, true);
+        GameSounds.Play(GameSounds.Purchase);
         Show(true);
         var top = GetComponent<Collider>() is { } box ? box.WorldBounds.Center + new System.Numerics.Vector3(0f, box.WorldBounds.Extents.Y, 0f) : Transform.Position;
         ParticleMgr.Instance.CreateParticle(ParticleType.aixintexiao, top);

@@ -34,6 +34,7 @@ public sealed class Item : Component, ITargetSwitch
     {
         if (!PieceRules.IsCouple(other)) return;
         GameObject.SetActive(false);
+        GameSounds.Play(GameSounds.Pickup);
         Send.SendMsg(SendType.GetItem, ItemType, AddValue);
         ParticleMgr.Instance.CreateParticle(PieceRules.Heart(ItemType), Transform.Position + new Vector3(0f, 1.5f, 0f));
         PieceRules.Squash();

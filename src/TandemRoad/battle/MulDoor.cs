@@ -1,6 +1,7 @@
 using Stage.Core;
 using Stage.Physics;
 using TandemRoad.Framework;
+using TandemRoad.Services;
 
 namespace TandemRoad.Battle;
 
@@ -14,6 +15,7 @@ public sealed class MulDoor : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!PieceRules.IsCouple(other)) return;
+        GameSounds.Gate(targetType);
         Send.SendMsg(SendType.GetItem, targetType, addValue);
         GameObject.SetActive(false);
         otherDoor?.SetActive(false);

@@ -219,6 +219,7 @@ public sealed partial class PlayerMgr
         note.Transform.LocalScale = Vector3.Zero;
         note.Transform.TweenScale(NoteScale, 0.1f);
         goMoneyList.Add(note);
+        GameSounds.Play(GameSounds.NoteDrop);
     }
 
     // Out of money: the carrier falls onto the step below, whose multiplier builds the house; then both walk off.
@@ -241,6 +242,7 @@ public sealed partial class PlayerMgr
         var probe = viewTr.Position + MulProbeOffset;
         float mul = GetMul(probe);
         int step = (int)mul;
+        GameSounds.Play(GameSounds.Multiplier);
         CreateHouse(step);
         standview.SetIdle();
         standview.SetBroom(false);

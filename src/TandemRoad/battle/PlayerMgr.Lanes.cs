@@ -2,6 +2,7 @@ using Stage.Core;
 using Stage.Paths;
 using Stage.Routines;
 using Stage.UI;
+using TandemRoad.Services;
 
 namespace TandemRoad.Battle;
 
@@ -60,6 +61,11 @@ public sealed partial class PlayerMgr
     public IEnumerator<Wait> Fall(float x)
     {
         if (!canCtrl || isStair) yield break;
+        if (targetPos.Y > 0f)
+        {
+            GameSounds.Play(GameSounds.Fall);
+            GameRumble.Fall();
+        }
         float fallSpeed = 0f;
         while (targetPos.Y > 0f)
         {

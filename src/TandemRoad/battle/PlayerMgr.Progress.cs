@@ -1,6 +1,7 @@
 using Stage.Core;
 using Stage.Routines;
 using TandemRoad.Framework;
+using TandemRoad.Services;
 
 namespace TandemRoad.Battle;
 
@@ -80,6 +81,8 @@ public sealed partial class PlayerMgr
                 phaseWoman = Math.Clamp(phaseWoman - delta, -MAX_PHASE, MAX_PHASE);
                 progress = 0f;
                 ShowPhase(true);
+                GameSounds.Phase(type);
+                GameRumble.Phase();
             }
             StopAddValue();
         }

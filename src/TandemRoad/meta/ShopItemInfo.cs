@@ -2,6 +2,7 @@ using System.Globalization;
 using Stage.Logging;
 using TandemRoad.Framework;
 using TandemRoad.RefData;
+using TandemRoad.Services;
 
 namespace TandemRoad.Meta;
 
@@ -84,6 +85,7 @@ public sealed class ShopItemInfo
         UnLock();
         if (refShop.UnLockType == UnLockType.Gold) CurrencyMgr.Instance.Gold -= refShop.Param;
         ShopMgr.Instance.UseItemId = refShop.ItemId;
+        GameSounds.Play(GameSounds.Purchase);
         Send.SendMsg(SendType.SkinChange);
         return UnLockItemResult.Success;
     }

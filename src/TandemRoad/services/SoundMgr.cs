@@ -1,5 +1,6 @@
 using Stage.Audio;
 using Stage.Core;
+using Stage.UI;
 using TandemRoad.Framework;
 
 namespace TandemRoad.Services;
@@ -15,8 +16,12 @@ public sealed class SoundMgr : SingletonMonoBehavior<SoundMgr>
     public Dictionary<string, float> playRecord = [];
     public float playCD = 0.1f;
 
+    private Action<Button>? _onButton;
+
     protected override void Start()
     {
+        _onButton = static _ => Instance.PlaySound(GameSounds.Button);
+        World.Require.Service<ButtonClicks>().Clicked += _onButton;
         var music = new GameObject("musicBg");
         music.Transform.SetParent(Transform, false);
         bgSource = Util.AddMissingComponent<AudioSource>(music);
@@ -24,6 +29,12 @@ public sealed class SoundMgr : SingletonMonoBehavior<SoundMgr>
         var sound = new GameObject("soundGo");
         sound.Transform.SetParent(Transform, false);
         soundSource = Util.AddMissingComponent<AudioSource>(sound);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onButton is not null && World.Current is { } world) world.Service<ButtonClicks>().Clicked -= _onButton;
+        base.OnDestroy();
     }
 
     public void PlayMusic(string _name)

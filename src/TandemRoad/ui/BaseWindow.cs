@@ -97,6 +97,7 @@ public abstract class BaseWindow : Component
         OnPreOpen();
         InitMsg();
         GameObject.SetActive(true);
+        if (GameSounds.OpensWithSound(this)) GameSounds.Play(GameSounds.ScreenOpen);
         PlayOpenAnim();
         AddMask();
     }

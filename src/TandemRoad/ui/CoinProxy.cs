@@ -52,5 +52,10 @@ public sealed class CoinProxy : Component
 
     private void FlyToEnd() => Transform.TweenMove(_endPos, _time).OnComplete(_flightDone);
 
-    private void BackToPool() => ObjectPool.Instance.Recycle(GameObject, false);
+    // A coin reaching the counter chimes; the player's repeat guard keeps a shower of them from piling up.
+    private void BackToPool()
+    {
+        GameSounds.Play(GameSounds.Coin);
+        ObjectPool.Instance.Recycle(GameObject, false);
+    }
 }

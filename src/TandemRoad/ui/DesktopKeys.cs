@@ -40,13 +40,14 @@ public sealed class DesktopKeys : Component
     {
         var top = TopWindow();
         if (top is PauseWindow pause) { pause.CloseWindow(); return; }
-        if (top is not null && Find(top, KeyRole.Back) is { } back) { back.OnClick.Invoke(); return; }
+        if (top is not null && Find(top, KeyRole.Back) is { } back) { back.Click(); return; }
+        if (top is not null && IsPopUp(top)) { top.CloseWindow(); return; }
         if (IsRunning() || top is BattleWindow) OpenPause();
     }
 
     private static void Press(KeyRole role)
     {
-        if (TopWindow() is { } top && Find(top, role) is { } button) button.OnClick.Invoke();
+        if (TopWindow() is { } top && Find(top, role) is { } button) button.Click();
     }
 
     /// <summary>The open screen drawn over all others: the last one opened that is still open.</summary>
@@ -58,14 +59,23 @@ public sealed class DesktopKeys : Component
         return null;
     }
 
+    // A panel over the game with no back button of its own is simply closed; the run's and result's
+    // screens stay, since the game moves between them by itself.
+    private static bool IsPopUp(BaseWindow window) =>
+        window.windowInfo.windowType == WindowType.Modal && window is not GameOverWindow && window is not SpinWindow;
+
     private static readonly List<KeyButton> Markers = [];
 
+    // The last marked button in the screen's tree is drawn over the others (a panel shown over the screen), so it wins.
     private static Button? Find(BaseWindow window, KeyRole role)
     {
         Markers.Clear();
         window.GameObject.GetComponentsInChildren(Markers, false);
-        foreach (var marker in Markers)
+        for (int i = Markers.Count - 1; i >= 0; i--)
+        {
+            var marker = Markers[i];
             if (marker.role == role && marker.GameObject.ActiveInHierarchy && marker.GetComponent<Button>() is { IsInteractable: true } button) return button;
+        }
         return null;
     }
 }

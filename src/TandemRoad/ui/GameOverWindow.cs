@@ -127,6 +127,7 @@ public sealed partial class GameOverWindow : BaseWindowWrapper<GameOverWindow>
         this.isSuccess = isSuccess;
         goWin?.SetActive(isSuccess);
         goLose?.SetActive(!isSuccess);
+        GameSounds.Play(isSuccess ? GameSounds.Win : GameSounds.Lose);
         ReportResult(isSuccess);
         if (!isSuccess) restartTimer = maxTime;
         BattleMgr.Instance.state = BattleState.GameOver;

@@ -45,13 +45,16 @@ public sealed class PauseWindow : BaseWindowWrapper<PauseWindow>
         btnHome?.OnClick.RemoveListener(OnBtnHomeClick);
     }
 
+    // Reopened while it was still fading out, the panel never heard its close: what it paused then stays paused
+    // by it, so the next close still gives the run back.
     public override void OnOpen()
     {
         var clock = World.Require.Time;
-        _timeScale = clock.TimeScale > 0f ? clock.TimeScale : 1f;
+        if (clock.TimeScale > 0f) _timeScale = clock.TimeScale;
         clock.TimeScale = 0f;
-        _wasRunning = BattleMgr.Instance.state == BattleState.Game;
-        if (_wasRunning) BattleMgr.Instance.state = BattleState.Pause;
+        if (BattleMgr.Instance.state != BattleState.Game) return;
+        _wasRunning = true;
+        BattleMgr.Instance.state = BattleState.Pause;
     }
 
     public override void OnClose()

@@ -36,6 +36,7 @@ public sealed class SpinWindow : BaseWindowWrapper<SpinWindow>
     private float _to;
 
     private readonly Action _onSpinClick;
+    private int _sectorAtPin;
     private readonly Action<float> _turn;
     private readonly Action _spinDone;
     private readonly BroadcastCallBack _onGoldChange;
@@ -113,6 +114,7 @@ public sealed class SpinWindow : BaseWindowWrapper<SpinWindow>
         // The angle as read may be signed; from [0, 360) the turn is always between two and four full turns.
         _from = ((spinParent.LocalEulerAngles.Z % 360f) + 360f) % 360f;
         _to = _from + (target - _from + FullTurns);
+        _sectorAtPin = SectorAt(_from);
         tweener = Tween.Value(_from, _to, SpinSeconds, _turn).SetTarget(spinParent).OnComplete(_spinDone);
     }
 
@@ -126,11 +128,23 @@ public sealed class SpinWindow : BaseWindowWrapper<SpinWindow>
     private void Turn(float z)
     {
         if (spinParent is not null) spinParent.LocalEulerAngles = new Vector3(0f, 0f, z);
+        int sector = SectorAt(z);
+        if (sector == _sectorAtPin) return;
+        _sectorAtPin = sector;
+        GameSounds.Play(GameSounds.WheelTick);
+    }
+
+    // How many sector edges have passed the pin at wheel angle z: one tick each.
+    private static int SectorAt(float z)
+    {
+        int n = Math.Max(1, SpinMgr.Instance.infoList.Count);
+        return (int)MathF.Floor(z / (360f / n));
     }
 
     private void SpinDone()
     {
         tweener = null;
+        GameSounds.Play(GameSounds.WheelStop);
         var info = SpinMgr.Instance.GetSpinInfo(_index);
         int coins = 4;
         if (info?.refSpin.RewardType == RewardType.Diamond) coins = (int)info.GetRewardValue() / 5;

@@ -70,6 +70,28 @@ public class DesktopMannersTests
     }
 
     [Fact]
+    public void Escape_again_while_the_pause_is_closing_pauses_once_more_and_the_run_still_goes_on_afterwards()
+    {
+        using var game = new SavedGame();
+        StartRun(game);
+        Press(game, Key.Escape);
+        game.Host.Tap(20, 20);
+        game.Step(3); // the pause is fading out when Escape comes again
+        game.World.Keyboard.Press(Key.Escape);
+        game.Step();
+        game.World.Keyboard.Release(Key.Escape);
+        game.Host.RunSeconds(0.5f);
+        Assert.True(PauseWindow.Instance!.hasOpen);
+        Assert.Equal(BattleState.Pause, BattleMgr.Instance.state);
+
+        game.Host.Tap(20, 20);
+        game.Host.RunSeconds(0.5f);
+
+        Assert.False(PauseWindow.Instance.hasOpen);
+        Assert.Equal((1f, BattleState.Game), (game.World.Time.TimeScale, BattleMgr.Instance.state));
+    }
+
+    [Fact]
     public void Restart_from_the_pause_puts_the_couple_back_at_the_start_of_the_level()
     {
         using var game = new SavedGame();

@@ -5,16 +5,17 @@ using TandemRoad.UI;
 
 namespace TandemRoad.Shots.Sets;
 
-/// <summary>The desktop's extras: the pause panel (Escape mid-run) and the settings panel with the controls.</summary>
+/// <summary>The desktop's extras: the how-to-play card of a fresh install, the pause panel (Escape mid-run) and the settings panel with the controls.</summary>
 public sealed class DesktopShots : IShotSet
 {
     public string Name => "desktop";
-    public string Description => "the pause panel mid-run, the settings panel, and the colour-blind palette on the road";
+    public string Description => "the first-launch hint, the pause panel mid-run, the settings panel, and the colour-blind palette on the road";
 
     public IEnumerator<Wait> Play(Shooter shooter)
     {
         yield return shooter.Until(() => GameStateMgr.Instance.curState == GameState.Battle, 20f, "the battle state");
         yield return Shooter.Seconds(1.5f);
+        yield return shooter.Shot("first-launch");
         shooter.Down(0.5f, 0.4f);
         yield return Wait.Frame;
         var drag = shooter.Drag(0.5f, 0.4f, 0.52f, 0.4f, 10);

@@ -1,0 +1,41 @@
+using TandemRoad.Battle;
+using TandemRoad.UI;
+
+namespace TandemRoad.Services;
+
+/// <summary>
+/// The game's sound effects by moment. Gate and phase sounds are heard from the target partner's side:
+/// what brings the target closer rises, what pulls the other way drops.
+/// </summary>
+public static class GameSounds
+{
+    public const string GateUp = "gate_up";
+    public const string GateDown = "gate_down";
+    public const string Pickup = "pickup";
+    public const string PhaseUp = "phase_up";
+    public const string PhaseDown = "phase_down";
+    public const string Coin = "coin";
+    public const string NoteDrop = "note_drop";
+    public const string Multiplier = "multiplier";
+    public const string WheelTick = "wheel_tick";
+    public const string WheelStop = "wheel_stop";
+    public const string Purchase = "purchase";
+    public const string Button = "button";
+    public const string ScreenOpen = "screen_open";
+    public const string Diamond = "diamond";
+    public const string Fall = "fall";
+    public const string Win = "win";
+    public const string Lose = "lose";
+
+    /// <summary>Panels that pop over the game, and the shop, open with a sound; the run's own screens do not.</summary>
+    public static bool OpensWithSound(BaseWindow window) =>
+        window is ShopWindow || (window.windowInfo.windowType == WindowType.Modal && window is not GameOverWindow);
+
+    public static void Play(string name) => SoundMgr.Instance.PlaySound(name);
+
+    /// <summary>A gate passed that favours <paramref name="side"/>.</summary>
+    public static void Gate(ItemType side) => Play(side == PlayerMgr.Instance.targetType ? GateUp : GateDown);
+
+    /// <summary>A phase step toward <paramref name="side"/>.</summary>
+    public static void Phase(ItemType side) => Play(side == PlayerMgr.Instance.targetType ? PhaseUp : PhaseDown);
+}
