@@ -51,8 +51,7 @@ public sealed class HumanItem : Component, ITargetSwitch
     public void ChangeTarget(ItemType target)
     {
         ItemType = PieceRules.Flip(target, defaultType);
-        goMan?.SetActive(ItemType == ItemType.Man);
-        goWoman?.SetActive(ItemType == ItemType.Woman);
+        PieceRules.ShowSide(goMan, goWoman, ItemType);
         if (isWalk) Fire("Walk");
     }
 

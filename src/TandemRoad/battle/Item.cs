@@ -25,8 +25,7 @@ public sealed class Item : Component, ITargetSwitch
     public void ChangeTarget(ItemType target)
     {
         ItemType = PieceRules.Flip(target, defaultType);
-        goMan?.SetActive(ItemType == ItemType.Man);
-        goWoman?.SetActive(ItemType == ItemType.Woman);
+        PieceRules.ShowSide(goMan, goWoman, ItemType);
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stage.Core;
 using Stage.Physics;
 using Stage.Tweens;
 using TandemRoad.Framework;
@@ -29,6 +30,13 @@ public static class PieceRules
     }
 
     public static bool IsCouple(Collider other) => other.Tag == PlayerTag;
+
+    /// <summary>Shows the variant of a two-sided piece ("Man" or "Woman" child) that belongs to <paramref name="shown"/>.</summary>
+    public static void ShowSide(GameObject? man, GameObject? woman, ItemType shown)
+    {
+        man?.SetActive(shown == ItemType.Man);
+        woman?.SetActive(shown == ItemType.Woman);
+    }
 
     /// <summary>The couple's body gives a short squash when it picks something up.</summary>
     public static void Squash()

@@ -20,7 +20,6 @@ public sealed class PoolChange : Component, ITargetSwitch
     public void ChangeTarget(ItemType target)
     {
         ItemType = PieceRules.Flip(target, defaultType);
-        goMan?.SetActive(ItemType == ItemType.Man);
-        goWoman?.SetActive(ItemType == ItemType.Woman);
+        PieceRules.ShowSide(goMan, goWoman, ItemType);
     }
 }
