@@ -112,8 +112,9 @@ public sealed class LevelWindowBenchmark : IBenchmark
     private static void Line(string label, WindowRecorder.Frame[] frames)
     {
         var ms = frames.Select(f => f.Ms).ToList();
+        var worst = frames.MaxBy(f => f.Ms);
         long bytes = frames.Sum(f => f.Bytes), step = frames.Sum(f => f.StepBytes);
-        Console.WriteLine(Invariant($"  {label,-12} {frames.Length,5} frames   median {Stats.Median(ms),6:0.00} ms   p95 {Stats.P95(ms),6:0.00} ms   worst {ms.Max(),6:0.00} ms   {(double)bytes / frames.Length:0.0} B/frame ({(double)step / frames.Length:0.0} in the game's step, {(double)(bytes - step) / frames.Length:0.0} in the window's), {frames.Count(f => f.Bytes > 0)} frames allocated"));
+        Console.WriteLine(Invariant($"  {label,-12} {frames.Length,5} frames   median {Stats.Median(ms),6:0.00} ms   p95 {Stats.P95(ms),6:0.00} ms   worst {ms.Max(),6:0.00} ms (at {worst.Distance:F0} units, {worst.State})   {(double)bytes / frames.Length:0.0} B/frame ({(double)step / frames.Length:0.0} in the game's step, {(double)(bytes - step) / frames.Length:0.0} in the window's), {frames.Count(f => f.Bytes > 0)} frames allocated"));
     }
 
     private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
