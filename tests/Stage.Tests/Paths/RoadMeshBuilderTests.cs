@@ -79,7 +79,7 @@ public class RoadMeshBuilderTests
         int mask = Layers.GetMask("Ground");
         var origin = path.GetPointAtDistance(0f);
         var back = -path.GetDirectionAtDistance(0f);
-        for (float behind = -12f; behind < 12f; behind += 0.5f)
+        for (float behind = -11.75f; behind < 12f; behind += 0.5f)
         {
             // negative "behind" is along the path itself, which is paved from its start distance on
             var at = behind > 0f ? origin + back * behind : path.GetPointAtDistance(-behind);
