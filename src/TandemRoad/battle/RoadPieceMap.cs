@@ -110,6 +110,7 @@ public sealed class RoadPieceMap
     private static void Sample(SplinePath road, List<Vector3> points)
     {
         points.Clear();
+        points.EnsureCapacity((int)(road.Length / SampleStep) + 1);
         for (float d = 0f; d <= road.Length; d += SampleStep) points.Add(road.GetPointAtDistance(d));
     }
 
