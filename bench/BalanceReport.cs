@@ -106,6 +106,9 @@ public sealed partial class BalanceReport : IBenchmark
     private static void PlayAll(AutoPlayStrategy strategy, int seed)
     {
         using var session = new BotSession(1, strategy, seed);
+        // The stored level is read on the first frames: until then the level number is still 0, and the first
+        // level would count as played before it began.
+        if (!session.Host.RunUntil(() => LevelMgr.Instance.Level == 1, 600)) throw new BenchmarkFailed("level 1 did not load");
         for (int level = 1; level <= Levels; level++)
             if (!session.PlayLevel()) throw new BenchmarkFailed($"the {strategy} bot did not finish level {level}");
         // The paid line of a level is logged back in the next run, so the last one needs some frames more.
