@@ -42,7 +42,13 @@ def difficulty(n):
 def other_cap(hard):
     """The most the other partner's pieces may add up to: two phases and a part of the bar at most, so
     following her never gets past the stair's lower steps (the top needs three phases and a quarter)."""
-    return 1.6 + 1.1 * hard
+    return 2.0 + 1.0 * hard
+
+
+def target_cap(hard):
+    """What his pieces add up to at most: the top with a good margin for the traps, no more, so walking
+    anywhere does not get there by chance."""
+    return 5.4 + 0.4 * hard
 
 
 def design(n):
@@ -53,6 +59,7 @@ def design(n):
     bad_branch = [(O, "pool")] + [(O, "item")] * (2 if hard > 0.5 else 1)
     reserved = (POOL + ITEM * (len(bad_branch) - 1) if fork else 0.0) + 2 * ITEM
     cap = other_cap(hard) - reserved
+    his_cap = target_cap(hard) - 7 * ITEM - (POOL + 6 * ITEM if fork else 0.0)
 
     def build(main, roads):
         b = Builder(main, roads)
@@ -107,6 +114,9 @@ def design(n):
                 beat = "line"
             if beat == "walkers" and not afford(WALKER):
                 beat = "pool"
+            # His share spent: gems, and stretches that ask for steering, fill the rest.
+            if beat in ("line", "pool", "short") and b.worth[T] >= his_cap:
+                beat = "diamonds"
             # Too little road left before the closing stretch: a short line of his.
             if d + LENGTH[beat] > finale:
                 beat = "short"
@@ -125,12 +135,14 @@ def design(n):
                 b.line(d + 10.0, LANES[0], T, 2)
                 d += 16.0
             elif beat == "line":
-                count = 6 if hard < 0.3 else 5 + int(hard * 2.5)
+                count = 6 if hard < 0.3 else 5
                 last = b.line(d, LANES[t_lane], T, count)
-                # Her items flank his line, closer to it the harder the level; on the hardest one waits in his lane.
+                # Her items flank his line, on both sides of it on the harder levels, and there one waits in his lane.
                 for k in range(traps(int(hard * 3.5))):
                     if k == 2 and hard > 0.6:
                         b.item(last + 3.0, LANES[t_lane], O)
+                    elif hard > 0.4:
+                        b.either(d + 1.2 + k * 4.8, [LANES[o] for o in o_lanes], O)
                     else:
                         b.item(d + 1.2 + k * 4.8, LANES[o_lanes[k % 2]], O)
                 d = last + 6.0
@@ -149,7 +161,7 @@ def design(n):
                 if hard > 0.45 and afford(POOL):
                     b.pool(d, LANES[o_lanes[0]], O)
                 # His pool pays on with a short line behind it.
-                b.line(d + 5.0, LANES[t_lane], T, 3)
+                b.line(d + 5.0, LANES[t_lane], T, 3 if hard < 0.5 else 2)
                 d += 15.0
             elif beat == "walkers":
                 if hard > 0.25:

@@ -65,6 +65,12 @@ class Builder:
             self.item(d + i * step, x, kind, curve, y)
         return d + (count - 1) * step
 
+    def either(self, d, xs, kind):
+        """Items of one partner side by side at one distance: the couple walks through one of them at most."""
+        for x in xs:
+            self.item(d, x, kind)
+        self.worth[kind] -= ITEM * (len(xs) - 1)
+
     def pool(self, d, x, kind, curve=None):
         self.slot(d, [self.piece("PoolPair", x, components=[{"$type": "PoolChange", "defaultType": kind}])], curve)
         self._gain(kind, POOL)
