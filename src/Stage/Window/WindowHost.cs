@@ -152,6 +152,7 @@ public sealed class WindowHost
         finally
         {
             renderer.Dispose();
+            _input.Dispose();
             textures.UnloadAll();
             audio.Backend = new SilentAudio();
             Raylib.CloseWindow();

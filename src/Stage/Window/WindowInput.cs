@@ -10,10 +10,13 @@ namespace Stage.Window;
 /// screen through the mouse too), positions turned to the origin at the bottom-left; keys pressed
 /// and released, and the characters typed.
 /// </summary>
-internal sealed class WindowInput
+internal sealed class WindowInput : IDisposable
 {
     private static readonly bool[] KnownKeys = BuildKnownKeys();
     private readonly List<Key> _held = [];
+    private readonly MissedClicks _missed = new();
+    private RawButtons? _rawButtons;
+    private bool _rawOpened, _replayedDown;
     private Vector2 _lastPosition = new(float.NaN);
 
     public void Feed(World world, int screenHeight)
@@ -21,10 +24,19 @@ internal sealed class WindowInput
         var raw = Raylib.GetMousePosition();
         var pos = new Vector2(raw.X, screenHeight - raw.Y);
         var pointer = world.Pointer;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) pointer.Down(pos);
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        // A lost click replayed last frame is let go now, so the press and its release are two frames.
+        if (_replayedDown && !pressed) pointer.Up(pos);
+        _replayedDown = false;
+        if (pressed) pointer.Down(pos);
         else if (pos != _lastPosition) pointer.Move(pos);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) pointer.Up(pos);
         _lastPosition = pos;
+        if (ReplayMissedClick(pressed))
+        {
+            pointer.Down(pos);
+            _replayedDown = true;
+        }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) pointer.Scroll(wheel);
 
@@ -55,6 +67,25 @@ internal sealed class WindowInput
             keyboard.Type((char)(0xD800 + (v >> 10)));
             keyboard.Type((char)(0xDC00 + (v & 0x3FF)));
         }
+    }
+
+    private bool ReplayMissedClick(bool pressed)
+    {
+        if (!_rawOpened)
+        {
+            _rawButtons = RawButtons.TryOpen();
+            _rawOpened = true;
+        }
+        if (_rawButtons is null) return false;
+        _rawButtons.Drain(_missed);
+        return _missed.Settle(pressed, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen());
+    }
+
+    public void Dispose()
+    {
+        _rawButtons?.Dispose();
+        _rawButtons = null;
+        _rawOpened = false;
     }
 
     private static readonly (PadButton Button, GamepadButton Raylib)[] PadButtons =

@@ -2,6 +2,7 @@ using Stage.Core;
 using Stage.Input;
 using Stage.Logging;
 using Stage.Rendering;
+using Stage.Tests.Fixtures;
 using Stage.Window;
 
 namespace Stage.Tests.Window;
@@ -54,6 +55,62 @@ public class WindowMannersTests
             World.ClearCurrent(world);
             try { Directory.Delete(dir, recursive: true); }
             catch (IOException) { }
+        }
+    }
+
+    // Clicks made by the X server's test mouse, as a person's mouse or xdotool makes them, and the
+    // pointer events the game got on each frame.
+    private sealed class Clicker : Component
+    {
+        public FakeMouse Mouse = null!;
+        public readonly List<(int Frame, PointerPhase Phase)> Got = [];
+        private int _frame;
+
+        protected internal override void Update()
+        {
+            foreach (var e in World.Require.Pointer.FrameEvents)
+                if (e.Phase is PointerPhase.Down or PointerPhase.Up) Got.Add((_frame, e.Phase));
+            _frame++;
+            switch (_frame)
+            {
+                case 5: Mouse.MoveTo(120 + 270, 40 + 480); break;
+                case 10: Mouse.QuickClick(); break;
+                case 30: Mouse.MoveTo(1100, 900); break;
+                case 35: Mouse.QuickClick(); break;
+                case 50: Mouse.MoveTo(120 + 100, 40 + 100); break;
+                case 55: Mouse.Press(); break;
+                case 62: Mouse.Release(); break;
+            }
+        }
+    }
+
+    [SkippableFact]
+    public void A_click_quicker_than_a_frame_reaches_the_game_once_and_clicks_elsewhere_do_not()
+    {
+        Skip.IfNot(DisplayProbe.CanOpenWindow(out var why), $"No display ({why}); run under xvfb-run as .ci/run does.");
+        using var mouse = FakeMouse.TryOpen(out var noMouse);
+        Skip.If(mouse is null, noMouse);
+        var world = new World();
+        world.MakeCurrent();
+        try
+        {
+            var clicker = new GameObject("Clicker").AddComponent<Clicker>();
+            clicker.Mouse = mouse!;
+            var host = new WindowHost(world, new WindowOptions { Title = "Stage clicks test", Frames = 80, Position = (120, 40), Audio = false });
+
+            Assert.True(host.Run());
+
+            var got = clicker.Got;
+            Assert.True(got.Count == 4, "got " + string.Join(", ", got));
+            Assert.Equal([PointerPhase.Down, PointerPhase.Up, PointerPhase.Down, PointerPhase.Up], got.Select(g => g.Phase));
+            Assert.InRange(got[0].Frame, 10, 16);
+            Assert.InRange(got[1].Frame, got[0].Frame + 1, 17);
+            Assert.InRange(got[2].Frame, 55, 58);
+            Assert.InRange(got[3].Frame, 62, 65);
+        }
+        finally
+        {
+            World.ClearCurrent(world);
         }
     }
 }

@@ -17,6 +17,13 @@ public class FirstLaunchHintTests
         Assert.True(Card().ActiveInHierarchy, "a fresh install shows how to play");
         Assert.True(BattleWindow.Instance!.goTip!.ActiveInHierarchy, "the swaying finger stays beside the card");
 
+        game.Host.TapOn(BattleWindow.Instance.btnShop!);
+        game.Step(20);
+        Assert.False(Card().ActiveInHierarchy, "the card stays off the shop");
+        game.Host.TapOn(ShopWindow.Instance!.btnClose!);
+        game.Step(20);
+        Assert.True(Card().ActiveInHierarchy, "back from the shop, the card is there again");
+
         game.Host.PointerDown(270, 400);
         game.Step();
         game.Host.PointerMove(300, 400);
