@@ -60,7 +60,7 @@ class Builder:
         self.slot(d, [self.piece("Item", x, components=[{"$type": "Item", "defaultType": kind}])], curve, y)
         self._gain(kind, ITEM)
 
-    def line(self, d, x, kind, count, step=2.4, curve=None, y=0.0):
+    def line(self, d, x, kind, count, step=2.5, curve=None, y=0.0):
         for i in range(count):
             self.item(d + i * step, x, kind, curve, y)
         return d + (count - 1) * step
@@ -110,7 +110,7 @@ class Builder:
                                                          "Material": "asset:Materials/Props"},
                                                         {"$type": "BoxCollider", "Center": [0, -0.5, 0], "Size": [1, 1, 1]}])])
             k += ln
-        self.line(d + 3.0, x, kind_on_top, max(2, int((length - 5.0) / 2.4)), y=1.5)
+        self.line(d + 3.0, x, kind_on_top, max(2, int((length - 5.0) / 2.5)), y=1.5)
         if end == "stairs":
             self.slot(d + length, [self.piece("StairDown", x, 1.5)])
         else:
@@ -125,14 +125,16 @@ class Builder:
         right, left = self.roads[1], self.roads[2]
         mid = (d0 + d1) / 2
         for curve, pieces in ((right, good), (left, bad)):
-            d = mid - 8.0
+            # A branch opens with its first piece once it has swung clear of the other.
+            d = mid - (14.0 if pieces[0][1] == "item" else 8.0)
             for kind, what in pieces:
                 if what == "pool":
+                    d += 1.6 if d > mid - 8.0 else 0.0
                     self.pool(d, 0.0, kind, curve)
                     d += 10.0
                 else:
                     self.item(d, 0.0, kind, curve)
-                    d += 2.4
+                    d += 2.5
 
     def spin(self, d):
         # The camera slides to the road's centre there while the wheel turns (a world x).
