@@ -44,7 +44,7 @@ internal sealed class BotSession : IDisposable
         return Host.RunUntil(() => LevelMgr.Instance.Level > level, maxFrames);
     }
 
-    private static void Reset()
+    internal static void Reset()
     {
         SingletonResets.ResetAll();
         BundleResets.ResetAll();

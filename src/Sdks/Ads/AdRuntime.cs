@@ -21,7 +21,7 @@ internal sealed class AdRuntime : IDisposable
         World = world;
         Settings = settings;
         _dice = settings.Seed is int seed ? new Random(seed) : new Random();
-        FrameThreadId = Environment.CurrentManagedThreadId;
+        _frameThreadId = Environment.CurrentManagedThreadId;
         Worker = new AdWorker();
         world.Service<AdClock>();
     }
@@ -29,7 +29,12 @@ internal sealed class AdRuntime : IDisposable
     public World World { get; }
     public AdNetworkSettings Settings { get; }
     public AdWorker Worker { get; }
-    public int FrameThreadId { get; }
+    /// <summary>
+    /// The thread the world's frames run on: the one that made the network until a frame ticks, then the
+    /// one ticking (a window may build its first frame on a worker and run the rest on its own thread).
+    /// </summary>
+    public int FrameThreadId => Volatile.Read(ref _frameThreadId);
+    private int _frameThreadId;
     public bool IsInitialized { get; set; }
     /// <summary>The network's canvas, made on first use; only the frame thread shows ads, so only it makes one.</summary>
     public AdScreen Screen => _screen ??= AdScreen.Create(World);
@@ -57,6 +62,7 @@ internal sealed class AdRuntime : IDisposable
     public void Tick(World world)
     {
         if (world != World) return;
+        Volatile.Write(ref _frameThreadId, Environment.CurrentManagedThreadId);
         lock (_gate)
         {
             _now += world.Time.UnscaledDeltaTime;

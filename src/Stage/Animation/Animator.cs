@@ -128,7 +128,8 @@ public sealed class Animator : Component
         c.States[_state].Clip?.Sample(_stateTime, _to);
         if (!_fading)
         {
-            _out!.CopyFrom(_to);
+            // The sampled pose becomes the one shown; the other buffer is reset before its next use.
+            (_out, _to) = (_to, _out);
         }
         else
         {

@@ -194,6 +194,20 @@ public sealed class Scene
     /// </summary>
     internal void RunUpdate()
     {
+        if (StartsDue()) RunStarts();
+
+        int count = _updatables.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _updatables[i];
+            if (c is null || !c.Started || !c.Live) continue;
+            Invoke(c, static x => x.Update(), "Update");
+        }
+        Compact(_updatables, ref _holesInUpdate, static (c, i) => c.UpdateSlot = i);
+    }
+
+    private void RunStarts()
+    {
         _startBatch.AddRange(_pendingStart);
         _pendingStart.Clear();
         foreach (var c in _startBatch)
@@ -205,15 +219,15 @@ public sealed class Scene
             Invoke(c, static x => x.Start(), "Start");
         }
         _startBatch.Clear();
+    }
 
-        int count = _updatables.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var c = _updatables[i];
-            if (c is null || !c.Started || !c.Live) continue;
-            Invoke(c, static x => x.Update(), "Update");
-        }
-        Compact(_updatables, ref _holesInUpdate, static (c, i) => c.UpdateSlot = i);
+    // Pooled objects made and put away before they ever started wait in the queue, often hundreds of them;
+    // a frame where none of the queue can start or leave it skips re-queueing them all.
+    private bool StartsDue()
+    {
+        foreach (var c in _pendingStart)
+            if (c.Started || c.Destroyed || (c.Live && !DestroyPending(c))) return true;
+        return false;
     }
 
     internal void RunLateUpdate()

@@ -11,6 +11,10 @@ public static class Routine
     public static RoutineHandle Start(IEnumerator<Wait> routine, string? name = null, object? owner = null) =>
         Runner.Start(routine, name, owner);
 
+    /// <inheritdoc cref="RoutineRunner.StartDelayed"/>
+    public static RoutineHandle StartDelayed(Action? callback, float seconds, string? name = null, object? owner = null) =>
+        Runner.StartDelayed(callback, seconds, name, owner);
+
     /// <summary>Stops through the handle's own runner, so it works even when that world is no longer current.</summary>
     public static bool Stop(RoutineHandle handle) => handle.Runner?.Stop(handle) ?? false;
 

@@ -25,6 +25,7 @@ public sealed class RoutineRunner : IFrameSystem
     private const double TimeTolerance = 1e-6;
 
     private readonly SlotList<RoutineState> _slots = new(static slot => new RoutineState(slot));
+    private readonly Stack<DelayedCall> _idleCalls = new();
     private World? _world = World.Current;
 
     public int Order => FrameOrder.Routines;
@@ -50,6 +51,17 @@ public sealed class RoutineRunner : IFrameSystem
         var handle = HandleOf(state);
         Step(state, Clock);
         return handle;
+    }
+
+    /// <summary>
+    /// Calls <paramref name="callback"/> (when set) once <paramref name="seconds"/> of game time have passed, as a
+    /// routine: stopped by its handle, name or owner before then, it never calls. The routine object is reused
+    /// once it has ended, so delayed calls allocate nothing once as many have run at the same time before.
+    /// </summary>
+    public RoutineHandle StartDelayed(Action? callback, float seconds, string? name = null, object? owner = null)
+    {
+        var call = _idleCalls.TryPop(out var idle) ? idle : new DelayedCall();
+        return Start(call.Begin(callback, seconds), name, owner);
     }
 
     public bool IsRunning(RoutineHandle handle) => Resolve(handle) is not null;
@@ -246,6 +258,8 @@ public sealed class RoutineRunner : IFrameSystem
         }
         state.Clear();
         _slots.Return(state);
+        // Only the runner lends delayed calls, and a routine finishes once, so each goes back once.
+        if (iterator is DelayedCall call) _idleCalls.Push(call);
         ResumeWaitersOf(handle);
     }
 

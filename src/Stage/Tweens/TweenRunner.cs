@@ -30,9 +30,12 @@ public sealed class TweenRunner : IFrameSystem
     // Sums of float frame steps drift by a few ulps; this keeps a 0.3 s tween from slipping a frame.
     private const double TimeTolerance = 1e-6;
 
-    private readonly SlotList<TweenState> _slots = new(static slot => new TweenState(slot));
+    private readonly SlotList<TweenState> _slots;
+    private readonly ShakeBuffers _shakeBuffers = new();
     private readonly Random _random = new();
     private World? _world;
+
+    public TweenRunner() => _slots = new(slot => new TweenState(slot, _shakeBuffers));
 
     public int Order => FrameOrder.Tweens;
 

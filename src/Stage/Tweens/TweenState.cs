@@ -10,7 +10,9 @@ namespace Stage.Tweens;
 /// </summary>
 internal sealed class TweenState : PooledSlot
 {
-    public TweenState(int slot) : base(slot) { }
+    private readonly ShakeBuffers _shakeBuffers;
+
+    public TweenState(int slot, ShakeBuffers shakeBuffers) : base(slot) => _shakeBuffers = shakeBuffers;
     public bool Active;
 
     public TweenKind Kind;
@@ -112,6 +114,8 @@ internal sealed class TweenState : PooledSlot
         FillTarget = null;
         Setter = null;
         OnComplete = null;
+        _shakeBuffers.Return(_shakePoints);
+        _shakePoints = [];
     }
 
     /// <summary>Resets the settings for a new tween of <paramref name="kind"/> created at the given clock readings.</summary>
@@ -155,7 +159,11 @@ internal sealed class TweenState : PooledSlot
     {
         FromVector = original;
         ShakeSegments = ScaleShake.SegmentCount(Duration, ShakeVibrato);
-        if (_shakePoints.Length < ShakeSegments + 1) _shakePoints = new Vector3[ShakeSegments + 1];
+        if (_shakePoints.Length < ShakeSegments + 1)
+        {
+            _shakeBuffers.Return(_shakePoints);
+            _shakePoints = _shakeBuffers.Rent(ShakeSegments + 1);
+        }
         ScaleShake.FillPoints(_shakePoints, ShakeSegments, ShakeStrength, ShakeRandomness, ShakeFadeOut, random);
     }
 

@@ -78,11 +78,16 @@ public sealed class RectTransform : Component
     /// <summary>Reconciles this rectangle alone; the layout pass calls it parents first.</summary>
     internal void Sync()
     {
-        var parentTransform = Transform.Parent;
-        var parent = parentTransform?.GameObject.GetComponent<RectTransform>();
+        var parent = ParentRect;
         if (parent is null) return;
+        Sync(parent, parent.Size);
+    }
 
-        var reference = RectLayout.AnchorReference(parent.Size, parent.Pivot, AnchorMin, AnchorMax, Pivot);
+    /// <summary>As <see cref="Sync()"/> under the parent's rectangle, whose size the layout pass has already worked out.</summary>
+    internal void Sync(RectTransform parent, Vector2 parentSize)
+    {
+        var parentTransform = parent.Transform;
+        var reference = RectLayout.AnchorReference(parentSize, parent.Pivot, AnchorMin, AnchorMax, Pivot);
         var local = Transform.LocalPosition;
         var localXY = new Vector2(local.X, local.Y);
         if (_placed && AnchoredPosition == _lastAnchored)

@@ -7,7 +7,8 @@ namespace Stage.Window;
 /// <summary>
 /// GPU copies of meshes, uploaded on first draw and again when a mesh's version changes.
 /// raylib indexes with 16 bits, so a big mesh is split into parts. Only the GPU keeps the vertices
-/// (the mesh asset has its own); copies unused for a while are freed.
+/// (the mesh asset has its own); copies unused for a while are freed. Their book-keeping is kept for
+/// the next mesh to come into view, so a level's pieces passing in and out of sight cost no garbage.
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
@@ -23,6 +24,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     private readonly Dictionary<Rendering.Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Rendering.Mesh> _stale = [];
+    private readonly Stack<Entry> _spare = new();
     private long _frame;
 
     /// <summary>The uploaded parts of <paramref name="mesh"/>, current with its version.</summary>
@@ -30,13 +32,15 @@ internal sealed unsafe class GpuMeshes : IDisposable
     {
         if (!_entries.TryGetValue(mesh, out var entry))
         {
-            entry = new Entry { Parts = Upload(mesh), Version = mesh.Version };
+            entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
+            entry.Parts = Upload(mesh, entry.Parts);
+            entry.Version = mesh.Version;
             _entries[mesh] = entry;
         }
         else if (entry.Version != mesh.Version)
         {
             Unload(entry.Parts);
-            entry.Parts = Upload(mesh);
+            entry.Parts = Upload(mesh, entry.Parts);
             entry.Version = mesh.Version;
         }
         entry.LastUsed = _frame;
@@ -52,8 +56,10 @@ internal sealed unsafe class GpuMeshes : IDisposable
             if (_frame - entry.LastUsed > EvictAfterFrames) _stale.Add(mesh);
         foreach (var mesh in _stale)
         {
-            Unload(_entries[mesh].Parts);
+            var entry = _entries[mesh];
+            Unload(entry.Parts);
             _entries.Remove(mesh);
+            _spare.Push(entry);
         }
         _stale.Clear();
     }
@@ -62,6 +68,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
     {
         foreach (var entry in _entries.Values) Unload(entry.Parts);
         _entries.Clear();
+        _spare.Clear();
     }
 
     private static void Unload(RlMesh[] parts)
@@ -69,9 +76,15 @@ internal sealed unsafe class GpuMeshes : IDisposable
         foreach (var p in parts) Raylib.UnloadMesh(p);
     }
 
-    private static RlMesh[] Upload(Rendering.Mesh mesh)
+    // A mesh that fits in one part goes into the one-part array it is given, if it has one.
+    private static RlMesh[] Upload(Rendering.Mesh mesh, RlMesh[] reuse)
     {
-        if (mesh.Vertices.Length <= MaxPartVertices) return [UploadPart(mesh, null, mesh.Indices)];
+        if (mesh.Vertices.Length <= MaxPartVertices)
+        {
+            var single = reuse.Length == 1 ? reuse : new RlMesh[1];
+            single[0] = UploadPart(mesh, null, mesh.Indices);
+            return single;
+        }
         // Split by triangles, each part with its own vertices.
         var parts = new List<RlMesh>();
         var remap = new Dictionary<int, int>();

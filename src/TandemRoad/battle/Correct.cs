@@ -9,6 +9,9 @@ public sealed class Correct : Component
 {
     public const float LockTime = 0.2f;
 
+    // Made once: a run snaps to lanes every few seconds.
+    private static readonly Action Unlock = static () => PlayerMgr.Instance.CanCtrl();
+
     public float x;
     public GameObject?[] down = [];
 
@@ -19,7 +22,7 @@ public sealed class Correct : Component
         if (!PieceRules.IsCouple(other)) return;
         var player = PlayerMgr.Instance;
         player.ChangeTargetX(x);
-        ToolMgr.Instance.DelayCallBack(player.CanCtrl, LockTime);
+        ToolMgr.Instance.DelayCallBack(Unlock, LockTime);
         foreach (var go in down) go?.SetActive(false);
     }
 }

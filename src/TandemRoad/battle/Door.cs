@@ -14,6 +14,10 @@ public sealed class Door : Component
 {
     public const float AddValue = 0.5f;
 
+    // The message's arguments for each partner, made once (no listener keeps or changes them).
+    private static readonly object[] ToMan = [ItemType.Man];
+    private static readonly object[] ToWoman = [ItemType.Woman];
+
     public ItemType targetType;
     public DoorType DoorType;
     public GameObject? otherDoor;
@@ -30,7 +34,7 @@ public sealed class Door : Component
         GameSounds.Gate(targetType);
         if (DoorType == DoorType.Select)
         {
-            Send.SendMsg(SendType.ChangeTarget, targetType);
+            Send.SendMsg(SendType.ChangeTarget, targetType == ItemType.Woman ? ToWoman : ToMan);
             GameObject.SetActive(false);
         }
         else

@@ -13,6 +13,10 @@ public sealed class PieceSpin : Component
     private Vector3 _rest;
     private float _phase;
 
+    // A frame's turn, worked out again only when the angle changes (never, at a steady frame step).
+    private float _turnAngle = float.NaN;
+    private Quaternion _turn;
+
     protected override void Awake()
     {
         _rest = Transform.LocalPosition;
@@ -23,7 +27,13 @@ public sealed class PieceSpin : Component
     protected override void Update()
     {
         var time = World.Require.Time;
-        Transform.LocalRotation = MathX.Euler(0f, DegreesPerSecond * time.DeltaTime, 0f) * Transform.LocalRotation;
+        float angle = DegreesPerSecond * time.DeltaTime;
+        if (angle != _turnAngle)
+        {
+            _turn = MathX.Euler(0f, angle, 0f);
+            _turnAngle = angle;
+        }
+        Transform.LocalRotation = _turn * Transform.LocalRotation;
         Transform.LocalPosition = _rest + new Vector3(0f, BobHeight * MathF.Sin((float)time.Time * BobSpeed + _phase), 0f);
     }
 }

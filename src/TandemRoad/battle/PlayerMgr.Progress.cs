@@ -28,6 +28,9 @@ public sealed partial class PlayerMgr
         SetMoneyCount();
     }
 
+    // The one gradual-add routine of the couple, started again for each pool.
+    private PoolFeed? feed;
+
     /// <summary>Feeds a pool's value gradually, replacing a pool that is still feeding.</summary>
     public void StartAddValue(ItemType type, float value, float time)
     {
@@ -43,24 +46,10 @@ public sealed partial class PlayerMgr
 
     /// <summary>
     /// Adds at value ÷ time per second until value × value ÷ time has been added; a phase step ends it early.
-    /// Neither clamps nor recounts the money: the next one-off item does both.
+    /// Neither clamps nor recounts the money: the next one-off item does both. It is always the couple's one feed,
+    /// readied anew, so only one can run at a time.
     /// </summary>
-    public IEnumerator<Wait> AddValue(ItemType type, float value, float time)
-    {
-        float speedPerSecond = (type == ItemType.Man ? 1f : -1f) * (value / time);
-        float goal = value * speedPerSecond;
-        float add = 0f;
-        float oldValue = progress;
-        while (MathF.Abs(add) < MathF.Abs(goal))
-        {
-            float step = speedPerSecond * World.Require.Time.DeltaTime;
-            progress += step;
-            add += step;
-            CheckProgress(type, oldValue);
-            yield return Wait.Frame;
-        }
-        coAdd = RoutineHandle.None;
-    }
+    public IEnumerator<Wait> AddValue(ItemType type, float value, float time) => (feed ??= new PoolFeed(this)).Begin(type, value, time);
 
     /// <summary>
     /// A phase step happens when progress reaches the full mark in the value's direction or crosses zero

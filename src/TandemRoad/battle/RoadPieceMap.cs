@@ -24,7 +24,11 @@ public sealed class RoadPieceMap
     }
 
     private readonly List<Entry> _entries = [];
+    private readonly List<Entry> _spare = [];
     private readonly List<SplinePath> _roads = [];
+    // Each road's points every half unit, sampled once per level: a piece's nearest point is then a scan
+    // of plain points instead of hundreds of curve evaluations.
+    private readonly List<List<Vector3>> _samples = [];
 
     public List<Entry> Entries => _entries;
     public ChooseRoad? Fork { get; private set; }
@@ -33,10 +37,16 @@ public sealed class RoadPieceMap
     /// <summary>Reads the level's roads and pieces; done once per level.</summary>
     public void Read(GameObject level)
     {
+        _spare.AddRange(_entries);
         _entries.Clear();
         _roads.Clear();
         Fork = null;
         level.GetComponentsInChildren(_roads, includeInactive: true);
+        for (int r = 0; r < _roads.Count; r++)
+        {
+            if (r == _samples.Count) _samples.Add([]);
+            Sample(_roads[r], _samples[r]);
+        }
         Collect<Door>(level, 1.95f, 0.4f);
         Collect<MulDoor>(level, 1.7f, 0.4f);
         Collect<Pool>(level, 1.15f, 1.8f);
@@ -64,16 +74,17 @@ public sealed class RoadPieceMap
 
     private void Collect<T>(GameObject level, float halfWidth, float halfDepth) where T : Component
     {
-        var found = new List<T>();
+        var found = Found<T>.List;
         level.GetComponentsInChildren(found, includeInactive: true);
         foreach (var piece in found)
         {
             var at = piece.Transform.Position;
             SplinePath? best = null;
             float bestDistance = 0f, bestOffset = float.MaxValue;
-            foreach (var road in _roads)
+            for (int r = 0; r < _roads.Count; r++)
             {
-                float d = Nearest(road, at);
+                var road = _roads[r];
+                float d = Nearest(_samples[r], at);
                 float x = MathF.Abs(OffsetOf(road, d, at));
                 // The main road wins a tie, so pieces before a fork belong to it.
                 if (x < bestOffset - 0.01f)
@@ -84,16 +95,33 @@ public sealed class RoadPieceMap
                 }
             }
             if (best is null || bestOffset > OnRoad && piece is not HumanItem) continue;
-            _entries.Add(new Entry { Piece = piece, Road = best, Distance = bestDistance, HalfWidth = halfWidth, HalfDepth = halfDepth });
+            var entry = _spare.Count > 0 ? _spare[^1] : new Entry();
+            if (_spare.Count > 0) _spare.RemoveAt(_spare.Count - 1);
+            entry.Piece = piece;
+            entry.Road = best;
+            entry.Distance = bestDistance;
+            entry.HalfWidth = halfWidth;
+            entry.HalfDepth = halfDepth;
+            _entries.Add(entry);
         }
+        found.Clear();
     }
 
-    private static float Nearest(SplinePath road, Vector3 at)
+    private static void Sample(SplinePath road, List<Vector3> points)
+    {
+        points.Clear();
+        points.EnsureCapacity((int)(road.Length / SampleStep) + 1);
+        for (float d = 0f; d <= road.Length; d += SampleStep) points.Add(road.GetPointAtDistance(d));
+    }
+
+    // The sample nearest in the ground plane, as its distance along the road (samples are SampleStep apart, from 0).
+    private static float Nearest(List<Vector3> points, Vector3 at)
     {
         float best = 0f, bestSq = float.MaxValue;
-        for (float d = 0f; d <= road.Length; d += SampleStep)
+        float d = 0f;
+        for (int i = 0; i < points.Count; i++, d += SampleStep)
         {
-            var p = road.GetPointAtDistance(d);
+            var p = points[i];
             float sq = (p.X - at.X) * (p.X - at.X) + (p.Z - at.Z) * (p.Z - at.Z);
             if (sq < bestSq)
             {
@@ -102,5 +130,11 @@ public sealed class RoadPieceMap
             }
         }
         return best;
+    }
+
+    // One list per piece kind, reused by every level's read.
+    private static class Found<T>
+    {
+        public static readonly List<T> List = [];
     }
 }

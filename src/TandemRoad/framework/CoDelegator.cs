@@ -15,6 +15,10 @@ public sealed class CoDelegator : SingletonMonoBehavior<CoDelegator>
     public static RoutineHandle Start(IEnumerator<Wait> routine, string? name = null) =>
         Runner.Start(routine, name, Instance);
 
+    /// <summary>Calls <paramref name="callback"/> after <paramref name="seconds"/> of game time, as one of these routines.</summary>
+    public static RoutineHandle StartDelayed(Action? callback, float seconds) =>
+        Runner.StartDelayed(callback, seconds, null, Instance);
+
     public static bool Stop(IEnumerator<Wait> routine) => Runner.Stop(routine);
 
     public static bool Stop(RoutineHandle handle) => Runner.Stop(handle);

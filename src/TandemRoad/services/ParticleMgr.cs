@@ -11,6 +11,8 @@ public sealed class ParticleMgr : Singleton<ParticleMgr>
     private const string Folder = "Particles";
     // Copies of each effect made at start-up: enough for the pieces of a run met while earlier effects still play.
     private const int PrewarmCopies = 4;
+    // Each effect's template name, made once: a pick-up takes an effect every few frames.
+    private static readonly string[] Names = NamesByValue();
 
     /// <summary>Fills the pool with copies of every effect, so the first pieces a run meets take theirs without making any.</summary>
     public void Init()
@@ -58,7 +60,17 @@ public sealed class ParticleMgr : Singleton<ParticleMgr>
     }
 
     private static GameObject? Take(ParticleType type, Transform parent) =>
-        type == ParticleType.None ? null : ObjectPool.Instance.Get(Folder, type.ToString(), parent, false);
+        type == ParticleType.None ? null : ObjectPool.Instance.Get(Folder, Name(type), parent, false);
+
+    private static string[] NamesByValue()
+    {
+        var types = Enum.GetValues<ParticleType>();
+        var names = new string[types.Max(t => (int)t) + 1];
+        foreach (var t in types) names[(int)t] = t.ToString();
+        return names;
+    }
+
+    private static string Name(ParticleType type) => (uint)type < (uint)Names.Length ? Names[(int)type] : type.ToString();
 
     private static GameObject Play(GameObject go)
     {

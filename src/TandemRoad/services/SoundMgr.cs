@@ -17,6 +17,8 @@ public sealed class SoundMgr : SingletonMonoBehavior<SoundMgr>
     public float playCD = 0.1f;
 
     private Action<Button>? _onButton;
+    // Each sound's clip, looked up once: a run plays a sound every few frames, and its path is built by joining strings.
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
 
     protected override void Start()
     {
@@ -53,8 +55,13 @@ public sealed class SoundMgr : SingletonMonoBehavior<SoundMgr>
         float now = (float)World.Require.Time.Time;
         if (playRecord.TryGetValue(_name, out var last) && now - last < playCD) return;
         playRecord[_name] = now;
-        var clip = LocalAssetMgr.Instance.Load_Music(_name);
-        if (clip is not null) soundSource?.PlayOneShot(clip);
+        if (!_clips.TryGetValue(_name, out var clip))
+        {
+            clip = LocalAssetMgr.Instance.Load_Music(_name);
+            if (clip is null) return;
+            _clips[_name] = clip;
+        }
+        soundSource?.PlayOneShot(clip);
     }
 
     public void SetMusicVol(float vol, bool close)

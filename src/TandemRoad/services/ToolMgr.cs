@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Stage.Core;
 using Stage.Logging;
-using Stage.Routines;
 using TandemRoad.Framework;
 
 namespace TandemRoad.Services;
@@ -80,13 +79,7 @@ public sealed class ToolMgr : Singleton<ToolMgr>
     }
 
     /// <summary>Calls <paramref name="callBack"/> (when set) after <paramref name="delayTime"/> game seconds; returns at once.</summary>
-    public void DelayCallBack(Action? callBack, float delayTime) => CoDelegator.Start(Delay(callBack, delayTime));
-
-    private static IEnumerator<Wait> Delay(Action? callBack, float delayTime)
-    {
-        yield return Wait.Seconds(delayTime);
-        callBack?.Invoke();
-    }
+    public void DelayCallBack(Action? callBack, float delayTime) => CoDelegator.StartDelayed(callBack, delayTime);
 
     /// <summary>True when a real drawn from [0, 1] is 0.5 or more.</summary>
     public static bool RangeTrueOrFalse() => Instance.Random.NextDouble() >= 0.5;

@@ -120,6 +120,34 @@ public sealed class LifecycleTests
         Assert.Equal(2, spawner.Spawned);
     }
 
+    [Fact]
+    public void Objects_put_away_before_their_first_frame_wait_unstarted_and_start_in_the_order_they_come_back()
+    {
+        using var host = new HeadlessHost();
+        var put = new[] { new GameObject("p0"), new GameObject("p1"), new GameObject("p2") };
+        for (int i = 0; i < put.Length; i++)
+        {
+            Add(put[i], $"p{i}");
+            put[i].SetActive(false);
+        }
+        host.Step(3);
+        Recorder.Calls.Clear();
+
+        Add(new GameObject("fresh"), "fresh");
+        host.Step();
+        Assert.Equal(["fresh:Awake", "fresh:OnEnable", "fresh:Start", "fresh:Update", "fresh:LateUpdate"], Recorder.Calls);
+
+        Recorder.Calls.Clear();
+        put[2].SetActive(true);
+        put[0].SetActive(true);
+        host.Step();
+        Assert.Equal(["p2:OnEnable", "p0:OnEnable", "p0:Start", "p2:Start"], Recorder.Calls.Where(c => !c.StartsWith("fresh")).Take(4));
+        Recorder.Calls.Clear();
+        host.Step(2);
+        Assert.DoesNotContain(Recorder.Calls, c => c.EndsWith(":Start"));
+        Assert.DoesNotContain(Recorder.Calls, c => c.StartsWith("p1"));
+    }
+
     private sealed class SpawnOnUpdate : Component
     {
         public int Spawned;

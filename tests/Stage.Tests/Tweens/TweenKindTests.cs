@@ -232,4 +232,32 @@ public class TweenKindTests
         Assert.Equal(shaken, a.LocalScale);
         Assert.Equal(Vector3.One, b.LocalScale);
     }
+
+    [Fact]
+    public void A_shake_keeps_its_own_swings_while_shakes_beside_it_end_and_start()
+    {
+        using var host = new HeadlessHost(fixedStep: 1f / 60f);
+        var weak = Thing("weak");
+        var strong = Thing("strong");
+        var other = Thing("other");
+        // A strong shake ends and gives its waypoints back before the weak one and the others begin.
+        strong.ShakeScale(0.5f, 5f, vibrato: 40, fadeOut: false);
+        host.Step(35);
+        weak.ShakeScale(2f, 0.05f, vibrato: 10, fadeOut: false);
+        var killed = strong.ShakeScale(1f, 5f, vibrato: 10, fadeOut: false);
+
+        for (int frame = 1; frame <= 130; frame++)
+        {
+            if (frame == 30) killed.Kill(complete: true);
+            // Longer than any before: its waypoints need more room than the ones given back.
+            if (frame == 31) other.ShakeScale(1f, 5f, vibrato: 60, fadeOut: false);
+            host.Step();
+            var offset = weak.LocalScale - Vector3.One;
+            Assert.True(MathF.Max(MathF.Abs(offset.X), MathF.Max(MathF.Abs(offset.Y), MathF.Abs(offset.Z))) <= 0.05f + 1e-4f, $"frame {frame}: {weak.LocalScale}");
+        }
+
+        Assert.Equal(Vector3.One, weak.LocalScale);
+        Assert.Equal(Vector3.One, strong.LocalScale);
+        Assert.Equal(Vector3.One, other.LocalScale);
+    }
 }

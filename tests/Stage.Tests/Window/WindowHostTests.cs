@@ -224,6 +224,85 @@ public class WindowHostTests
     }
 
     [SkippableFact]
+    public void Meshes_freed_while_out_of_sight_come_back_drawn_as_themselves()
+    {
+        Skip.IfNot(DisplayProbe.CanOpenWindow(out var why), $"No display ({why}); run under xvfb-run.");
+        var dir = Path.Combine(Path.GetTempPath(), "stage-window-" + Guid.NewGuid().ToString("N"));
+        var shot = Path.Combine(dir, "frame.png");
+        var world = DarkWorld();
+        try
+        {
+            // Two big meshes of different shapes: a long strip on the left, a wide one on the right. The strip
+            // is drawn, hidden long enough for its GPU copy to be freed, then the wide one comes into view
+            // (taking what the strip left) and the strip comes back.
+            GameObject Strip(string name, float width, float depth, float x, Color color)
+            {
+                var go = new GameObject(name);
+                go.Transform.Position = new Vector3(x, 0, 0);
+                var r = go.AddComponent<MeshRenderer>();
+                r.Mesh = MeshFactory.Plane(width, depth, 30);
+                r.Material = new Material { Color = color, Lit = false };
+                Assert.True(r.Mesh.Vertices.Length > DynamicBatches.MaxSourceVertices);
+                return go;
+            }
+            var tall = Strip("Tall", 0.6f, 3f, -1.5f, Color.Red);
+            var wide = Strip("Wide", 2.4f, 0.6f, 1.5f, Color.Green);
+            wide.SetActive(false);
+            var script = new GameObject("Script").AddComponent<Timeline>();
+            script.Steps = [(6, () => tall.SetActive(false)), (760, () => wide.SetActive(true)), (770, () => tall.SetActive(true))];
+            var camera = Camera.Main!;
+
+            Assert.True(new WindowHost(world, new WindowOptions { Width = 180, Height = 320, Frames = 780, TargetFps = 0, ScreenshotPath = shot, Audio = false }).Run());
+
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                Raylib_cs.Color At(float x, float z)
+                {
+                    var s = camera.WorldToScreenPoint(new Vector3(x, 0, z));
+                    return Raylib.GetImageColor(image, (int)s.X, image.Height - (int)s.Y);
+                }
+                // Inside each one's own shape, and where the other's shape would reach if they were mixed up.
+                (string Where, Raylib_cs.Color Seen, bool Red, bool Green)[] probes =
+                [
+                    ("the long strip's far end", At(-1.5f, 1.2f), true, false),
+                    ("beside the long strip", At(-0.5f, 0f), false, false),
+                    ("the wide strip's outer end", At(2.5f, 0f), false, true),
+                    ("beyond the wide strip", At(1.5f, 1.2f), false, false),
+                ];
+                foreach (var (where, seen, red, green) in probes)
+                {
+                    Assert.True(red == seen.R > 150, $"{where} is {seen}");
+                    Assert.True(green == seen.G > 150, $"{where} is {seen}");
+                }
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            World.ClearCurrent(world);
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    // Runs each step at its frame.
+    private sealed class Timeline : Component
+    {
+        public (int Frame, Action Do)[] Steps = [];
+        private int _frames;
+
+        protected internal override void Update()
+        {
+            _frames++;
+            foreach (var (frame, step) in Steps)
+                if (frame == _frames) step();
+        }
+    }
+
+    [SkippableFact]
     public void A_screenshot_into_a_folder_that_cannot_be_made_is_logged_and_the_run_ends_normally()
     {
         Skip.IfNot(DisplayProbe.CanOpenWindow(out var why), $"No display ({why}); run under xvfb-run.");

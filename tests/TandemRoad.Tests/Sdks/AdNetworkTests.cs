@@ -104,6 +104,31 @@ public class AdNetworkTests
         Assert.Equal([AdErrorCode.WrongThread, AdErrorCode.NotReady], errors);
     }
 
+    [Fact]
+    public void A_network_started_on_the_thread_that_built_the_first_frame_shows_ads_on_the_thread_that_runs_the_rest()
+    {
+        // As in the window: a worker builds the start scene and steps its first frame, the window's own thread runs on.
+        using var game = new GameHost(ads: GameHost.Reliable);
+        var builder = new Thread(() =>
+        {
+            AdNetwork.Initialize(null);
+            game.Host.Step();
+        });
+        builder.Start();
+        builder.Join();
+        game.Host.RunSeconds(0.2f);
+        var ad = new RewardedAd(AdUnits.TestRewarded);
+        var errors = new List<AdErrorCode>();
+        ad.OnAdFailedToShow += (_, e) => { lock (errors) errors.Add(e.Error.Code); };
+        ad.LoadAd(AdRequest.Default());
+        game.Host.RunSeconds(1.2f);
+
+        ad.Show();
+        game.Host.Step();
+        Assert.Empty(errors);
+        Assert.Equal(AdOverlayKind.Rewarded, AdNetwork.Showing?.OverlayKind);
+    }
+
     public static TheoryData<string, string?> SettingTexts => new()
     {
         { "fill=0.8,latency=1,fail=0.1", null },
