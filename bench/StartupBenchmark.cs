@@ -11,8 +11,9 @@ namespace Bench;
 /// <summary>
 /// Start-up: in this process, the time from an empty world to the battle state (tables, screens,
 /// managers) and what an idle battle frame costs; then, as whole programs launched in turn, the game
-/// and a bare raylib window (<see cref="BareWindowBenchmark"/>): launch to first frame shown, and peak
-/// memory over the first <see cref="ProgramFrames"/> frames (the game reaches its battle state by then).
+/// and a bare raylib window (<see cref="BareWindowBenchmark"/>): launch to first frame shown (for the game,
+/// also to the first frame of the battle screen with the couple on the road, out from behind the loading
+/// splash: the game's "battle screen" mark), and peak memory over the first <see cref="ProgramFrames"/> frames.
 /// Needs a display for the programs; a program that fails or prints no figures fails the benchmark.
 /// </summary>
 public sealed partial class StartupBenchmark : IBenchmark
@@ -20,7 +21,7 @@ public sealed partial class StartupBenchmark : IBenchmark
     private const int ProgramFrames = 120;
 
     public string Name => "startup";
-    public string Description => "time to the battle state in process; launch to first frame and peak memory of the game and of a bare window (options: runs of each, default 5; --game DIR to launch the game built there, e.g. a ReadyToRun publish)";
+    public string Description => "time to the battle state in process; launch to the battle screen (game) or first frame (bare window) and peak memory of the game and of a bare window (options: runs of each, default 5; --game DIR to launch the game built there, e.g. a ReadyToRun publish)";
 
     public void Run(string[] args)
     {
@@ -34,17 +35,18 @@ public sealed partial class StartupBenchmark : IBenchmark
             InProcess(data);
             if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
                 throw new BenchmarkFailed("launch to first frame needs a display; run it under xvfb-run -a");
-            var game = new List<(double FirstFrame, double PeakMb)>();
-            var bare = new List<(double FirstFrame, double PeakMb)>();
+            var game = new List<Figures>();
+            var bare = new List<Figures>();
             for (int i = 0; i < runs; i++)
             {
-                game.Add(Launch(gameFolder, "TandemRoad", ["--frames", $"{ProgramFrames}", "--stats", "--data-dir", data, "--log-level", "Error"]));
-                bare.Add(Launch(AppContext.BaseDirectory, "Bench", ["bare-window", $"{ProgramFrames}"]));
+                game.Add(Launch(gameFolder, "TandemRoad", ["--frames", $"{ProgramFrames}", "--stats", "--data-dir", data, "--log-level", "Error"], battleScreen: true));
+                bare.Add(Launch(AppContext.BaseDirectory, "Bench", ["bare-window", $"{ProgramFrames}"], battleScreen: false));
             }
-            double gameFirst = Median(game.Select(r => r.FirstFrame)), bareFirst = Median(bare.Select(r => r.FirstFrame));
+            double gameBattle = Median(game.Select(r => r.BattleScreen)), gameFirst = Median(game.Select(r => r.FirstFrame));
+            double bareFirst = Median(bare.Select(r => r.FirstFrame));
             double gamePeak = Median(game.Select(r => r.PeakMb)), barePeak = Median(bare.Select(r => r.PeakMb));
             if (gameFolder != AppContext.BaseDirectory) Console.WriteLine($"startup: the game from {gameFolder}");
-            Console.WriteLine($"startup: launch to first frame, {runs} runs each, median (worst): game {gameFirst:F0} ms ({game.Max(r => r.FirstFrame):F0}), bare window {bareFirst:F0} ms ({bare.Max(r => r.FirstFrame):F0}), ratio {gameFirst / bareFirst:F2}");
+            Console.WriteLine($"startup: launch to the battle screen, {runs} runs each, median (worst): game {gameBattle:F0} ms ({game.Max(r => r.BattleScreen):F0}), its first frame (the loading splash) {gameFirst:F0} ms; bare window's first frame {bareFirst:F0} ms ({bare.Max(r => r.FirstFrame):F0}), ratio {gameBattle / bareFirst:F2}");
             Console.WriteLine($"startup: peak memory over {ProgramFrames} frames, median: game {gamePeak:F0} MB, bare window {barePeak:F0} MB, difference {gamePeak - barePeak:+0;-0} MB");
         }
         finally
@@ -79,8 +81,10 @@ public sealed partial class StartupBenchmark : IBenchmark
             $"battle state, waiting for the first drag (headless): {idle.NsPerFrame:F0} ns and {idle.BytesPerFrame:F2} managed bytes per frame"));
     }
 
+    private readonly record struct Figures(double FirstFrame, double BattleScreen, double PeakMb);
+
     // Runs a built program (its native launcher, as a player starts it) and reads its --stats line.
-    private static (double FirstFrame, double PeakMb) Launch(string folder, string program, string[] arguments)
+    private static Figures Launch(string folder, string program, string[] arguments, bool battleScreen)
     {
         var launcher = Path.Combine(folder, OperatingSystem.IsWindows() ? program + ".exe" : program);
         var start = File.Exists(launcher)
@@ -95,9 +99,11 @@ public sealed partial class StartupBenchmark : IBenchmark
         process.WaitForExit();
         var first = FirstFrame().Match(stdout);
         var peak = PeakMemory().Match(stdout);
-        if (process.ExitCode != 0 || !first.Success || !peak.Success)
-            throw new BenchmarkFailed($"{program} exited with {process.ExitCode} and no figures:\n{stdout}{stderr.Result}");
-        return (double.Parse(first.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(peak.Groups[1].Value, CultureInfo.InvariantCulture));
+        var battle = BattleScreen().Match(stdout);
+        if (process.ExitCode != 0 || !first.Success || !peak.Success || (battleScreen && !battle.Success))
+            throw new BenchmarkFailed($"{program} exited with {process.ExitCode} and no figures{(battleScreen ? " (or no battle screen within its frames)" : "")}:\n{stdout}{stderr.Result}");
+        double Ms(Match m) => double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+        return new Figures(Ms(first), battleScreen ? Ms(battle) : double.NaN, Ms(peak));
     }
 
     private static double Median(IEnumerable<double> values)
@@ -108,6 +114,9 @@ public sealed partial class StartupBenchmark : IBenchmark
 
     [GeneratedRegex(@"first frame (\d+) ms after launch")]
     private static partial Regex FirstFrame();
+
+    [GeneratedRegex(@"battle screen shown (\d+) ms after launch")]
+    private static partial Regex BattleScreen();
 
     [GeneratedRegex(@"peak memory (\d+) MB")]
     private static partial Regex PeakMemory();

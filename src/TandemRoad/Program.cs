@@ -78,6 +78,7 @@ static int Run(Options options)
             ScreenshotFolder = Path.Combine(options.DataDir, "screenshots"),
             ShowStats = options.Stats,
             TargetFps = options.FrameCap,
+            Marks = [new ShownMark(BattleShown.Mark, BattleShown.OnScreen)],
         });
         // The scene is built, and its first frame stepped, while the window opens: the loading screen
         // is the first frame as soon as both are ready.

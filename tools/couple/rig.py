@@ -50,11 +50,11 @@ class Meshes:
 
 def skin_proxy(f, m, paths):
     children = []
-    for sid, (head_parts, chest_parts) in sorted(skins.skins(f).items()):
+    for sid, (head_parts, worn) in sorted(skins.skins(f).items()):
         kids = []
-        if chest_parts:
-            mesh = m.get(f"{f['key']}/Skin{sid}Chest", chest_parts, f"{f['key']}'s skin {sid}, below the neck")
-            kids.append(obj("Chest", [renderer(mesh, paths["Chest"])]))
+        for bone, parts in worn.items():
+            mesh = m.get(f"{f['key']}/Skin{sid}{bone}", parts, f"{f['key']}'s skin {sid}, below the neck")
+            kids.append(obj(bone, [renderer(mesh, paths[bone])]))
         mesh = m.get(f"{f['key']}/Skin{sid}", head_parts, f"{f['key']}'s skin {sid}: hair and hat")
         children.append(obj(str(sid), [renderer(mesh)], kids, active=sid == 0))
     return obj("Skin", [{"$type": "SkinProxy"}], children)

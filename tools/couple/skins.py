@@ -1,5 +1,6 @@
-"""Hair and accessories for each skin number of the shop: head parts, and chest parts worn below the neck."""
+"""Hair and accessories for each skin number of the shop: head parts, and parts worn below the neck by bone."""
 import math
+import office
 from parts import box, rbox, sphere, capsule, cylinder, frustum, cone, torus, wedge, disc
 
 GOLD = "#F2C230"
@@ -205,35 +206,35 @@ def boutonniere(f):
 
 
 def man_skins(f):
-    """skin number -> (head parts, chest parts)"""
+    """skin number -> (head parts, {bone: parts below the neck})"""
     brown, dark = "#5A3825", "#242024"
     return {
-        0: (short_hair(f, brown), []),
-        1: (short_hair(f, dark, quiff=False)[1:] + cap(f, "#E53935", "#FFFFFF"), []),
-        2: (spiky_hair(f, "#F2C94C") + shades(f, "#1D1D25", "#FF5C8A"), lei(f)),
-        3: (neat_hair(f, dark) + glasses(f, "#2B2B2B", "#CFE8FF"), []),
-        4: (neat_hair(f, "#6B4226"), boutonniere(f)),
-        5: (short_hair(f, brown, quiff=False)[1:] + beanie(f, "#2F80ED", "#1B5FBF", "#FFFFFF"), scarf(f, "#E53935", "#FFFFFF")),
-        6: (spiky_hair(f, "#C04CFD") + shades(f, "#FF2E88", "#FFFFFF"), []),
-        7: (short_hair(f, brown) + crown(f, GOLD, "#E53935"), cape(f, "#C62828", "#FFFFFF")),
-        8: (short_hair(f, dark, quiff=False) + top_hat(f, "#15151A", "#C62828"), []),
-        9: (spiky_hair(f, "#FFD54A") + shades(f, "#C99A10", GOLD), chain(f, GOLD)),
+        0: (short_hair(f, brown), {}),
+        1: (short_hair(f, dark, quiff=False)[1:] + cap(f, "#E53935", "#FFFFFF"), {}),
+        2: (spiky_hair(f, "#F2C94C") + shades(f, "#1D1D25", "#FF5C8A"), {"Chest": lei(f)}),
+        3: (neat_hair(f, dark) + glasses(f, "#2B2B2B", "#CFE8FF"), office.outfit(f, "#4F5B73", "#EAF4FF", "#F2B632")),
+        4: (neat_hair(f, "#6B4226"), {"Chest": boutonniere(f)}),
+        5: (short_hair(f, brown, quiff=False)[1:] + beanie(f, "#2F80ED", "#1B5FBF", "#FFFFFF"), {"Chest": scarf(f, "#E53935", "#FFFFFF")}),
+        6: (spiky_hair(f, "#C04CFD") + shades(f, "#FF2E88", "#FFFFFF"), {}),
+        7: (short_hair(f, brown) + crown(f, GOLD, "#E53935"), {"Chest": cape(f, "#C62828", "#FFFFFF")}),
+        8: (short_hair(f, dark, quiff=False) + top_hat(f, "#15151A", "#C62828"), office.outfit(f, "#1C1C24", "#FFFFFF", "#C62828", bow="#15151A")),
+        9: (spiky_hair(f, "#FFD54A") + shades(f, "#C99A10", GOLD), {"Chest": chain(f, GOLD)}),
     }
 
 
 def woman_skins(f):
     brown, dark = "#6B3A22", "#231A1A"
     return {
-        0: (long_hair(f, brown, ponytail=True), []),
-        1: (long_hair(f, "#8A4B2A", ponytail=True, high=True) + headband(f, "#FF4F9A"), []),
-        2: (long_hair(f, "#F4C95D", wavy=True) + sun_hat(f, "#F5DEB3", "#FF7BAC") + shades(f, "#1D1D25", "#FFFFFF"), lei(f)),
-        3: (bun_hair(f, dark) + glasses(f, "#8E1F4A", "#E8F2FF"), []),
-        4: (long_hair(f, brown, wavy=True) + flower_crown(f) + veil(f), []),
-        5: (long_hair(f, brown, bangs=False) + beanie(f, "#FF7BAC", "#E0457B", "#FFFFFF"), scarf(f, "#FFFFFF", "#FF7BAC")),
-        6: (bob_hair(f, "#FF5FA2") + [sphere(f["head_r"] * 0.14, "#FFE45C", (f["head_r"] * 0.8, f["head_r"] * 1.35, f["head_r"] * 0.4), segments=5, rings=3)], []),
-        7: (long_hair(f, "#F4C95D", wavy=True) + tiara(f, GOLD, "#FF4F9A"), cape(f, "#C62828", "#FFFFFF")),
-        8: (bob_hair(f, dark) + small_hat(f, "#15151A", "#C62828"), []),
-        9: (long_hair(f, "#FFD54A", ponytail=True) + hoops(f, GOLD), chain(f, GOLD)),
+        0: (long_hair(f, brown, ponytail=True), {}),
+        1: (long_hair(f, "#8A4B2A", ponytail=True, high=True) + headband(f, "#FF4F9A"), {}),
+        2: (long_hair(f, "#F4C95D", wavy=True) + sun_hat(f, "#F5DEB3", "#FF7BAC") + shades(f, "#1D1D25", "#FFFFFF"), {"Chest": lei(f)}),
+        3: (bun_hair(f, dark) + glasses(f, "#8E1F4A", "#E8F2FF"), office.outfit(f, "#35508C", "#FFFFFF", "#FF5C8A", skirt_colour="#2B3245")),
+        4: (long_hair(f, brown, wavy=True) + flower_crown(f) + veil(f), {}),
+        5: (long_hair(f, brown, bangs=False) + beanie(f, "#FF7BAC", "#E0457B", "#FFFFFF"), {"Chest": scarf(f, "#FFFFFF", "#FF7BAC")}),
+        6: (bob_hair(f, "#FF5FA2") + [sphere(f["head_r"] * 0.14, "#FFE45C", (f["head_r"] * 0.8, f["head_r"] * 1.35, f["head_r"] * 0.4), segments=5, rings=3)], {}),
+        7: (long_hair(f, "#F4C95D", wavy=True) + tiara(f, GOLD, "#FF4F9A"), {"Chest": cape(f, "#C62828", "#FFFFFF")}),
+        8: (bob_hair(f, dark) + small_hat(f, "#15151A", "#C62828"), office.outfit(f, "#1C1C24", "#FFFFFF", "#C62828", skirt_colour="#1C1C24")),
+        9: (long_hair(f, "#FFD54A", ponytail=True) + hoops(f, GOLD), {"Chest": chain(f, GOLD)}),
     }
 
 

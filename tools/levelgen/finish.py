@@ -34,7 +34,8 @@ def write_models():
             c = "#222436" if (i + j) % 2 == 0 else "#FFFFFF"
             runway.append(box([1.3, 0.05, 0.8], (-4.55 + i * 1.3, 0.03, 0.4 + j * 0.8), c))
     # the side yard that leads to the stair
-    runway.append(box([12.0, 0.6, 6.0], (8.0, -0.3, 31.0), "#FFF4E8"))
+    # its top a centimetre under the runway's, so where the two overlap they do not flicker
+    runway.append(box([12.0, 0.6, 6.0], (8.0, -0.31, 31.0), "#FFF4E8"))
     runway.append(box([10.0, 0.04, 2.2], (8.5, 0.02, 31.0), "#FF5C7A"))
     write_json("Meshes/Finish/Runway.mesh.json", {"parts": runway}, HEADER)
 
@@ -91,7 +92,7 @@ def write_models():
         height = step_top(k) + 3.0
         c = STEP_COLORS[k % len(STEP_COLORS)]
         parts = [box([3.0, height, 5.0], (0, -height / 2, 0), c),
-                 box([3.0, 0.12, 5.04], (0, -0.06, 0), "#FFFFFF")]
+                 box([3.04, 0.13, 5.04], (0, -0.055, 0), "#FFFFFF")]  # the white edge stands proud of the step's faces
         write_json(f"Meshes/Finish/Step{k}.mesh.json", {"parts": parts}, HEADER)
     top = [box([6.0, step_top(19) + 3.0, 6.0], (0, -(step_top(19) + 3.0) / 2, 0), "#FFC93C")]
     write_json("Meshes/Finish/StepTop.mesh.json", {"parts": top}, HEADER)

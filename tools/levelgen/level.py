@@ -12,6 +12,8 @@ SPEED = 7.0
 ROAD_WIDTH = 8.0
 CHUNK = 40.0
 FORK_OFFSET = 6.5
+# road paved on behind the start line, where the run's camera looks down at the couple's feet
+LEAD_IN = 16.0
 
 
 def road_length(n):
@@ -126,7 +128,7 @@ def build_level(n, design):
     if fork:
         d0, d1 = fork
         gap = {"GapStart": d0 + 10.0, "GapEnd": d1 - 10.0}
-        roads_nodes.append(road_node("Road", pts, band, gap))
+        roads_nodes.append(road_node("Road", pts, band, dict(gap, LeadIn=LEAD_IN)))
         right = branch_points(main, 1, d0, d1)
         left = branch_points(main, -1, d0, d1)
         span = {"StartDistance": d0 + 4.0, "EndDistance": d1 - 4.0}
@@ -134,7 +136,7 @@ def build_level(n, design):
         roads_nodes.append(road_node("RoadLeft", left, band, span))
         roads += [Curve(right), Curve(left)]
     else:
-        roads_nodes.append(road_node("Road", pts, band))
+        roads_nodes.append(road_node("Road", pts, band, {"LeadIn": LEAD_IN}))
     end_pos, end_tan = main.at(main.length)
     heading = math.degrees(math.atan2(end_tan[0], end_tan[2]))
     pieces = design["build"](main, roads)

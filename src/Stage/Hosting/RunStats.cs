@@ -6,8 +6,8 @@ namespace Stage.Hosting;
 /// <summary>
 /// Figures of one run for a person to read: frames, frame time median / 95th percentile / worst,
 /// draw calls and triangles per frame, the process's peak memory (and how much of the memory now is
-/// the managed heap), and when the first frame was shown
-/// after the process started. Recording a frame allocates nothing: frame times go into 0.1 ms bins.
+/// the managed heap), and when the first frame, and each named moment (say the first frame of a
+/// game's main screen), was shown after the process started. Recording a frame allocates nothing: frame times go into 0.1 ms bins.
 /// </summary>
 public sealed class RunStats
 {
@@ -16,6 +16,7 @@ public sealed class RunStats
     private const int Bins = 20_001; // up to 2 s; longer frames share the last bin (the worst is kept exactly)
 
     private readonly int[] _bins = new int[Bins];
+    private readonly List<(string Name, double Ms)> _marks = [];
     private long _draws, _triangles;
 
     public int Frames { get; private set; }
@@ -27,6 +28,20 @@ public sealed class RunStats
     public void FirstFrameShown()
     {
         if (FirstFrameMs is null) FirstFrameMs = SinceProcessStart();
+    }
+
+    /// <summary>Notes that the moment <paramref name="name"/> has just been shown; only its first time counts.</summary>
+    public void MarkShown(string name)
+    {
+        if (MarkMs(name) is null) _marks.Add((name, SinceProcessStart()));
+    }
+
+    /// <summary>Milliseconds from the process's start to when <paramref name="name"/> was first shown; null before it.</summary>
+    public double? MarkMs(string name)
+    {
+        foreach (var (n, ms) in _marks)
+            if (n == name) return ms;
+        return null;
     }
 
     /// <summary>Records one frame: the time since the frame before, and what it drew.</summary>
@@ -62,7 +77,9 @@ public sealed class RunStats
         var c = CultureInfo.InvariantCulture;
         var line = string.Create(c, $"stats: {Frames} frames, frame time p50 {PercentileMs(0.5):F1} ms, p95 {PercentileMs(0.95):F1} ms, worst {WorstMs:F1} ms; ")
             + string.Create(c, $"{DrawsPerFrame:F0} draws and {TrianglesPerFrame:F0} triangles per frame; peak memory {PeakMemoryBytes() / Mb:F0} MB (managed heap now {GC.GetTotalMemory(false) / Mb:F0} MB)");
-        return FirstFrameMs is { } first ? line + string.Create(c, $"; first frame {first:F0} ms after launch") : line;
+        if (FirstFrameMs is { } first) line += string.Create(c, $"; first frame {first:F0} ms after launch");
+        foreach (var (name, ms) in _marks) line += string.Create(c, $"; {name} shown {ms:F0} ms after launch");
+        return line;
     }
 
     /// <summary>The most memory the process has held (resident set high-water mark on Linux).</summary>

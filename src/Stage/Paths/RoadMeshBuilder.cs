@@ -30,6 +30,11 @@ public sealed class RoadMeshBuilder
     /// <summary>Part of the path the road covers, as distances from its start; a negative end means the path's end.</summary>
     public float StartDistance;
     public float EndDistance = -1f;
+    /// <summary>
+    /// How far the road goes on behind the path's start, straight along its first direction, when it is paved
+    /// from the start: a camera behind the start sees road there instead of an edge.
+    /// </summary>
+    public float LeadIn;
 
     public Color SurfaceColor = new(0.56f, 0.6f, 0.72f);
     public Color StripeColor = new(0.97f, 0.97f, 1f);
@@ -54,6 +59,7 @@ public sealed class RoadMeshBuilder
         float pathLength = path.Length;
         float from = Math.Clamp(StartDistance, 0f, pathLength);
         float to = EndDistance < 0f ? pathLength : Math.Clamp(EndDistance, from, pathLength);
+        if (from <= 0f) from = -MathF.Max(LeadIn, 0f);
         float length = to - from;
         int slices = Math.Max(1, (int)MathF.Ceiling(length / MathF.Max(SegmentLength, 0.01f)));
 
@@ -64,7 +70,8 @@ public sealed class RoadMeshBuilder
         for (int i = 0; i <= slices; i++)
         {
             float d = from + length * i / slices;
-            path.SampleLocal(d, out var p, out var t);
+            path.SampleLocal(MathF.Max(d, 0f), out var p, out var t);
+            if (d < 0f && t.LengthSquared() > 1e-12f) p += Vector3.Normalize(t) * d;
             Frame(t, out rights[i], out ups[i]);
             centers[i] = p;
             distances[i] = d;

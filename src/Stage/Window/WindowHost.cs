@@ -118,6 +118,7 @@ public sealed class WindowHost
                 // With a build on the worker, the first frame's step was taken there.
                 if (FramesRun > 0 || building is null) StepWorld(dt);
                 World.MakeCurrent();
+                ulong reached = MarksReached();
                 ApplyVSync();
 
                 var keys = World.Keyboard;
@@ -146,6 +147,7 @@ public sealed class WindowHost
                 Figures.Record((present - shown).TotalMilliseconds, stats.DrawCalls, stats.Triangles);
                 shown = present;
                 if (FramesRun == 1) Figures.FirstFrameShown();
+                if (reached != 0) StampMarks(reached);
                 if (finalFrame) break;
             }
         }
@@ -158,6 +160,26 @@ public sealed class WindowHost
             Raylib.CloseWindow();
         }
         return true;
+    }
+
+    // Bit i set: mark i, not stamped yet, holds after this frame's step (a stamped mark is not asked again).
+    private ulong MarksReached()
+    {
+        ulong reached = 0;
+        var marks = _options.Marks;
+        for (int i = 0; i < marks.Count && i < 64; i++)
+        {
+            if (Figures.MarkMs(marks[i].Name) is not null) continue;
+            try { if (marks[i].Reached()) reached |= 1UL << i; }
+            catch (Exception e) { Report($"The start-up mark '{marks[i].Name}'", e); }
+        }
+        return reached;
+    }
+
+    private void StampMarks(ulong reached)
+    {
+        for (int i = 0; i < _options.Marks.Count && i < 64; i++)
+            if ((reached & (1UL << i)) != 0) Figures.MarkShown(_options.Marks[i].Name);
     }
 
     private void StepWorld(float dt)

@@ -25,4 +25,12 @@ public sealed class WindowOptions
     public bool ShowStats;
     /// <summary>Opens the sound device; when false (or there is none) the game runs silent.</summary>
     public bool Audio = true;
+    /// <summary>
+    /// Moments of start-up to time, each asked after every frame's step until it first holds; that frame,
+    /// once shown, is stamped in <see cref="WindowHost.Figures"/> with the time since launch.
+    /// </summary>
+    public IReadOnlyList<ShownMark> Marks = [];
 }
+
+/// <summary>A moment worth timing from launch: <paramref name="Name"/> is reached on the first frame shown while <paramref name="Reached"/> holds.</summary>
+public sealed record ShownMark(string Name, Func<bool> Reached);

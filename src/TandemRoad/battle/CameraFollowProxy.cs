@@ -15,8 +15,10 @@ public sealed class CameraFollowProxy : SingletonMonoBehavior<CameraFollowProxy>
 {
     private const float PoseTime = 0.5f;
     private static readonly Vector3 StartCameraPos = new(0f, 0.56f, -3.3f);
-    private static readonly Vector3 MoneyEul = new(20.399f, -41.461f, 12.92f);
-    private static readonly Vector3 MoneyPos = new(5.9f, 3.97f, 2.87f);
+    // The climb seen from behind and to the right of the carrier, a little higher than the run's view:
+    // the carrier low in the middle, the numbered risers ahead facing the camera, the notes dropping between.
+    private static readonly Vector3 MoneyEul = new(-4f, -8f, 0f);
+    private static readonly Vector3 MoneyPos = new(1.5f, 1f, -3f);
     private static readonly Vector3 HouseEul = new(0.522f, -2.737f, -0.187f);
     private static readonly Vector3 HousePos = new(0.26f, 0.75f, -6.8f);
 

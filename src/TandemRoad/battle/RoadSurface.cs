@@ -21,6 +21,8 @@ public sealed class RoadSurface : Component
     /// <summary>A stretch left unpaved (where a fork's branches take over); none when the end is not past the start.</summary>
     public float GapStart;
     public float GapEnd;
+    /// <summary>Road paved on behind the start, so the first frame of a level shows road under the couple.</summary>
+    public float LeadIn;
     public Color SurfaceColor = new(0.56f, 0.6f, 0.72f);
     public Color StripeColor = Color.White;
     public Color CurbColor = new(1f, 0.42f, 0.54f);
@@ -49,6 +51,7 @@ public sealed class RoadSurface : Component
         LaneCount = LaneCount,
         StartDistance = from,
         EndDistance = to,
+        LeadIn = LeadIn,
         SurfaceColor = SurfaceColor,
         StripeColor = StripeColor,
         CurbColor = CurbColor,

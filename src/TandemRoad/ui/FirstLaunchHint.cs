@@ -6,7 +6,8 @@ namespace TandemRoad.UI;
 
 /// <summary>
 /// The how-to-play card of a fresh install: shown over the battle screen while the couple waits for the
-/// first run (not over the house view or the shop), and never again once a run has reached the result screen (stored as "FirstRunDone").
+/// first run (not over the house view, nor over a screen opened on top such as the shop or the wheel), and
+/// never again once a run has reached the result screen (stored as "FirstRunDone").
 /// </summary>
 public sealed class FirstLaunchHint : Component
 {
@@ -29,9 +30,17 @@ public sealed class FirstLaunchHint : Component
             _done = true;
             LocalSave.SetBool(KEY, true);
         }
-        // The house view brings its own hint and the shop covers the road; the card waits for the road.
-        bool show = !_done && BattleMgr.Instance.state == BattleState.Wait && !HouseMgr.Instance.IsShown
-            && !WindowMgr.Instance.openList.Contains(nameof(ShopWindow));
+        // The house view brings its own hint; the card waits for the road.
+        bool show = !_done && BattleMgr.Instance.state == BattleState.Wait && !HouseMgr.Instance.IsShown && !OtherScreenOpen();
         if (_card is not null && _card.ActiveSelf != show) _card.SetActive(show);
+    }
+
+    // The shop's close-up of the couple and the wheel sit where the card would cover them.
+    private static bool OtherScreenOpen()
+    {
+        var open = WindowMgr.Instance.openList;
+        for (int i = 0; i < open.Count; i++)
+            if (open[i] != nameof(BattleWindow)) return true;
+        return false;
     }
 }

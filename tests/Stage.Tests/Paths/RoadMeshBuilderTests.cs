@@ -67,6 +67,29 @@ public class RoadMeshBuilderTests
         }
     }
 
+    [Theory]
+    [InlineData(0f, 8f, 8f)]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(20f, 8f, 0f)]
+    public void A_lead_in_paves_straight_on_behind_the_start_only_when_the_road_is_paved_from_it(float start, float leadIn, float pavedBehind)
+    {
+        using var host = new HeadlessHost();
+        var path = CurvedRoad();
+        new RoadMeshBuilder { StartDistance = start, LeadIn = leadIn, SegmentLength = 0.5f }.AddTo(path, Layers.NameToLayer("Ground"));
+        int mask = Layers.GetMask("Ground");
+        var origin = path.GetPointAtDistance(0f);
+        var back = -path.GetDirectionAtDistance(0f);
+        for (float behind = -11.75f; behind < 12f; behind += 0.5f)
+        {
+            // negative "behind" is along the path itself, which is paved from its start distance on
+            var at = behind > 0f ? origin + back * behind : path.GetPointAtDistance(-behind);
+            bool paved = behind > 0f ? behind < pavedBehind - 0.1f : -behind > start + 0.1f;
+            bool hit = Rays.Raycast(at + Vector3.UnitY * 10f, -Vector3.UnitY, out var found, layerMask: mask);
+            Assert.True(paved == hit, $"{behind} m behind the start: paved {paved}, found {hit}");
+            if (hit) Assert.Equal(at.Y, found.Point.Y, 2);
+        }
+    }
+
     [Fact]
     public void A_downward_ray_exactly_on_a_seam_between_two_triangles_still_finds_the_road()
     {

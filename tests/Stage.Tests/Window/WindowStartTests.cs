@@ -1,4 +1,5 @@
 using Stage.Core;
+using Stage.Hosting;
 using Stage.Rendering;
 using Stage.Window;
 
@@ -70,5 +71,44 @@ public class WindowStartTests
         {
             World.ClearCurrent(world);
         }
+    }
+
+    [SkippableFact]
+    public void A_start_up_mark_is_stamped_on_the_first_frame_shown_after_it_holds_and_a_failing_one_is_logged_once()
+    {
+        Skip.IfNot(DisplayProbe.CanOpenWindow(out var why), $"No display ({why}); run under xvfb-run as .ci/run does.");
+        var world = new World();
+        using var cap = Stage.Logging.Log.Capture();
+        RunStats? figures = null;
+        var host = new WindowHost(world, new WindowOptions
+        {
+            Frames = 6,
+            Audio = false,
+            Marks =
+            [
+                new ShownMark("third frame", () => world.Time.FrameCount >= 3),
+                new ShownMark("never", () => false),
+                new ShownMark("broken", () => throw new InvalidOperationException("no screen")),
+            ],
+        });
+        try
+        {
+            Assert.True(host.Run());
+            figures = host.Figures;
+        }
+        finally
+        {
+            World.ClearCurrent(world);
+        }
+        Assert.NotNull(figures.FirstFrameMs);
+        var third = figures.MarkMs("third frame");
+        Assert.NotNull(third);
+        // Stamped when frame 3 was shown, two frames at 60 per second after frame 1 (not when it first held, before drawing).
+        Assert.InRange(third.Value, figures.FirstFrameMs.Value + 20, figures.FirstFrameMs.Value + 60_000);
+        Assert.Null(figures.MarkMs("never"));
+        Assert.Null(figures.MarkMs("broken"));
+        Assert.Equal(6, host.FramesRun);
+        Assert.Single(cap.Messages(Stage.Logging.LogLevel.Exception), m => m.StartsWith("The start-up mark 'broken' failed: System.InvalidOperationException: no screen"));
+        Assert.Matches(@"; first frame \d+ ms after launch; third frame shown \d+ ms after launch$", figures.Line());
     }
 }

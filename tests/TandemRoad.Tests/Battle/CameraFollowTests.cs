@@ -54,7 +54,7 @@ public class CameraFollowTests
     }
 
     [Theory]
-    [InlineData("RotateToMoney", 20.399f, -41.461f, 12.92f, 5.9f, 3.97f, 2.87f)]
+    [InlineData("RotateToMoney", -4f, -8f, 0f, 1.5f, 1f, -3f)]
     [InlineData("RotateToHouse", 0.522f, -2.737f, -0.187f, 0.26f, 0.75f, -6.8f)]
     public void The_finish_poses_place_the_camera_in_half_a_second(string pose, float rx, float ry, float rz, float x, float y, float z)
     {

@@ -89,6 +89,18 @@ public class LevelTemplateTests
                 Assert.True(MathF.Abs(hit.Point.Y - p.Y) < 0.25f, $"Level_{n}: {road.GameObject.Name} at {d:0.0} m stands at {hit.Point.Y:0.00}, the road at {p.Y:0.00}");
             }
         }
+
+        // Behind the start line, down to where the run's camera looks at the start, the main road goes on.
+        var main = level.Roads[0];
+        var start = main.GetPointAtDistance(0f);
+        var back = -main.GetDirectionAtDistance(0f);
+        for (float behind = 0.5f; behind <= 10f; behind += 0.5f)
+        {
+            var p = start + back * behind;
+            Assert.True(Physics.Raycast(p + Vector3.UnitY * 10f, -Vector3.UnitY, out var hit, float.PositiveInfinity, 1 << ground)
+                && hit.Collider.GameObject == main.GameObject && MathF.Abs(hit.Point.Y - p.Y) < 0.05f,
+                $"Level_{n}: no road {behind:0.0} m behind the start line");
+        }
     }
 
     [Theory]

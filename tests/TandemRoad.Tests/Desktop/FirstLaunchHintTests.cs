@@ -55,4 +55,19 @@ public class FirstLaunchHintTests
         Assert.True(Card().ActiveInHierarchy);
         Assert.False(game.Store.HasKey(FirstLaunchHint.KEY));
     }
+
+    [Fact]
+    public void The_card_steps_aside_for_the_shop_and_comes_back_when_it_closes()
+    {
+        using var game = new SavedGame();
+        game.Host.TapOn(BattleWindow.Instance!.btnShop!);
+        game.Host.RunSeconds(0.6f);
+        Assert.True(ShopWindow.Instance!.hasOpen);
+        Assert.False(Card().ActiveInHierarchy, "the card covers the shop's close-up of the couple");
+
+        game.Host.TapOn(ShopWindow.Instance.btnClose!);
+        game.Host.RunSeconds(0.6f);
+        Assert.False(ShopWindow.Instance.hasOpen);
+        Assert.True(Card().ActiveInHierarchy, "the card stayed away after the shop closed");
+    }
 }

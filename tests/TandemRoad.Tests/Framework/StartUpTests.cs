@@ -1,4 +1,5 @@
 using Stage.Logging;
+using TandemRoad.Battle;
 using TandemRoad.Framework;
 using TandemRoad.RefData;
 using TandemRoad.Services;
@@ -76,5 +77,31 @@ public class StartUpTests
         Assert.False(loading.hasOpen);
         game.Host.RunSeconds(1f);
         Assert.False(loading.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_battle_screen_counts_as_shown_once_the_fading_splash_no_longer_covers_it_at_full_opacity()
+    {
+        using var game = new GameHost();
+        StartScene.Build(game.World);
+        Assert.False(BattleShown.OnScreen());
+
+        // The first frame reaches the battle state, but the splash is drawn over it at full opacity:
+        // timing start-up to this frame would time the splash, not the battle screen.
+        game.Step();
+        Assert.Equal(GameState.Battle, GameStateMgr.Instance.curState);
+        Assert.Equal(1f, LoadingWindow.Instance!.canvasGroup!.Alpha);
+        Assert.False(BattleShown.OnScreen());
+
+        int frames = 1;
+        while (!BattleShown.OnScreen() && frames < 60)
+        {
+            game.Step();
+            frames++;
+        }
+        Assert.True(BattleShown.OnScreen(), "the battle screen never came out from behind the splash");
+        Assert.InRange(LoadingWindow.Instance.canvasGroup.Alpha, 0f, 0.999f);
+        Assert.Equal(["BattleWindow"], WindowMgr.Instance.openList);
+        Assert.True(PlayerMgr.Instance.goPlayer!.ActiveInHierarchy);
     }
 }

@@ -60,6 +60,50 @@ public class CoupleWindowTests
         Assert.True(woman, $"the woman's {(phase == 0 ? "pink top" : "rags")} should show at {womanChest}");
     }
 
+    [SkippableTheory]
+    [InlineData(3, 79, 91, 115, 43, 50, 69)]   // Office: his slate jacket, her charcoal skirt
+    [InlineData(8, 28, 28, 36, 28, 28, 36)]    // Tuxedo: black jacket, black skirt
+    public void A_suit_skin_bought_in_the_shop_dresses_his_jacket_and_her_skirt_in_the_close_up(int card, int jr, int jg, int jb, int sr, int sg, int sb)
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (DISPLAY is unset); run under xvfb-run as .ci/run does.");
+        Vector2 manSide = default, manArm = default, womanSkirt = default;
+        var picture = MetaWindowTests.Play(store => store.SetInt("Gold", 5000), world => Script(world));
+
+        IEnumerator<Wait> Script(World world)
+        {
+            var open = Tap(world, TandemRoad.UI.BattleWindow.Instance!.btnShop!);
+            while (open.MoveNext()) yield return open.Current;
+            yield return Wait.Seconds(0.8f);
+            var buy = Tap(world, TandemRoad.UI.ShopWindow.Instance!.itemProxyList[card].btnClick!);
+            while (buy.MoveNext()) yield return buy.Current;
+            yield return Wait.Seconds(1f);
+            var view = PlayerMgr.Instance.playerView!;
+            var camera = Camera.Main!;
+            Vector2 OnScreen(Vector3 p) { var s = camera.WorldToScreenPoint(p); return new Vector2(s.X, s.Y); }
+            var chest = view.man!.Find("ManHips/ManSpine/ManChest")!;
+            // beside the shirt front, where the classic look shows his teal T-shirt
+            manSide = OnScreen(chest.TransformPoint(new Vector3(0.13f, -0.05f, 0.1f)));
+            manArm = OnScreen(chest.Find("ManLeftUpperArm")!.TransformPoint(new Vector3(0f, -0.15f, 0f)));
+            womanSkirt = OnScreen(view.woman!.Find("WomanHips")!.TransformPoint(new Vector3(0.1f, -0.18f, 0.2f)));
+        }
+
+        var jacket = (jr, jg, jb);
+        bool side = Near(picture, manSide, jacket), arm = Near(picture, manArm, jacket), skirt = Near(picture, womanSkirt, (sr, sg, sb));
+        Raylib.UnloadImage(picture);
+        Assert.True(side, $"his jacket should show beside the shirt front at {manSide}");
+        Assert.True(arm, $"his jacket's sleeve should show on the upper arm at {manArm}");
+        Assert.True(skirt, $"her skirt should show at {womanSkirt}");
+    }
+
+    private static IEnumerator<Wait> Tap(World world, Component c)
+    {
+        var at = c.GetComponent<Stage.UI.RectTransform>()!.ScreenRect.Center;
+        world.Pointer.Down(at);
+        yield return Wait.Frame;
+        world.Pointer.Up(at);
+        yield return Wait.Frame;
+    }
+
     // Whether a pixel within a few pixels of the point has the hue of the cloth (lighting changes its brightness).
     private static bool Near(Image picture, Vector2 at, (int R, int G, int B) cloth)
     {

@@ -58,15 +58,18 @@ public class GameWindowTests
             Assert.Equal(0, code2);
             // A first launch plays level 18 seen from behind the couple: the band's lilac sky over the
             // coral horizon at the top, its lilac road, the man's cyan shirt left of the middle, and the
-            // pale meadow behind the start line at the bottom.
+            // road running on under the couple's feet to the bottom edge (not meadow behind the start line).
             var sky = At(road, 0.5f, 0.02f);
             Assert.True(sky.B > 180 && sky.R > sky.G + 30, $"expected the lilac sky at the top, got {sky}");
             var asphalt = At(road, 0.5f, 0.45f);
             Assert.True(asphalt.B > asphalt.R && asphalt.B > asphalt.G + 40, $"expected the lilac road ahead, got {asphalt}");
             var shirt = At(road, 0.407f, 0.58f);
             Assert.True(shirt.B > 200 && shirt.G > 160 && shirt.R < 100, $"expected the man's cyan shirt, got {shirt}");
-            var meadow = At(road, 0.5f, 0.97f);
-            Assert.True(meadow.G > meadow.B + 40 && meadow.R > 180, $"expected the pale meadow at the bottom, got {meadow}");
+            foreach (var (fx, fy) in new[] { (0.35f, 0.99f), (0.5f, 0.97f), (0.65f, 0.99f) })
+            {
+                var under = At(road, fx, fy);
+                Assert.True(under.B > under.R && under.B > under.G + 40, $"expected road at the bottom ({fx}, {fy}), got {under}");
+            }
             Raylib.UnloadImage(road);
             Assert.True(File.Exists(Path.Combine(folder, "data", "settings.db")));
             Assert.True(File.Exists(Path.Combine(folder, "data", "logs", "tandem-road.log")));
