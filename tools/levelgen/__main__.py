@@ -26,9 +26,11 @@ def main():
     trackart.write_models()
     trackprefabs.write_templates()
     for n in range(1, 21):
-        tree, road = level.build_level(n, designs.design(n))
+        tree, road, worth = level.build_level(n, designs.design(n))
         write_json(f"Prefab/Level/Level_{n}.prefab.json", tree, HEADER)
-        print(f"Level_{n}: road {road.length:.1f} m, {road.length / level.SPEED:.1f} s")
+        # What each partner's pieces add up to, in phases (the top of the stair takes some 3.25 to 4).
+        print(f"Level_{n}: road {road.length:.1f} m, {road.length / level.SPEED:.1f} s, "
+              f"his pieces {worth['Man']:.2f}, hers {worth['Woman']:.2f}")
 
 
 if __name__ == "__main__":

@@ -139,7 +139,7 @@ def build_level(n, design):
         roads_nodes.append(road_node("Road", pts, band, {"LeadIn": LEAD_IN}))
     end_pos, end_tan = main.at(main.length)
     heading = math.degrees(math.atan2(end_tan[0], end_tan[2]))
-    pieces = design["build"](main, roads)
+    pieces, worth = design["build"](main, roads)
     level = node(f"Level_{n}", children=[
         node("Roads", children=roads_nodes),
         node("Pieces", children=pieces),
@@ -148,4 +148,4 @@ def build_level(n, design):
         node("Check", children=[node(f"Mark_{int(d)}", position=main.place(d, 0, 0.05))
                                 for d in range(0, int(main.length), 25)]),
     ])
-    return level, main
+    return level, main, worth

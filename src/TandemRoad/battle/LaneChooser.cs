@@ -21,6 +21,8 @@ public sealed class LaneChooser
     // Pieces this close are reached before a lane change is over: the whole sweep there counts.
     private readonly bool[] _near = new bool[MaxAhead];
     private const float NearAhead = 3.5f;
+    private const float KeepClear = 0.35f;
+    private const float SureHit = 0.15f;
 
     /// <summary>The partner the bot picks at the select gates.</summary>
     public ItemType Target = ItemType.Man;
@@ -48,7 +50,8 @@ public sealed class LaneChooser
             float lo = MathF.Min(x, current), hi = MathF.Max(x, current);
             for (int i = 0; i < count; i++)
             {
-                float reach = _half[i] + coupleHalf;
+                // Clear of what costs by a margin, and well inside what pays: an edge-on touch sets a piece off.
+                float reach = _half[i] + coupleHalf + (_worth[i] < 0f ? KeepClear : -SureHit);
                 bool meets = _near[i]
                     ? _x[i] >= lo - reach && _x[i] <= hi + reach
                     : MathF.Abs(_x[i] - x) <= reach;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Stage.Logging;
 using TandemRoad.Battle;
+using TandemRoad.Framework;
 using TandemRoad.Meta;
 using TandemRoad.Tests.Fixtures;
 
@@ -15,6 +16,9 @@ public class AutoPlayRunTests
         using var game = new SavedGame();
         using var log = Log.Capture();
         AutoPlayer.Attach(AutoPlayStrategy.target);
+        // Gems picked up on the road pay a gold each besides what the result screens pay.
+        int gems = 0;
+        Send.RegisterMsg(SendType.GetDiamond, _ => gems++);
 
         Assert.True(game.Host.RunUntil(() => LevelMgr.Instance.Level >= 21, 60 * 60 * 4), "the bot did not get through three levels");
         game.Host.Step(3);
@@ -32,8 +36,8 @@ public class AutoPlayRunTests
             Assert.Equal((int)(mul * 10f), gold);
             total += gold;
         }
-        Assert.Equal(total, CurrencyMgr.Instance.Gold);
-        Assert.Equal(total, game.Store.GetInt(CurrencyMgr.GOLD, -1));
+        Assert.Equal(total + gems, CurrencyMgr.Instance.Gold);
+        Assert.Equal(total + gems, game.Store.GetInt(CurrencyMgr.GOLD, -1));
         Assert.Equal(21, game.Store.GetInt(LevelMgr.LevelKey, -1));
         Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
     }
