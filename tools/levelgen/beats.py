@@ -137,7 +137,7 @@ class Beats:
         self.offer(d, 2 * ITEM, place)
         return d + 9.0
 
-    def resolve(self, cap, gate_share=0.85):
+    def resolve(self, cap, gate_share=1.0):
         """Her side's offers, taken under the cap: gates first, up to part of it, then her own pieces with
         what is left; each kind spread evenly along the road, an offer taken while what she has been given
         so far keeps to her share of the offers up to there."""

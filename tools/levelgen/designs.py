@@ -29,11 +29,11 @@ SPINS = {4, 9, 14, 17}
 # Levels with a lucky-wheel stop halfway.
 SPIN_READY = True
 
-BEATS = ["gates", "line", "question", "pool", "zigzag", "gates", "walkers", "choice", "mul", "raised", "gates",
-         "line", "question", "pool", "walkers", "gates", "zigzag", "mul", "choice", "raised", "gates", "line"]
+BEATS = ["gates", "raised", "question", "line", "pool", "gates", "zigzag", "walkers", "choice", "mul", "gates",
+         "line", "raised", "question", "pool", "walkers", "gates", "zigzag", "mul", "choice", "gates", "line"]
 # A new install's first three runs (18 to 20) pay whoever the player follows: more lines of hers beside his.
-FIRST_RUN_BEATS = ["gates", "choice", "question", "line", "gates", "pool", "walkers", "choice", "mul", "gates",
-                   "zigzag", "raised", "choice", "question", "gates", "line", "pool", "choice"]
+FIRST_RUN_BEATS = ["gates", "choice", "raised", "question", "line", "gates", "pool", "walkers", "choice", "mul",
+                   "gates", "zigzag", "choice", "question", "gates", "line", "pool", "choice"]
 EASY_BEATS = ["line", "gates", "pool", "line", "question", "zigzag", "gates", "line", "mul", "pool", "diamonds"]
 
 
