@@ -113,8 +113,8 @@ internal sealed unsafe class BareLoop(RoadScene scene, int width, int height)
         {
             rl.Vertices[i * 3] = source.Vertices[i].X; rl.Vertices[i * 3 + 1] = source.Vertices[i].Y; rl.Vertices[i * 3 + 2] = source.Vertices[i].Z;
             rl.Normals[i * 3] = source.Normals[i].X; rl.Normals[i * 3 + 1] = source.Normals[i].Y; rl.Normals[i * 3 + 2] = source.Normals[i].Z;
-            var col = colors?[i] ?? Stage.Core.Color.White;
-            rl.Colors[i * 4] = (byte)(col.R * 255); rl.Colors[i * 4 + 1] = (byte)(col.G * 255); rl.Colors[i * 4 + 2] = (byte)(col.B * 255); rl.Colors[i * 4 + 3] = 255;
+            var col = colors?[i] ?? Stage.Core.Color32.White;
+            rl.Colors[i * 4] = col.R; rl.Colors[i * 4 + 1] = col.G; rl.Colors[i * 4 + 2] = col.B; rl.Colors[i * 4 + 3] = 255;
         }
         for (int i = 0; i < source.Indices.Length; i++) rl.Indices[i] = (ushort)source.Indices[i];
         Raylib.UploadMesh(ref rl, false);

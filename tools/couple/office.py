@@ -5,7 +5,7 @@ from body import torso
 from cloth import GAP, shade
 
 # far enough off the skin to sit over every phase's top and sleeves
-OVER = GAP * 2.2
+OVER = GAP * 2.6
 
 
 def _front(f, y):
@@ -21,6 +21,10 @@ def _front(f, y):
 def jacket(f, colour, shirt, accent, man, bow):
     p = torso(f, colour, OVER, low=0.36)
     top = f["shoulder_y"] + 0.03
+    # flat panels front and back, so the patches sewn on the phase's own top stay under the jacket
+    panel = _front(f, 0.0) - 0.012
+    for z in (panel, -panel):
+        p.append(box((f["torso_w"] * 0.85, 0.5, 0.03), colour, (0, -0.07, z - 0.015 if z > 0 else z + 0.015)))
     # the open front: the shirt in a V from the collar down to the buttons
     p.append(wedge((0.13 if man else 0.11, 0.22, 0.02), shirt, (0, top - 0.13, _front(f, top - 0.13) - 0.004), rot=(0, 0, 180)))
     # lapels folded back on either side of the V

@@ -19,6 +19,9 @@ public sealed class Scene
     private readonly List<Component> _startBatch = [];
     private readonly List<GameObject> _destroyQueue = [];
     private readonly List<Component> _componentDestroyQueue = [];
+    // Queued components that are live: only these can start. Pooled objects made and put away before they
+    // ever started wait in the queue, often hundreds of them; a frame with none of these leaves the queue as it is.
+    private int _livePending;
     private int _holesInUpdate;
     private int _holesInLate;
 
@@ -137,6 +140,7 @@ public sealed class Scene
         if (kinds.Update && c.UpdateSlot < 0) { c.UpdateSlot = _updatables.Count; _updatables.Add(c); }
         if (kinds.LateUpdate && c.LateUpdateSlot < 0) { c.LateUpdateSlot = _lateUpdatables.Count; _lateUpdatables.Add(c); }
         if (!c.Started && !c.StartQueued) { c.StartQueued = true; _pendingStart.Add(c); }
+        if (c.StartQueued) _livePending++;
         Invoke(c, static x => x.OnEnable(), "OnEnable");
     }
 
@@ -144,6 +148,7 @@ public sealed class Scene
     {
         if (!c.Live) return;
         c.Live = false;
+        if (c.StartQueued) _livePending--;
         if (c.UpdateSlot >= 0) { _updatables[c.UpdateSlot] = null; c.UpdateSlot = -1; _holesInUpdate++; }
         if (c.LateUpdateSlot >= 0) { _lateUpdatables[c.LateUpdateSlot] = null; c.LateUpdateSlot = -1; _holesInLate++; }
         Invoke(c, static x => x.OnDisable(), "OnDisable");
@@ -194,7 +199,7 @@ public sealed class Scene
     /// </summary>
     internal void RunUpdate()
     {
-        if (StartsDue()) RunStarts();
+        if (_livePending > 0) RunStarts();
 
         int count = _updatables.Count;
         for (int i = 0; i < count; i++)
@@ -219,15 +224,10 @@ public sealed class Scene
             Invoke(c, static x => x.Start(), "Start");
         }
         _startBatch.Clear();
-    }
-
-    // Pooled objects made and put away before they ever started wait in the queue, often hundreds of them;
-    // a frame where none of the queue can start or leave it skips re-queueing them all.
-    private bool StartsDue()
-    {
+        // What stays queued and live is waiting for its object's destroy; Start calls may have changed the rest.
+        _livePending = 0;
         foreach (var c in _pendingStart)
-            if (c.Started || c.Destroyed || (c.Live && !DestroyPending(c))) return true;
-        return false;
+            if (c.Live) _livePending++;
     }
 
     internal void RunLateUpdate()

@@ -81,7 +81,7 @@ public sealed class RoadMeshBuilder
         var vertices = new Vector3[quads * 4];
         var normals = new Vector3[quads * 4];
         var uvs = new Vector2[quads * 4];
-        var colors = new Color[quads * 4];
+        var colors = new Color32[quads * 4];
         var indices = new int[quads * 6];
         float halfSpan = Width * 0.5f + CurbWidth;
         int v = 0, k = 0;
@@ -96,7 +96,7 @@ public sealed class RoadMeshBuilder
                 var b1 = centers[i + 1] + rights[i + 1] * band.X1 + ups[i + 1] * band.Y1;
                 var n = Vector3.Cross(a1 - a0, b0 - a0);
                 n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : ups[i];
-                var color = ColorOf(band.Paint, mid);
+                var color = Color32.From(ColorOf(band.Paint, mid));
                 vertices[v] = a0; vertices[v + 1] = a1; vertices[v + 2] = b0; vertices[v + 3] = b1;
                 float u0 = (band.X0 + halfSpan) / (2f * halfSpan), u1 = (band.X1 + halfSpan) / (2f * halfSpan);
                 float w0 = distances[i] / Width, w1 = distances[i + 1] / Width;

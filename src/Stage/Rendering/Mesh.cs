@@ -4,7 +4,7 @@ using Stage.Core;
 namespace Stage.Rendering;
 
 /// <summary>
-/// Triangle mesh data: positions, normals, texture coordinates, optional vertex colours and
+/// Triangle mesh data: positions, normals, texture coordinates, optional vertex colours (bytes) and
 /// indices (three per triangle, clockwise seen from the front in the left-handed world).
 /// Backends upload it on first draw and again whenever <see cref="Version"/> changes.
 /// </summary>
@@ -14,7 +14,7 @@ public sealed class Mesh
     public Vector3[] Vertices = [];
     public Vector3[] Normals = [];
     public Vector2[] Uvs = [];
-    public Color[]? Colors;
+    public Color32[]? Colors;
     public int[] Indices = [];
 
     public Bounds Bounds { get; private set; }

@@ -12,18 +12,21 @@ public sealed class MeshBuilder
     private readonly List<Vector3> _vertices = [];
     private readonly List<Vector3> _normals = [];
     private readonly List<Vector2> _uvs = [];
-    private readonly List<Color> _colors = [];
+    private readonly List<Color32> _colors = [];
     private readonly List<int> _indices = [];
     private bool _hasColors;
 
     public int VertexCount => _vertices.Count;
 
-    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Color? color = null)
+    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Color? color = null) =>
+        AddVertex(position, normal, uv, color is { } c ? Color32.From(c) : null);
+
+    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Color32? color)
     {
         _vertices.Add(position);
         _normals.Add(normal);
         _uvs.Add(uv);
-        _colors.Add(color ?? Color.White);
+        _colors.Add(color ?? Color32.White);
         _hasColors |= color is not null;
         return _vertices.Count - 1;
     }
@@ -61,14 +64,14 @@ public sealed class MeshBuilder
     {
         int start = _vertices.Count;
         var normalMatrix = NormalMatrix(transform);
-        var t = tint ?? Color.White;
+        var t = Color32.From(tint ?? Color.White);
         bool hasUv = mesh.Uvs.Length == mesh.Vertices.Length;
         bool hasNormals = mesh.Normals.Length == mesh.Vertices.Length;
         for (int i = 0; i < mesh.Vertices.Length; i++)
         {
             var n = hasNormals ? Vector3.TransformNormal(mesh.Normals[i], normalMatrix) : Vector3.UnitY;
             n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
-            var c = mesh.Colors is { } colors && i < colors.Length ? colors[i] * t : t;
+            var c = mesh.Colors is { } colors && i < colors.Length ? colors[i].Times(t) : t;
             AddVertex(Vector3.Transform(mesh.Vertices[i], transform), n, hasUv ? mesh.Uvs[i] : Vector2.Zero, c);
         }
         _hasColors |= mesh.Colors is not null || tint is not null;

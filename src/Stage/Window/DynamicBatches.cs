@@ -127,8 +127,8 @@ internal sealed unsafe class DynamicBatches : IDisposable
             }
             else
             {
-                var vc = colors[i] * tint;
-                col[0] = GlSpace.ToByte(vc.R); col[1] = GlSpace.ToByte(vc.G); col[2] = GlSpace.ToByte(vc.B); col[3] = GlSpace.ToByte(vc.A);
+                var vc = colors[i];
+                col[0] = Mul(vc.R, r); col[1] = Mul(vc.G, g); col[2] = Mul(vc.B, b); col[3] = Mul(vc.A, a);
             }
             col += 4;
         }
@@ -219,6 +219,9 @@ internal sealed unsafe class DynamicBatches : IDisposable
         while (size < needed) size *= 2;
         return size;
     }
+
+    // A vertex colour byte times the tint's, rounded (as the float product would be after rounding to bytes).
+    private static byte Mul(byte x, byte y) => (byte)((x * y + 127) / 255);
 
     private static T* Resize<T>(T* old, int bytes) where T : unmanaged => (T*)NativeMemory.Realloc(old, (nuint)bytes);
 

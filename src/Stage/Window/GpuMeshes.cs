@@ -135,11 +135,11 @@ internal sealed unsafe class GpuMeshes : IDisposable
             rl.Vertices[i * 3] = p.X; rl.Vertices[i * 3 + 1] = p.Y; rl.Vertices[i * 3 + 2] = p.Z;
             rl.Normals[i * 3] = n.X; rl.Normals[i * 3 + 1] = n.Y; rl.Normals[i * 3 + 2] = n.Z;
             rl.TexCoords[i * 2] = uv.X; rl.TexCoords[i * 2 + 1] = uv.Y;
-            var col = colors?[src] ?? Core.Color.White;
-            rl.Colors[i * 4] = GlSpace.ToByte(col.R);
-            rl.Colors[i * 4 + 1] = GlSpace.ToByte(col.G);
-            rl.Colors[i * 4 + 2] = GlSpace.ToByte(col.B);
-            rl.Colors[i * 4 + 3] = GlSpace.ToByte(col.A);
+            var col = colors?[src] ?? Core.Color32.White;
+            rl.Colors[i * 4] = col.R;
+            rl.Colors[i * 4 + 1] = col.G;
+            rl.Colors[i * 4 + 2] = col.B;
+            rl.Colors[i * 4 + 3] = col.A;
         }
         for (int i = 0; i < indices.Length; i++) rl.Indices[i] = (ushort)indices[i];
         Raylib.UploadMesh(ref rl, false);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Stage.Core;
 using Stage.Paths;
@@ -21,14 +22,33 @@ public sealed class RoadPieceMap
         public float HalfWidth;
         /// <summary>How far along the road its trigger reaches either side of its centre.</summary>
         public float HalfDepth;
+
+        // The last sideways offset worked out, kept while the piece stays put on the same road.
+        private SplinePath? _offsetRoad;
+        private Vector3 _offsetAt;
+        private float _offset;
+
+        /// <summary>The piece's sideways offset from <paramref name="road"/> at its distance, worked out again only when it moved.</summary>
+        public float OffsetOn(SplinePath road)
+        {
+            var at = Piece.Transform.Position;
+            if (ReferenceEquals(road, _offsetRoad) && at == _offsetAt) return _offset;
+            _offsetRoad = road;
+            _offsetAt = at;
+            _offset = OffsetOf(road, Distance, at);
+            return _offset;
+        }
+
+        internal void Forget() => _offsetRoad = null;
     }
 
     private readonly List<Entry> _entries = [];
     private readonly List<Entry> _spare = [];
     private readonly List<SplinePath> _roads = [];
     // Each road's points every half unit, sampled once per level: a piece's nearest point is then a scan
-    // of plain points instead of hundreds of curve evaluations.
-    private readonly List<List<Vector3>> _samples = [];
+    // of plain points instead of hundreds of curve evaluations. The arrays are the shared pool's, so a
+    // level's read allocates nothing once roads that long have been read.
+    private readonly List<(Vector3[] Points, int Count)> _samples = [];
 
     public List<Entry> Entries => _entries;
     public ChooseRoad? Fork { get; private set; }
@@ -42,11 +62,9 @@ public sealed class RoadPieceMap
         _roads.Clear();
         Fork = null;
         level.GetComponentsInChildren(_roads, includeInactive: true);
-        for (int r = 0; r < _roads.Count; r++)
-        {
-            if (r == _samples.Count) _samples.Add([]);
-            Sample(_roads[r], _samples[r]);
-        }
+        foreach (var (points, _) in _samples) ArrayPool<Vector3>.Shared.Return(points);
+        _samples.Clear();
+        foreach (var road in _roads) _samples.Add(Sample(road));
         Collect<Door>(level, 1.95f, 0.4f);
         Collect<MulDoor>(level, 1.7f, 0.4f);
         Collect<Pool>(level, 1.15f, 1.8f);
@@ -84,7 +102,7 @@ public sealed class RoadPieceMap
             for (int r = 0; r < _roads.Count; r++)
             {
                 var road = _roads[r];
-                float d = Nearest(_samples[r], at);
+                float d = Nearest(_samples[r].Points, _samples[r].Count, at);
                 float x = MathF.Abs(OffsetOf(road, d, at));
                 // The main road wins a tie, so pieces before a fork belong to it.
                 if (x < bestOffset - 0.01f)
@@ -97,6 +115,7 @@ public sealed class RoadPieceMap
             if (best is null || bestOffset > OnRoad && piece is not HumanItem) continue;
             var entry = _spare.Count > 0 ? _spare[^1] : new Entry();
             if (_spare.Count > 0) _spare.RemoveAt(_spare.Count - 1);
+            entry.Forget();
             entry.Piece = piece;
             entry.Road = best;
             entry.Distance = bestDistance;
@@ -107,19 +126,22 @@ public sealed class RoadPieceMap
         found.Clear();
     }
 
-    private static void Sample(SplinePath road, List<Vector3> points)
+    private static (Vector3[] Points, int Count) Sample(SplinePath road)
     {
-        points.Clear();
-        points.EnsureCapacity((int)(road.Length / SampleStep) + 1);
-        for (float d = 0f; d <= road.Length; d += SampleStep) points.Add(road.GetPointAtDistance(d));
+        int count = 0;
+        for (float d = 0f; d <= road.Length; d += SampleStep) count++;
+        var points = ArrayPool<Vector3>.Shared.Rent(count);
+        int i = 0;
+        for (float d = 0f; d <= road.Length; d += SampleStep) points[i++] = road.GetPointAtDistance(d);
+        return (points, count);
     }
 
     // The sample nearest in the ground plane, as its distance along the road (samples are SampleStep apart, from 0).
-    private static float Nearest(List<Vector3> points, Vector3 at)
+    private static float Nearest(Vector3[] points, int count, Vector3 at)
     {
         float best = 0f, bestSq = float.MaxValue;
         float d = 0f;
-        for (int i = 0; i < points.Count; i++, d += SampleStep)
+        for (int i = 0; i < count; i++, d += SampleStep)
         {
             var p = points[i];
             float sq = (p.X - at.X) * (p.X - at.X) + (p.Z - at.Z) * (p.Z - at.Z);

@@ -34,7 +34,7 @@ public sealed class SidePaint : Component
     ];
 
     // The colours each model was made with, kept the first time it is painted.
-    private static readonly ConditionalWeakTable<Mesh, Color[]> Original = [];
+    private static readonly ConditionalWeakTable<Mesh, Color32[]> Original = [];
     private static readonly ConditionalWeakTable<Material, Box> OriginalTint = [];
 
     private sealed class Box(Color color) { public readonly Color Color = color; }
@@ -103,7 +103,7 @@ public sealed class SidePaint : Component
         if (mesh.Colors is null) return;
         if (!Original.TryGetValue(mesh, out var usual))
         {
-            usual = (Color[])mesh.Colors.Clone();
+            usual = (Color32[])mesh.Colors.Clone();
             Original.Add(mesh, usual);
         }
         var colors = mesh.Colors;
@@ -112,11 +112,11 @@ public sealed class SidePaint : Component
     }
 
     /// <summary>The colour-blind pair's colour for a side colour of the pieces; other colours stay.</summary>
-    public static Color Swap(Color c)
+    public static Color32 Swap(Color32 c)
     {
-        uint rgb = (Byte(c.R) << 16) | (Byte(c.G) << 8) | Byte(c.B);
+        uint rgb = ((uint)c.R << 16) | ((uint)c.G << 8) | c.B;
         foreach (var (usual, safe) in Swaps)
-            if (usual == rgb) return Color.FromBytes((byte)(safe >> 16), (byte)(safe >> 8), (byte)safe, (byte)Byte(c.A));
+            if (usual == rgb) return new Color32((byte)(safe >> 16), (byte)(safe >> 8), (byte)safe, c.A);
         return c;
     }
 
@@ -131,6 +131,4 @@ public sealed class SidePaint : Component
         }
         material.Color = side is { } s ? s with { A = usual.Color.A } : usual.Color;
     }
-
-    private static uint Byte(float v) => (uint)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

@@ -31,8 +31,8 @@ public sealed class MeshFileTests
         Assert.Equal(new Vector3(-2.25f, -0.5f, -2f), mesh.Bounds.Min);
         Assert.Equal(new Vector3(2.25f, 1.5f, 2f), mesh.Bounds.Max);
         var colours = mesh.Colors!;
-        Assert.Equal(Color.Red, colours[Array.FindIndex(mesh.Vertices, v => v.Y > 1.4f)]);
-        Assert.Equal(Color.Green, colours[Array.FindIndex(mesh.Vertices, v => v.X < -2.1f)]);
+        Assert.Equal(Color32.From(Color.Red), colours[Array.FindIndex(mesh.Vertices, v => v.Y > 1.4f)]);
+        Assert.Equal(Color32.From(Color.Green), colours[Array.FindIndex(mesh.Vertices, v => v.X < -2.1f)]);
         // Every triangle still faces outwards after mirroring: its normal agrees with its winding.
         for (int i = 0; i < mesh.Indices.Length; i += 3)
         {

@@ -124,7 +124,7 @@ public class RoadMeshBuilderTests
         Assert.Equal(mesh.Vertices.Length, mesh.Colors!.Length);
         Assert.Equal(mesh.Vertices.Length, mesh.Normals.Length);
         var colors = mesh.Colors.ToHashSet();
-        Assert.Superset(new HashSet<Color> { builder.SurfaceColor, builder.StripeColor, builder.CurbColor, builder.CurbAltColor, builder.SideColor }, colors);
+        Assert.Superset(new HashSet<Color32>(new[] { builder.SurfaceColor, builder.StripeColor, builder.CurbColor, builder.CurbAltColor, builder.SideColor }.Select(Color32.From)), colors);
         Assert.Equal(5, colors.Count);
         // Every up-facing triangle's winding agrees with its stored normal.
         for (int i = 0; i < mesh.Indices.Length; i += 3)

@@ -109,7 +109,7 @@ public class MeshFactoryTests
             Assert.True(Vector3.Dot(face, (a + b + c) / 3f) > 0f);
             Assert.True(Vector3.Dot(face, mirrored.Normals[mirrored.Indices[t]]) > 0f);
         }
-        Assert.All(mirrored.Colors!, c => Assert.Equal(Color.Red, c));
+        Assert.All(mirrored.Colors!, c => Assert.Equal(Color32.From(Color.Red), c));
     }
 }
 

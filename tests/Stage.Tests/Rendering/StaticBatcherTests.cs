@@ -53,7 +53,7 @@ public class StaticBatcherTests
         Assert.Equal(expected, WorldVertices(plain));
         Assert.Equal(a.Mesh!.TriangleCount + b.Mesh!.TriangleCount, plain.Mesh!.TriangleCount);
         var colours = plain.Mesh.Colors!.Distinct().ToList();
-        Assert.Equal([Color.Red, Color.Green], colours);
+        Assert.Equal([Color32.From(Color.Red), Color32.From(Color.Green)], colours);
         var glowing = merged[1].GetComponent<MeshRenderer>()!;
         Assert.Equal(Color.White, glowing.Material!.Emission);
         Assert.Equal(WorldVertices(c), WorldVertices(glowing));

@@ -35,7 +35,7 @@ public class ColorBlindPaletteTests
         return found.Where(r => r.Mesh is not null && sideMeshes.Contains(r.Mesh)).ToList();
     }
 
-    private static bool ShowsUsualSides(Mesh mesh) => mesh.Colors!.Any(c => Near(c, UsualBlue) || Near(c, UsualPink));
+    private static bool ShowsUsualSides(Mesh mesh) => mesh.Colors!.Any(c => Near(c.ToColor(), UsualBlue) || Near(c.ToColor(), UsualPink));
 
     [Fact]
     public void The_switch_is_stored_and_repaints_every_piece_kind_the_glass_and_the_bars_and_back()
@@ -51,7 +51,7 @@ public class ColorBlindPaletteTests
         TapSwitch(game);
         Assert.Equal(1, game.Store.GetInt(SidePalette.KEY, 0));
         Assert.All(kinds, m => Assert.False(ShowsUsualSides(m), m.Name));
-        Assert.All(kinds, m => Assert.Contains(m.Colors!, c => Near(c, SidePalette.SafeMan) || Near(c, SidePalette.SafeWoman)));
+        Assert.All(kinds, m => Assert.Contains(m.Colors!, c => Near(c.ToColor(), SidePalette.SafeMan) || Near(c.ToColor(), SidePalette.SafeWoman)));
         Assert.True(Near(Resources.Load<Material>(SidePaint.GlassWoman)!.Color, SidePalette.SafeWoman));
         Assert.True(Near(fill.Color, SidePalette.SafeWoman));
 

@@ -10,7 +10,8 @@ namespace TandemRoad.Shots.Sets;
 
 /// <summary>
 /// The couple up close: walking down the road from the run camera at phases −3, 0 and +3, then from the
-/// front in the shop's light at every phase and in every skin, so the clothes, hand items and skins can be judged.
+/// front in the shop's light at every phase and in every skin, and the suit skins over the farthest phases, so the
+/// clothes, hand items and skins can be judged.
 /// </summary>
 public sealed class CoupleShots : IShotSet
 {
@@ -136,6 +137,16 @@ public sealed class CoupleShots : IShotSet
             yield return Shooter.Seconds(0.5f);
             yield return shooter.Shot($"skin{skin}");
         }
+        // The suits worn over the farthest phases: rags on one partner, a tuxedo or a gown on the other.
+        foreach (int skin in new[] { 3, 8 })
+            foreach (int phase in new[] { -3, 3 })
+            {
+                view.SetSkin(skin);
+                Dress(view, phase);
+                view.SetIdle(phase);
+                yield return Shooter.Seconds(0.5f);
+                yield return shooter.Shot($"skin{skin}{Sign(phase)}");
+            }
     }
 
     private static void Look(Transform? cam, Transform model, Vector3 from, Vector3 at)
