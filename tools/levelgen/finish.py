@@ -45,7 +45,7 @@ def write_models():
     for i in range(12):
         for j in range(2):
             if (i + j) % 2 == 0:
-                arch.append(box([1.0, 0.7, 0.06], (-5.5 + i * 1.0, 5.05 + j * 0.7, -0.27), "#222436"))
+                arch.append(box([1.0, 0.69, 0.06], (-5.5 + i * 1.0, 5.05 + j * 0.7, -0.27), "#222436"))  # clear of the banner's edges
     write_json("Meshes/Finish/Arch.mesh.json", {"parts": arch}, HEADER)
 
     sofa = [part("roundedBox", (0, 0.45, 0), "#FF7AA8", size=[2.6, 0.5, 1.1], radius=0.15, segments=1),

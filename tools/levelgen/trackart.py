@@ -108,7 +108,7 @@ def stair_steps():
     for i in range(3):
         h = 0.5 * (i + 1)
         parts.append(box([3.0, h, 0.5], (0, h / 2, -1.25 + 0.5 * i), GOLD if i % 2 == 0 else "#FF8A3D"))
-        parts.append(box([3.02, 0.06, 0.12], (0, h, -1.44 + 0.5 * i), WHITE))
+        parts.append(box([3.02, 0.06, 0.13], (0, h, -1.445 + 0.5 * i), WHITE))  # a hair proud of the riser
     return parts
 
 
@@ -149,8 +149,9 @@ def write_models():
     write_json("Meshes/Track/QuestionFrame.mesh.json", {"parts": question_frame()}, HEADER)
     write_json("Meshes/Track/Flag.mesh.json", {"parts": flag()}, HEADER)
     write_json("Meshes/Track/StepsUp.mesh.json", {"parts": stair_steps()}, HEADER)
+    # the white trim runs round the sides just under the top, so the two never share a face and flicker
     write_json("Meshes/Track/Block.mesh.json", {"parts": [box([1, 1, 1], (0, -0.5, 0), "#FFB347"),
-                                                          box([1.001, 0.08, 1.001], (0, -0.04, 0), "#FFFFFF")]}, HEADER)
+                                                          box([1.001, 0.075, 1.001], (0, -0.0425, 0), "#FFFFFF")]}, HEADER)
     write_json("Meshes/Track/Hazard.mesh.json", {"parts": [box([0.5, 0.1, 0.5], (-1.25 + i * 0.5, 0.05, 0), INK if i % 2 else GOLD)
                                                            for i in range(6)]}, HEADER)
     write_json("Meshes/Track/Arrow.mesh.json", {"parts": arrow(WHITE)}, HEADER)

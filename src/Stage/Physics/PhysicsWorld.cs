@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Stage.Core;
 using Stage.Logging;
 
@@ -132,12 +133,14 @@ public sealed class PhysicsWorld : IFrameSystem
     private void FindOverlaps()
     {
         _stamp++;
-        int n = _sweep.Count;
+        // Nothing adds or removes colliders during the search, so it reads the list's own storage.
+        var sweep = CollectionsMarshal.AsSpan(_sweep);
+        int n = sweep.Length;
         var sum = Vector3.Zero;
         var sumSq = Vector3.Zero;
         for (int i = 0; i < n; i++)
         {
-            var c = _sweep[i];
+            var c = sweep[i];
             c.Refresh();
             var center = c.CachedBounds.Center;
             sum += center;
@@ -146,30 +149,30 @@ public sealed class PhysicsWorld : IFrameSystem
         ChooseAxis(sum, sumSq, n);
         for (int i = 0; i < n; i++)
         {
-            var c = _sweep[i];
+            var c = sweep[i];
             var b = c.CachedBounds;
             c.SweepMin = b.Min[_axis];
             c.SweepMax = b.Max[_axis];
         }
         for (int i = 1; i < n; i++)
         {
-            var c = _sweep[i];
+            var c = sweep[i];
             int j = i - 1;
-            while (j >= 0 && _sweep[j].SweepMin > c.SweepMin)
+            while (j >= 0 && sweep[j].SweepMin > c.SweepMin)
             {
-                _sweep[j + 1] = _sweep[j];
+                sweep[j + 1] = sweep[j];
                 j--;
             }
-            _sweep[j + 1] = c;
+            if (j + 1 != i) sweep[j + 1] = c;
         }
 
         _found.Clear();
         for (int i = 0; i < n; i++)
         {
-            var a = _sweep[i];
+            var a = sweep[i];
             for (int j = i + 1; j < n; j++)
             {
-                var b = _sweep[j];
+                var b = sweep[j];
                 if (b.SweepMin > a.SweepMax) break;
                 if (!a.IsTrigger && !b.IsTrigger) continue;
                 if (!a.CachedBounds.Intersects(b.CachedBounds)) continue;

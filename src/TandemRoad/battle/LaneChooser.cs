@@ -78,7 +78,7 @@ public sealed class LaneChooser
             if (e.Distance + e.HalfDepth + 0.5f < here) continue;
             if (e.Distance > here + lookAhead || count == MaxAhead) break;
             if (!e.Piece.GameObject.ActiveInHierarchy) continue;
-            float px = RoadPieceMap.OffsetOf(road, e.Distance, e.Piece.Transform.Position);
+            float px = e.OffsetOn(road);
             if (MathF.Abs(px) > OnThisRoad) continue;
             float worth = Worth(e.Piece, player);
             if (worth == 0f) continue;

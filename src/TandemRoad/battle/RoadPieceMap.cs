@@ -22,6 +22,24 @@ public sealed class RoadPieceMap
         public float HalfWidth;
         /// <summary>How far along the road its trigger reaches either side of its centre.</summary>
         public float HalfDepth;
+
+        // The last sideways offset worked out, kept while the piece stays put on the same road.
+        private SplinePath? _offsetRoad;
+        private Vector3 _offsetAt;
+        private float _offset;
+
+        /// <summary>The piece's sideways offset from <paramref name="road"/> at its distance, worked out again only when it moved.</summary>
+        public float OffsetOn(SplinePath road)
+        {
+            var at = Piece.Transform.Position;
+            if (ReferenceEquals(road, _offsetRoad) && at == _offsetAt) return _offset;
+            _offsetRoad = road;
+            _offsetAt = at;
+            _offset = OffsetOf(road, Distance, at);
+            return _offset;
+        }
+
+        internal void Forget() => _offsetRoad = null;
     }
 
     private readonly List<Entry> _entries = [];
@@ -97,6 +115,7 @@ public sealed class RoadPieceMap
             if (best is null || bestOffset > OnRoad && piece is not HumanItem) continue;
             var entry = _spare.Count > 0 ? _spare[^1] : new Entry();
             if (_spare.Count > 0) _spare.RemoveAt(_spare.Count - 1);
+            entry.Forget();
             entry.Piece = piece;
             entry.Road = best;
             entry.Distance = bestDistance;
