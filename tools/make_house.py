@@ -19,7 +19,7 @@ WALL_H = 4.4
 HALF = ROOM / 2
 
 # The camera looks into the room's back-left corner from the front-right, a little from above.
-CAMERA_AT = [9.8, 9.0, 9.8]
+CAMERA_AT = [9.8, 9.9, 9.8]  # high enough that the room sits under the title; the pitch keeps the view below the horizon
 CAMERA_TURN = [29, 225, 0]
 FOV = 58
 

@@ -137,24 +137,22 @@ class Beats:
         self.offer(d, 2 * ITEM, place)
         return d + 9.0
 
-    def resolve(self, cap, gate_share=0.6):
-        """Her side's offers, taken under the cap: gates first in their order, up to part of it; then her
-        own pieces evenly along the road: each is taken while what she has been given so far keeps to her
-        share of the road up to there."""
-        for _, cost, place, instead in sorted(self.gate_offers, key=lambda o: o[0]):
-            if self.b.worth[O] + cost <= cap * gate_share + 1e-6:
-                place()
-            else:
-                instead()
-        self.offers.sort(key=lambda o: o[0])
-        if not self.offers:
+    def resolve(self, cap, gate_share=1.0):
+        """Her side's offers, taken under the cap: gates first, up to part of it, then her own pieces with
+        what is left; each kind spread evenly along the road, an offer taken while what she has been given
+        so far keeps to her share of the offers up to there."""
+        self._spread(self.gate_offers, cap * gate_share)
+        self._spread(self.offers, cap)
+
+    def _spread(self, offers, cap):
+        offers.sort(key=lambda o: o[0])
+        if not offers:
             return
         room = cap - self.b.worth[O]
-        first, last = self.offers[0][0], self.offers[-1][0]
         taken = 0.0
-        for at, cost, place, instead in self.offers:
-            # Her share so far may reach the part of the room this far along the road, and one offer more.
-            due = room * (at - first) / max(1.0, last - first)
+        for k, (at, cost, place, instead) in enumerate(offers):
+            # Her share so far may reach the part of the room the offers up to here make, and half an offer more.
+            due = room * (k + 1) / len(offers)
             if taken + cost <= due + cost * 0.5 + 1e-6 and self.b.worth[O] + cost <= cap + 1e-6:
                 taken += cost
                 place()

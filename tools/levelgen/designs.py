@@ -29,12 +29,12 @@ SPINS = {4, 9, 14, 17}
 # Levels with a lucky-wheel stop halfway.
 SPIN_READY = True
 
-BEATS = ["line", "gates", "choice", "pool", "zigzag", "walkers", "line", "question", "raised", "choice", "pool", "mul",
-         "line", "diamonds", "zigzag", "gates", "choice", "walkers", "raised", "line", "pool", "question", "zigzag"]
+BEATS = ["gates", "raised", "question", "line", "pool", "gates", "zigzag", "walkers", "choice", "mul", "gates",
+         "line", "raised", "question", "pool", "walkers", "gates", "zigzag", "mul", "choice", "gates", "line"]
 # A new install's first three runs (18 to 20) pay whoever the player follows: more lines of hers beside his.
-FIRST_RUN_BEATS = ["choice", "gates", "line", "choice", "pool", "walkers", "choice", "question", "zigzag", "choice",
-                   "raised", "pool", "choice", "mul", "line", "choice", "gates", "zigzag"]
-EASY_BEATS = ["line", "gates", "pool", "line", "question", "zigzag", "line", "mul", "pool", "diamonds"]
+FIRST_RUN_BEATS = ["gates", "choice", "raised", "question", "line", "gates", "pool", "walkers", "choice", "mul",
+                   "gates", "zigzag", "choice", "question", "gates", "line", "pool", "choice"]
+EASY_BEATS = ["line", "gates", "pool", "line", "question", "zigzag", "gates", "line", "mul", "pool", "diamonds"]
 
 
 def difficulty(n):

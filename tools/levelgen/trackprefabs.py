@@ -149,7 +149,7 @@ def write_templates():
         "Walker": node("Walker", components=[box_collider((1.4, 2.2, 1.4), (0, 1.1, 0), trigger=True), shadow(1.2)],
                        children=[walker_figure("Man"), walker_figure("Woman")]),
         "QuestionDoor": node("QuestionDoor", components=[box_collider((8.4, 5.0, 0.6), (0, 2.5, 0), trigger=True),
-                                                        {"$type": "QuestionDoor"}], children=[
+                                                        {"$type": "QuestionDoor"}, {"$type": "CameraPassHide"}], children=[
             node("Frame", components=[renderer("Meshes/Track/QuestionFrame")]),
             node("Root", children=[
                 node("txtQuestion", position=(0, 6.3, -0.25), components=[text("?", 0.62, "#5A3FB5")]),

@@ -6,7 +6,9 @@ namespace Stage.Window.Interface;
 
 /// <summary>
 /// A font rasterised at one pixel size into one texture. Codepoints are asked for as texts need
-/// them (printable ASCII and Latin-1 from the start); the atlas is rebuilt with all asked-for
+/// them (printable ASCII and Latin-1's signs from the start, so a "×" or "°" costs no rebuild; accented
+/// letters are rare enough to come on first use, and leaving their 62 glyphs out halves the big sizes'
+/// textures); the atlas is rebuilt with all asked-for
 /// codepoints the next time it is made ready, and <see cref="Version"/> goes up. Codepoints the
 /// font turns out not to have are recorded on the face and never asked for again.
 /// </summary>
@@ -24,7 +26,9 @@ internal sealed class FontAtlas
         _face = face;
         PixelSize = pixelSize;
         for (int c = 32; c < 127; c++) _wanted.Add(c);
-        for (int c = 160; c < 256; c++) _wanted.Add(c);
+        for (int c = 160; c < 192; c++) _wanted.Add(c);
+        _wanted.Add('×');
+        _wanted.Add('÷');
     }
 
     public int PixelSize { get; private set; }
