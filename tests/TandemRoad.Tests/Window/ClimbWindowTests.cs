@@ -30,6 +30,8 @@ public class ClimbWindowTests
         AutoPlayer.Attach(AutoPlayStrategy.target);
         Assert.True(game.Host.RunUntil(() => PlayerMgr.Instance.isEnd, 60 * 90), "the bot did not reach the road's end");
 
+        // Other tests' windows on the same display may take the focus, which would pause the run.
+        world.Service<KeepsFocus>();
         var shooter = new ClimbShooter(Path.Combine(folder.Path, "layer.png"), Path.Combine(folder.Path, "bare.png"));
         world.Service<RenderLayers>().Add(shooter);
         var host = new WindowHost(world, new WindowOptions { Width = Width, Height = Height, Resizable = false, TargetFps = 0, FixedStep = 1f / 60f, Frames = 60 * 60, Audio = false });
@@ -74,6 +76,13 @@ public class ClimbWindowTests
             Raylib.UnloadImage(bare);
             World.ClearCurrent(world);
         }
+    }
+
+    // Tells the game each frame, before it looks, that its window has the focus.
+    private sealed class KeepsFocus : IFrameSystem
+    {
+        public int Order => int.MinValue;
+        public void Tick(World world) => world.Screen.HasFocus = true;
     }
 
     // Whether a pixel of one picture has a pixel of about its colour within three pixels in the other.
