@@ -15,6 +15,10 @@ namespace TandemRoad.Battle;
 public sealed class PlayerView : Component
 {
     private const float FillTime = 0.3f;
+    // The phases' texts for the idle log line, made once: the couple idles each time the finger lifts.
+    private const int MaxLoggedLevel = 8;
+    private static readonly string[] LevelTexts = Enumerable.Range(-MaxLoggedLevel, 2 * MaxLoggedLevel + 1)
+        .Select(l => l.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     public Animator? anim;
     public Transform? man;
@@ -66,7 +70,7 @@ public sealed class PlayerView : Component
     {
         anim?.SetTrigger("Idle");
         anim?.SetInteger("StateLevel", level);
-        Log.Info(level.ToString(CultureInfo.InvariantCulture));
+        Log.Info(level is >= -MaxLoggedLevel and <= MaxLoggedLevel ? LevelTexts[level + MaxLoggedLevel] : level.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Plays the gate animation toward the chosen partner.</summary>

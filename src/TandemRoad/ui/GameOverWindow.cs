@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using Stage.Core;
@@ -258,7 +259,10 @@ public sealed partial class GameOverWindow : BaseWindowWrapper<GameOverWindow>
         txtTime.Content = Number(seconds);
     }
 
-    private static string MulText(float mul) => Number(mul) + "X";
+    // The swinging arrow shows the same few multipliers over and over: each one's label is made once.
+    private static readonly ConcurrentDictionary<float, string> MulTexts = new();
+
+    private static string MulText(float mul) => MulTexts.GetOrAdd(mul, static m => Number(m) + "X");
 
     private static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
 }
