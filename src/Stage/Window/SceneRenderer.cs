@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Stage.Core;
 using Stage.Logging;
+using Stage.Particles;
 using Stage.Rendering;
 using Texture2D = Raylib_cs.Texture2D;
 using Camera = Stage.Rendering.Camera;
@@ -37,8 +38,15 @@ internal sealed class SceneRenderer : IDisposable
         _sky = new SkyDrawer(_shader, _stats);
     }
 
-    /// <summary>Has the software renderer build its code for every surface shader now (see <see cref="SurfaceShaders.Prewarm"/>).</summary>
-    public void Prewarm() => _shader.Prewarm();
+    /// <summary>
+    /// Has the software renderer build its code for every surface shader now (see <see cref="SurfaceShaders.Prewarm"/>),
+    /// and makes every particle picture, so an effect's first burst mid-run costs neither a stall nor garbage.
+    /// </summary>
+    public void Prewarm()
+    {
+        _shader.Prewarm();
+        foreach (var kind in Enum.GetValues<ParticleTexture>()) _textures.Particle(kind);
+    }
 
     public void Render(World world, int width, int height)
     {
