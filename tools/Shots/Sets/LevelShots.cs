@@ -62,8 +62,9 @@ public sealed class LevelShots : IShotSet
             }
             foreach (float d in at)
             {
-                // Past the distance, with a pair of gates some way ahead and the pieces before them in view.
-                yield return shooter.Until(() => player.curDis >= d && Ahead<Door>(player, 15f, 17f) || player.isEnd, 60f, $"gates after {d} m on level {level}");
+                // Past the distance, with a pair of gates some way ahead and the pieces before them in view; where
+                // no gates follow soon, a little further on, still mid-run.
+                yield return shooter.Until(() => player.curDis >= d && Ahead<Door>(player, 15f, 17f) || player.curDis >= d + 30f || player.isEnd, 60f, $"gates after {d} m on level {level}");
                 yield return shooter.Shot($"level{level}-{d:0}m");
             }
             yield return shooter.Until(() => player.isEnd, 60f, $"the end of level {level}");
