@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stage.Logging;
 using Stage.Routines;
 using TandemRoad.Battle;
 using TandemRoad.Framework;
@@ -41,32 +42,31 @@ public sealed class LevelShots : IShotSet
             BattleMgr.Instance.state = BattleState.Wait;
             GameStateMgr.Instance.SwitchState(GameState.Battle);
             yield return shooter.Until(() => BattleMgr.Instance.state == BattleState.Game, 10f, "the run to start");
-            if (!questionShot)
+            // Every picture of the level is looked for on each frame of one walk down the road, so one that
+            // never comes (no stair on this road) does not hold the others back until the finish.
+            int next = 0;
+            while (!player.isEnd)
             {
-                yield return shooter.Until(() => Ahead<QuestionDoor>(player, 12f, 14f) || player.isEnd, 60f, "a question gate ahead");
-                if (!player.isEnd)
+                if (!questionShot && Ahead<QuestionDoor>(player, 12f, 14f))
                 {
                     yield return shooter.Shot("question");
                     questionShot = true;
                 }
-            }
-            if (!stairShot && level >= 8)
-            {
-                // A lane snap and the steps up to a raised stretch, as they come into view.
-                yield return shooter.Until(() => Ahead<Stair>(player, 16f, 18f) || player.isEnd, 60f, "a stair ahead");
-                if (!player.isEnd)
+                else if (!stairShot && level >= 8 && Ahead<Stair>(player, 16f, 18f))
                 {
+                    // A lane snap and the steps up to a raised stretch, as they come into view.
                     yield return shooter.Shot("stair");
                     stairShot = true;
                 }
+                else if (next < at.Length && player.curDis >= at[next] && (Ahead<Door>(player, 15f, 17f) || player.curDis >= at[next] + 30f))
+                {
+                    // Past the distance, with a pair of gates some way ahead (or the road as it is 30 m on).
+                    yield return shooter.Shot($"level{level}-{at[next]:0}m");
+                    next++;
+                }
+                else yield return Wait.Frame;
             }
-            foreach (float d in at)
-            {
-                // Past the distance, with a pair of gates some way ahead and the pieces before them in view.
-                yield return shooter.Until(() => player.curDis >= d && Ahead<Door>(player, 15f, 17f) || player.isEnd, 60f, $"gates after {d} m on level {level}");
-                yield return shooter.Shot($"level{level}-{d:0}m");
-            }
-            yield return shooter.Until(() => player.isEnd, 60f, $"the end of level {level}");
+            for (; next < at.Length; next++) Log.Warning($"Shots: level {level}'s road ended before {at[next]:0} m.");
             yield return Shooter.Seconds(0.3f);
         }
         GameObjectDestroy(bot);
