@@ -97,6 +97,7 @@ public sealed class LevelWindowBenchmark : IBenchmark
         if (r.BareTimes.Count == 0) throw new BenchmarkFailed("the bare loop drew no frames");
         Console.WriteLine($"level-window: level {level} played by the bot (target) at {Width}x{Height} in the game's window, after level {level - 1} in the same window; fixed 1/60 s steps, no frame cap");
         Line("whole level", frames);
+        Line("the road", frames.Where(f => f.Road).ToArray());
         Line("money climb", climb);
         var bare = r.BareTimes;
         Console.WriteLine(Invariant($"  {"bare raylib",-12} {bare.Count,5} frames   median {Stats.Median(bare),6:0.00} ms   p95 {Stats.P95(bare),6:0.00} ms   worst {bare.Max(),6:0.00} ms   {(double)r.BareBytes / Math.Max(1, r.BareFrames):0.0} B/frame"));
@@ -111,9 +112,11 @@ public sealed class LevelWindowBenchmark : IBenchmark
 
     private static void Line(string label, WindowRecorder.Frame[] frames)
     {
+        if (frames.Length == 0) throw new BenchmarkFailed($"no frame of {label} was recorded");
         var ms = frames.Select(f => f.Ms).ToList();
+        var worst = frames.MaxBy(f => f.Ms);
         long bytes = frames.Sum(f => f.Bytes), step = frames.Sum(f => f.StepBytes);
-        Console.WriteLine(Invariant($"  {label,-12} {frames.Length,5} frames   median {Stats.Median(ms),6:0.00} ms   p95 {Stats.P95(ms),6:0.00} ms   worst {ms.Max(),6:0.00} ms   {(double)bytes / frames.Length:0.0} B/frame ({(double)step / frames.Length:0.0} in the game's step, {(double)(bytes - step) / frames.Length:0.0} in the window's), {frames.Count(f => f.Bytes > 0)} frames allocated"));
+        Console.WriteLine(Invariant($"  {label,-12} {frames.Length,5} frames   median {Stats.Median(ms),6:0.00} ms   p95 {Stats.P95(ms),6:0.00} ms   worst {ms.Max(),6:0.00} ms (at {worst.Distance:F0} units, {worst.State})   {(double)bytes / frames.Length:0.0} B/frame ({(double)step / frames.Length:0.0} in the game's step, {(double)(bytes - step) / frames.Length:0.0} in the window's), {frames.Count(f => f.Bytes > 0)} frames allocated"));
     }
 
     private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);

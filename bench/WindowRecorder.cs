@@ -23,6 +23,8 @@ internal sealed class WindowRecorder : IRenderLayer, IDisposable
         public double Ms, StepMs;
         public long Bytes, StepBytes;
         public bool Climbing;
+        /// <summary>On the road itself, before its end.</summary>
+        public bool Road;
         public BattleState State;
         public float Distance;
     }
@@ -110,6 +112,7 @@ internal sealed class WindowRecorder : IRenderLayer, IDisposable
                 {
                     Ms = now - _last, Bytes = bytes - _lastBytes, StepMs = _stepMs, StepBytes = _stepBytes,
                     Climbing = climbing, State = BattleMgr.Instance.state, Distance = player.curDis,
+                    Road = BattleMgr.Instance.state == BattleState.Game && !player.isEnd,
                 };
             }
             if (climbing)

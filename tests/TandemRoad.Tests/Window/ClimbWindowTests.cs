@@ -30,9 +30,11 @@ public class ClimbWindowTests
         AutoPlayer.Attach(AutoPlayStrategy.target);
         Assert.True(game.Host.RunUntil(() => PlayerMgr.Instance.isEnd, 60 * 90), "the bot did not reach the road's end");
 
+        // Other tests' windows on the same display may take the focus, which would pause the run.
+        world.Service<KeepsFocus>();
         var shooter = new ClimbShooter(Path.Combine(folder.Path, "layer.png"), Path.Combine(folder.Path, "bare.png"));
         world.Service<RenderLayers>().Add(shooter);
-        var host = new WindowHost(world, new WindowOptions { Width = Width, Height = Height, Resizable = false, TargetFps = 0, FixedStep = 1f / 60f, Frames = 60 * 30, Audio = false });
+        var host = new WindowHost(world, new WindowOptions { Width = Width, Height = Height, Resizable = false, TargetFps = 0, FixedStep = 1f / 60f, Frames = 60 * 60, Audio = false });
         shooter.Host = host;
         Assert.True(host.Run());
         Assert.True(shooter.Taken, $"the money climb did not start within {host.FramesRun} frames in the window");
@@ -76,6 +78,13 @@ public class ClimbWindowTests
         }
     }
 
+    // Tells the game each frame, before it looks, that its window has the focus.
+    private sealed class KeepsFocus : IFrameSystem
+    {
+        public int Order => int.MinValue;
+        public void Tick(World world) => world.Screen.HasFocus = true;
+    }
+
     // Whether a pixel of one picture has a pixel of about its colour within three pixels in the other.
     private static bool Near(Image one, Image other, int px, int py)
     {
@@ -89,7 +98,7 @@ public class ClimbWindowTests
         return false;
     }
 
-    // At the climb's tenth frame: saves the game's frame, lets the bare loop draw its copy once, and closes the window.
+    // At the climb's tenth frame in view: saves the game's frame, lets the bare loop draw its copy once, and closes the window.
     private sealed class ClimbShooter(string layerPath, string barePath) : IRenderLayer
     {
         public string LayerPath => layerPath;
@@ -105,7 +114,10 @@ public class ClimbWindowTests
             if (pass != RenderPass.Overlay || Taken) return;
             var player = PlayerMgr.Instance;
             bool climbing = (player.manView?.money?.goEffect?.ActiveSelf ?? false) || (player.womanView?.money?.goEffect?.ActiveSelf ?? false);
-            if (!climbing || ++_climbing < 10) return;
+            // An advertisement that comes late may cover the climb for a while (its answers come from the network's
+            // own thread): the picture waits until the climb is in view.
+            bool covered = world.Scene.FindFirstActive<global::Sdks.Ads.AdOverlay>() is not null;
+            if (!climbing || covered || ++_climbing < 10) return;
             Taken = true;
             using var capture = new Bench.FrameCapture();
             Assert.True(capture.Capture(world), "no camera at the climb");
