@@ -59,8 +59,8 @@ def design(n):
     hard = difficulty(n)
     fork = FORKS.get(n)
     bad_branch = [(O, "pool")] + [(O, "item")] * (2 if hard > 0.5 else 1)
-    # Her two items beside the closing stretch come last; her offers along the road may use the rest.
-    cap = other_cap(hard) - 2 * ITEM
+    # Her items beside the closing stretch come last; her offers along the road may use the rest.
+    cap = other_cap(hard) - 3 * ITEM
     his_cap = target_cap(hard) - 7 * ITEM - (POOL + 9 * ITEM if fork else 0.0)
 
     def build(main, roads):
@@ -117,7 +117,12 @@ def design(n):
         t_lane = rng.randrange(3)
         at = max(d, finale)
         b.line(at, LANES[t_lane], T, 7)
-        b.line(at + 1.2 + 4.8, LANES[(t_lane + 1 + rng.randrange(2)) % 3], O, 2, step=4.8)
+        # Hers beside it where a wandering couple goes: in the middle lane, or on both sides of his middle line.
+        for k in range(3):
+            if t_lane == 1:
+                b.either(at + 3.7 + k * 5.0, [LANES[0], LANES[2]], O)
+            else:
+                b.item(at + 3.7 + k * 5.0, LANES[1], O)
         return b.nodes, b.worth
 
     return {"build": build, "fork": FORKS.get(n)}

@@ -26,31 +26,40 @@ public sealed partial class AdsHandler
     // A routine that sent its request inside the starting call has already ended: nothing stays pending.
     private static RoutineHandle Pending(RoutineHandle handle) => handle.IsRunning ? handle : RoutineHandle.None;
 
-    private IEnumerator<Wait> Co_Delay_Load_Inter()
+    // The network keeps nothing of a request, so one serves every load; each format has its one load routine.
+    private readonly AdRequest request = AdRequest.Default();
+    private LoadRequest? loadInter;
+    private LoadRequest? loadReward;
+    private LoadRequest? loadBanner;
+
+    private IEnumerator<Wait> Co_Delay_Load_Inter() => loadInter ??= new LoadRequest(this, RequestType.Inter, static h => h.SendInterRequest());
+
+    private IEnumerator<Wait> Co_Delay_Load_Reward() => loadReward ??= new LoadRequest(this, RequestType.Reward, static h => h.SendRewardRequest());
+
+    private IEnumerator<Wait> Co_Delay_Load_Banner() => loadBanner ??= new LoadRequest(this, RequestType.Banner, static h => h.SendBannerRequest());
+
+    private void SendInterRequest()
     {
-        while (!IsReadyRequest(RequestType.Inter)) yield return Wait.Frame;
-        interAd?.LoadAd(AdRequest.Default());
+        interAd?.LoadAd(request);
         AnalyticsService.AddAdEvent(AdAction.Request, AdType.Interstitial, SDK_NAME, "ad_Total_Interstitial_Request");
         AddRequestDelayTime(RequestType.Inter);
         CoLoadInter = RoutineHandle.None;
         Log.Info("【RequestInterAD");
     }
 
-    private IEnumerator<Wait> Co_Delay_Load_Reward()
+    private void SendRewardRequest()
     {
-        while (!IsReadyRequest(RequestType.Reward)) yield return Wait.Frame;
-        rewardedAd?.LoadAd(AdRequest.Default());
+        rewardedAd?.LoadAd(request);
         AnalyticsService.AddAdEvent(AdAction.Request, AdType.RewardedVideo, SDK_NAME, "ad_Total_Reward_Request");
         AddRequestDelayTime(RequestType.Reward);
         Log.Info("【RequestRewardAD】");
         CoLoadReward = RoutineHandle.None;
     }
 
-    private IEnumerator<Wait> Co_Delay_Load_Banner()
+    private void SendBannerRequest()
     {
-        while (!IsReadyRequest(RequestType.Banner)) yield return Wait.Frame;
         IsBannerLoad = false;
-        bannerAD?.LoadAd(AdRequest.Default());
+        bannerAD?.LoadAd(request);
         AddRequestDelayTime(RequestType.Banner);
         AnalyticsService.AddAdEvent(AdAction.Request, AdType.Banner, SDK_NAME, "ad_Total_Banner_Request");
         Log.Info("【RequestBannerAD");

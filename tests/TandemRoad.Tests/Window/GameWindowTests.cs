@@ -6,7 +6,8 @@ namespace TandemRoad.Tests.Window;
 /// <summary>Starts the real game in a window (needs a display; .ci/run provides Xvfb) and checks what it drew.</summary>
 public class GameWindowTests
 {
-    private static (int ExitCode, string Output, Image Picture) RunGame(int frames, string folder)
+    // --stats also shows the read-out over the top of the picture.
+    private static (int ExitCode, string Output, Image Picture) RunGame(int frames, string folder, bool stats = false)
     {
         var shot = Path.Combine(folder, "shots", "frame.png");
         var start = new ProcessStartInfo("dotnet")
@@ -17,6 +18,7 @@ public class GameWindowTests
         };
         foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "TandemRoad.dll"), "--frames", frames.ToString(), "--screenshot", shot, "--data-dir", Path.Combine(folder, "data") })
             start.ArgumentList.Add(arg);
+        if (stats) start.ArgumentList.Add("--stats");
         using var game = Process.Start(start)!;
         var stdout = game.StandardOutput.ReadToEndAsync();
         var stderr = game.StandardError.ReadToEndAsync();
@@ -43,9 +45,12 @@ public class GameWindowTests
         Directory.CreateDirectory(folder);
         try
         {
-            var (code, output, splash) = RunGame(1, folder);
+            var (code, output, splash) = RunGame(1, folder, stats: true);
             Assert.Equal(0, code);
             Assert.Contains(" ZorvelFrameWork Version:0.1.5", output);
+            // The splash covers the battle at full opacity: this frame does not count as the battle screen shown.
+            Assert.Matches(@"; first frame \d+ ms after launch\r?\n", output);
+            Assert.DoesNotContain("battle screen shown", output);
             Assert.Equal((540, 960), (splash.Width, splash.Height));
             // The loading screen: a pink splash, the white progress track in the lower third.
             var (r, g, b) = At(splash, 0.05f, 0.6f);
@@ -71,6 +76,14 @@ public class GameWindowTests
                 Assert.True(under.B > under.R && under.B > under.G + 40, $"expected road at the bottom ({fx}, {fy}), got {under}");
             }
             Raylib.UnloadImage(road);
+
+            // Start-up is timed to the battle screen, a frame or more after the splash's first frame.
+            var (code3, output3, timed) = RunGame(10, folder, stats: true);
+            Raylib.UnloadImage(timed);
+            Assert.Equal(0, code3);
+            var shown = System.Text.RegularExpressions.Regex.Match(output3, @"first frame (\d+) ms after launch; battle screen shown (\d+) ms after launch");
+            Assert.True(shown.Success, "no battle screen in the --stats line:\n" + output3);
+            Assert.True(int.Parse(shown.Groups[2].Value) > int.Parse(shown.Groups[1].Value), shown.Value);
             Assert.True(File.Exists(Path.Combine(folder, "data", "settings.db")));
             Assert.True(File.Exists(Path.Combine(folder, "data", "logs", "tandem-road.log")));
         }
