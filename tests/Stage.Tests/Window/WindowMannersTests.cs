@@ -60,6 +60,11 @@ public class WindowMannersTests
 
     // Clicks made by the X server's test mouse, as a person's mouse or xdotool makes them, and the
     // pointer events the game got on each frame.
+    // A small window in the display's bottom-right corner, where the other test assembly's windows (centred
+    // on the display, running at the same time) never cover it and take its clicks; the click beside it
+    // lands on the bare desktop above it.
+    private static readonly (int X, int Y) Place = (1060, 680);
+
     private sealed class Clicker : Component
     {
         public FakeMouse Mouse = null!;
@@ -73,11 +78,11 @@ public class WindowMannersTests
             _frame++;
             switch (_frame)
             {
-                case 5: Mouse.MoveTo(120 + 270, 40 + 480); break;
+                case 5: Mouse.MoveTo(Place.X + 100, Place.Y + 160); break;
                 case 10: Mouse.QuickClick(); break;
-                case 30: Mouse.MoveTo(1100, 900); break;
+                case 30: Mouse.MoveTo(Place.X + 140, Place.Y - 80); break;
                 case 35: Mouse.QuickClick(); break;
-                case 50: Mouse.MoveTo(120 + 100, 40 + 100); break;
+                case 50: Mouse.MoveTo(Place.X + 40, Place.Y + 60); break;
                 case 55: Mouse.Press(); break;
                 case 62: Mouse.Release(); break;
             }
@@ -96,17 +101,18 @@ public class WindowMannersTests
         {
             var clicker = new GameObject("Clicker").AddComponent<Clicker>();
             clicker.Mouse = mouse!;
-            var host = new WindowHost(world, new WindowOptions { Title = "Stage clicks test", Frames = 80, Position = (120, 40), Audio = false });
+            var host = new WindowHost(world, new WindowOptions { Title = "Stage clicks test", Width = 200, Height = 320, Frames = 80, Position = Place, Audio = false });
 
             Assert.True(host.Run());
 
             var got = clicker.Got;
             Assert.True(got.Count == 4, "got " + string.Join(", ", got));
             Assert.Equal([PointerPhase.Down, PointerPhase.Up, PointerPhase.Down, PointerPhase.Up], got.Select(g => g.Phase));
-            Assert.InRange(got[0].Frame, 10, 16);
-            Assert.InRange(got[1].Frame, got[0].Frame + 1, 17);
-            Assert.InRange(got[2].Frame, 55, 58);
-            Assert.InRange(got[3].Frame, 62, 65);
+            // A loaded display delivers late, but each event comes after it was made and before the next one.
+            Assert.InRange(got[0].Frame, 10, 29);
+            Assert.InRange(got[1].Frame, got[0].Frame + 1, 29);
+            Assert.InRange(got[2].Frame, 55, 61);
+            Assert.InRange(got[3].Frame, 62, 79);
         }
         finally
         {
