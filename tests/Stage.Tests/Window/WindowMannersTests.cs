@@ -58,13 +58,13 @@ public class WindowMannersTests
         }
     }
 
-    // Clicks made by the X server's test mouse, as a person's mouse or xdotool makes them, and the
-    // pointer events the game got on each frame.
     // A small window in the display's bottom-right corner, where the other test assembly's windows (centred
     // on the display, running at the same time) never cover it and take its clicks; the click beside it
     // lands on the bare desktop above it.
     private static readonly (int X, int Y) Place = (1060, 680);
 
+    // Clicks made by the X server's test mouse, as a person's mouse or xdotool makes them, and the
+    // pointer events the game got on each frame.
     private sealed class Clicker : Component
     {
         public FakeMouse Mouse = null!;
