@@ -78,13 +78,6 @@ public class ClimbWindowTests
         }
     }
 
-    // Tells the game each frame, before it looks, that its window has the focus.
-    private sealed class KeepsFocus : IFrameSystem
-    {
-        public int Order => int.MinValue;
-        public void Tick(World world) => world.Screen.HasFocus = true;
-    }
-
     // Whether a pixel of one picture has a pixel of about its colour within three pixels in the other.
     private static bool Near(Image one, Image other, int px, int py)
     {

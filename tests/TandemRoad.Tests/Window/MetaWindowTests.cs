@@ -33,6 +33,7 @@ public class MetaWindowTests
             var world = new World { Store = store };
             world.MakeCurrent();
             StartScene.Build(world);
+            world.Service<KeepsFocus>();
             var host = new WindowHost(world, new WindowOptions
             {
                 Title = "Tandem Road — window test",
