@@ -228,6 +228,19 @@ public sealed class Animator : Component
         return compiled;
     }
 
+    /// <summary>Maps the rig's bones and makes the pose buffers now, for a figure built hidden whose first frame shown falls mid-run.</summary>
+    public void PreparePoses()
+    {
+        var c = Bind();
+        EnsurePoses();
+        if (c is null) return;
+        // A clip names its bones as it first samples; naming them all now grows the buffers here, once.
+        foreach (var state in c.States) state.Clip?.Sample(0f, _to!);
+        _from!.Grow();
+        _to!.Grow();
+        _out!.Grow();
+    }
+
     private void EnsurePoses()
     {
         var root = Rig ?? Transform;

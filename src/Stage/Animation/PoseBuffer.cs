@@ -120,7 +120,7 @@ public sealed class PoseBuffer
     }
 
     /// <summary>Makes room for bones named since the last call; they start at rest.</summary>
-    private void Grow()
+    internal void Grow()
     {
         int count = _map.Count;
         if (_known >= count) return;

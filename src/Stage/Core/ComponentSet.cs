@@ -9,6 +9,13 @@ public sealed class ComponentSet<T> where T : Component
     public int Count => _items.Count;
     public T this[int index] => _items[index];
 
+    /// <summary>Makes room for <paramref name="extra"/> more members, so a set that fills up mid-run does not grow then.</summary>
+    public void Reserve(int extra)
+    {
+        _items.EnsureCapacity(_items.Count + extra);
+        _slots.EnsureCapacity(_slots.Count + extra);
+    }
+
     public void Add(T item)
     {
         if (_slots.ContainsKey(item)) return;

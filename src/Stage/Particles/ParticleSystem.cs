@@ -126,11 +126,17 @@ public sealed class ParticleSystem : Component
     {
         World.Current?.Service<ParticleSimulation>().Systems.Add(this);
         // The pool of particles is made as the system is shown, not at its first birth mid-frame.
-        if (_particles.Length < MaxParticles) Array.Resize(ref _particles, MaxParticles);
+        Reserve();
         if (!PlayOnAwake) return;
         Clear();
         _emitting = false;
         Play();
+    }
+
+    /// <summary>Makes the pool of particles now, for a system built hidden whose first showing falls mid-run.</summary>
+    public void Reserve()
+    {
+        if (_particles.Length < MaxParticles) Array.Resize(ref _particles, MaxParticles);
     }
 
     /// <summary>Switching the system off stops it and clears its particles, so it comes back empty.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Stage.Animation;
 using Stage.Core;
 using Stage.Logging;
+using Stage.Particles;
 using Stage.Paths;
 using Stage.Physics;
 using Stage.Rendering;
@@ -109,6 +111,7 @@ public sealed class LevelMgr : Singleton<LevelMgr>
         goLevel.GetComponentsInChildren(meshColliders, includeInactive: true);
         foreach (var collider in meshColliders) _ = collider.WorldBounds;
         meshColliders.Clear();
+        PrepareHiddenSides();
         if (spList.Count == 0) Log.Error("Level_" + n + " has no road; the couple cannot walk it");
     }
 
@@ -128,6 +131,30 @@ public sealed class LevelMgr : Singleton<LevelMgr>
         questionDoors.Clear();
     }
 
+    /// <summary>
+    /// The partner not chosen yet is built hidden; its figures' poses, its particles, room for its renderers and
+    /// particle systems among the shown ones and the list the target flip walks are made with the level, so the
+    /// first select gate's frame makes nothing.
+    /// </summary>
+    private void PrepareHiddenSides()
+    {
+        goLevel!.GetComponentsInChildren(switches, includeInactive: true);
+        switches.Clear();
+        goLevel.GetComponentsInChildren(animators, includeInactive: true);
+        foreach (var animator in animators) animator.PreparePoses();
+        animators.Clear();
+        goLevel.GetComponentsInChildren(particles, includeInactive: true);
+        foreach (var system in particles) system.Reserve();
+        World.Require.Service<ParticleSimulation>().Systems.Reserve(particles.Count);
+        particles.Clear();
+        goLevel.GetComponentsInChildren(renderers, includeInactive: true);
+        World.Require.Service<SceneRenderables>().Renderers.Reserve(renderers.Count);
+        renderers.Clear();
+    }
+
+    private readonly List<Animator> animators = [];
+    private readonly List<ParticleSystem> particles = [];
+    private readonly List<MeshRenderer> renderers = [];
     private readonly List<QuestionDoor> questionDoors = [];
     private readonly List<MeshCollider> meshColliders = [];
 

@@ -157,6 +157,38 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Poses_prepared_while_hidden_leave_the_figure_alone_and_then_play_as_an_unprepared_twin()
+    {
+        using var host = new HeadlessHost();
+        var c = new AnimatorController()
+            .AddState("Down", Hold(0))
+            .AddState("Up", new KeyframeClip().Add("LeftUpperArm", 0f, new Vector3(90, 0, 0)).Add("Head", 0f, new Vector3(0, 40, 0)))
+            .AddTransition("Down", "Up", "Raise", 0.5f);
+        var prepared = Make(c);
+        var twin = Make(c);
+        prepared.GameObject.SetActive(false);
+        prepared.PreparePoses();
+        var arm = prepared.Transform.Find("Hips/Spine/Chest/LeftUpperArm")!;
+        var head = prepared.Transform.Find("Hips/Spine/Chest/Head")!;
+        var restHead = head.LocalRotation;
+        Assert.Equal(Quaternion.Identity, arm.LocalRotation);
+
+        host.Step(3);
+        prepared.GameObject.SetActive(true);
+        prepared.SetTrigger("Raise");
+        twin.SetTrigger("Raise");
+        var twinArm = twin.Transform.Find("Hips/Spine/Chest/LeftUpperArm")!;
+        var twinHead = twin.Transform.Find("Hips/Spine/Chest/Head")!;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            host.Step();
+            Assert.Equal(0f, RigFixture.AngleBetween(twinArm.LocalRotation, arm.LocalRotation), 2);
+            Assert.Equal(0f, RigFixture.AngleBetween(twinHead.LocalRotation, head.LocalRotation), 2);
+        }
+        Assert.Equal(40f, RigFixture.AngleBetween(restHead, head.LocalRotation), 0);
+    }
+
+    [Fact]
     public void A_fade_interrupted_midway_continues_from_the_pose_on_screen()
     {
         using var host = new HeadlessHost();
