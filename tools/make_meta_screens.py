@@ -79,9 +79,11 @@ def gold_counter():
     ])
 
 
-def pill_button(name, label, size, pos, face, lip, anchor=None, font=54):
+def pill_button(name, label, size, pos, face, lip, anchor=None, font=54, key=None):
+    """key: "Main" answers Enter, "Back" answers Escape."""
     w, h = size
-    return node(name, rect(size, pos, anchor=anchor), image(lip, h / 2, ray=True), {"$type": "Button"}, children=[
+    keys = [{"$type": "KeyButton", "role": key}] if key else []
+    return node(name, rect(size, pos, anchor=anchor), image(lip, h / 2, ray=True), {"$type": "Button"}, *keys, children=[
         node("Face", rect((w, h - 10), (0, 5)), image(face, (h - 10) / 2)),
         node("Text", rect((w - 40, h - 20), (0, 5)), text(label, font)),
     ])
@@ -169,8 +171,8 @@ def item_info():
             node("process", rect((600, 90), (0, -272)), text("", 60, INK)),
         ]),
         node("Button", rect((860, 200), (0, -400)), children=[
-            pill_button("btnOK", "CLOSE", (330, 130), (-185, 0), "#FF5C97", "#E23C78"),
-            pill_button("btnUnlock", "UNLOCK", (330, 130), (185, 0), "#3CCB7F", "#2FB86A"),
+            pill_button("btnOK", "CLOSE", (330, 130), (-185, 0), "#FF5C97", "#E23C78", key="Back"),
+            pill_button("btnUnlock", "UNLOCK", (330, 130), (185, 0), "#3CCB7F", "#2FB86A", key="Main"),
         ]),
     ])
 
@@ -192,7 +194,7 @@ def shop():
                  {"$type": "RectMask"}, {"$type": "ScrollRect", "Content": "@Root/Panel/items", "Vertical": True, "Horizontal": False}, children=[
                 node("items", rect((1010, panel_h), (0, 0), anchor=(0.5, 1), pivot=(0.5, 1)), children=[shop_card()]),
             ]),
-            pill_button("btnClose", "BACK", (240, 120), (160, -130), "#FF5C97", "#E23C78", anchor=(0, 1)),
+            pill_button("btnClose", "BACK", (240, 120), (160, -130), "#FF5C97", "#E23C78", anchor=(0, 1), key="Back"),
             # Over the skin's name in the sheet, so the couple above stays in view.
             node("imgTip", rect((760, 130), (0, sheet_h - 78), anchor=(0.5, 0)), image("#2B3245F2", 65)),
             node("txtTip", rect((700, 96), (0, sheet_h - 78), anchor=(0.5, 0)), text("NOT ENOUGH GOLD", 60, "#FFD84D")),
@@ -251,7 +253,7 @@ def spin():
                 node("Core", rect((104, 104)), image("#E23C78", 52)),
             ]),
             dict(pointer(), components=[rect((140, 170), (0, wheel_y + WHEEL / 2 + 40))]),
-            pill_button("Text", "SPIN", (560, 170), (0, wheel_y - WHEEL / 2 - 210), "#3CCB7F", "#2FB86A", font=88),
+            pill_button("Text", "SPIN", (560, 170), (0, wheel_y - WHEEL / 2 - 210), "#3CCB7F", "#2FB86A", font=88, key="Main"),
             node("Diamond", rect((300, 104), (-180, -130), anchor=(1, 1)), image("#2B324599", 52), children=[
                 dict(coin("Image", 104, (0, 0)), components=[rect((104, 104), (30, 0), anchor=(0, 0.5)), image("#F29A0E", 52)]),
                 node("txtDiamond", rect((0, 0), (46, 0), stretch=True, inset=(120, 0)), dict(text("0", 60), **{"$type": "AnimText", "animTime": 0.6})),
@@ -270,7 +272,7 @@ def sign_row():
         node("txtDay", rect((230, 80), (-265, 0)), text("Day 1", 52, INK, align="MiddleLeft")),
         coin("Coin", 70, (-60, 0)),
         node("txtReward", rect((150, 80), (65, 0)), text("100", 54, INK, align="MiddleLeft")),
-        pill_button("btnCanGet", "CLAIM", (230, 96), (270, 0), "#3CCB7F", "#2FB86A", font=44),
+        pill_button("btnCanGet", "CLAIM", (230, 96), (270, 0), "#3CCB7F", "#2FB86A", font=44, key="Main"),
         node("btnLock", rect((230, 96), (270, 0)), image("#DCD6EA", 48, ray=True), {"$type": "Button", "PressedScale": 1}, children=[
             node("Text", rect((200, 70)), text("LATER", 40, "#8A82A0")),
         ]),
@@ -295,7 +297,7 @@ def sign():
             node("Title", rect((760, 120), (0, card_h / 2 - 85)), text("DAILY REWARDS", 76)),
         ]),
         node("panelDay", rect((ROW_W, panel_h), (0, card_h / 2 - 190 - panel_h / 2 - 20)), children=[sign_row()]),
-        pill_button("btnClose", "CLOSE", (360, 130), (0, -20 - card_h / 2 + 90), "#FF5C97", "#E23C78"),
+        pill_button("btnClose", "CLOSE", (360, 130), (0, -20 - card_h / 2 + 90), "#FF5C97", "#E23C78", key="Back"),
     ])
 
 

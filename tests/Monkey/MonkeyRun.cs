@@ -180,5 +180,7 @@ public sealed class MonkeyReport
     public string Line() =>
         $"{Levels} levels, {Frames} frames; exceptions {Exceptions}, errors {Errors}, lowest gold {LowestGold}; " +
         $"most pooled {MostPooled}, most open screens {MostOpenScreens}, most scene objects {MostSceneObjects}; " +
-        $"memory {StartMemory / 1048576.0:F1} MB at the start, {EarlyMemory / 1048576.0:F1} MB after a tenth of the levels, {EndMemory / 1048576.0:F1} MB at the end, peak {MostMemory / 1048576.0:F1} MB";
+        $"memory {StartMemory / 1048576.0:F1} MB at the start, {EarlyMemory / 1048576.0:F1} MB after a tenth of the levels, " +
+        // Mid-run progress lines have no end yet.
+        (EndMemory > 0 ? $"{EndMemory / 1048576.0:F1} MB at the end, " : "") + $"peak {MostMemory / 1048576.0:F1} MB";
 }
