@@ -13,5 +13,7 @@ internal readonly record struct AdCreative(string Title, string Tagline, Color B
         new("Merge Kingdom", "Merge, build and rule!", AdUi.Rgb(150, 90, 230), AdUi.Rgb(90, 230, 220)),
     ];
 
+    public static ReadOnlySpan<AdCreative> All => Catalogue;
+
     public static AdCreative Pick(double roll) => Catalogue[Math.Clamp((int)(roll * Catalogue.Length), 0, Catalogue.Length - 1)];
 }

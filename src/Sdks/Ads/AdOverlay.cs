@@ -27,8 +27,11 @@ public sealed class AdOverlay : Component
     internal Button? CloseButton;
     internal Text? Countdown;
 
+    private Action? _closed;
     private double _elapsed;
     private int _shownSeconds = -1;
+    // The countdown's captions by seconds left, made once each.
+    private string?[] _secondTexts = [];
 
     public AdOverlayKind OverlayKind => Kind;
 
@@ -49,6 +52,30 @@ public sealed class AdOverlay : Component
             var p = rect.Transform.Position;
             return new Vector2(p.X, p.Y);
         }
+    }
+
+    /// <summary>Starts a show afresh: its times, its reward, its close button and its countdown.</summary>
+    internal void Begin(AdNetworkSettings settings, Action onClose, Action? onWatched)
+    {
+        CloseAfter = settings.CloseAfter;
+        WatchFor = settings.WatchFor;
+        Watched = onWatched;
+        _closed = onClose;
+        _elapsed = 0;
+        _shownSeconds = -1;
+        IsWatched = false;
+        CloseButton?.GameObject.SetActive(Kind != AdOverlayKind.Interstitial || CloseAfter <= 0);
+        if (Countdown is null) return;
+        Countdown.Content = "";
+        Countdown.GameObject.SetActive(true);
+    }
+
+    /// <summary>What to call now the close button has been pressed; a second press of the same show calls nothing.</summary>
+    internal Action? TakeClosed()
+    {
+        var closed = _closed;
+        _closed = null;
+        return closed;
     }
 
     protected override void Update()
@@ -79,6 +106,7 @@ public sealed class AdOverlay : Component
         int seconds = (int)Math.Ceiling(Math.Max(0, left));
         if (seconds == _shownSeconds || Countdown is null) return;
         _shownSeconds = seconds;
-        Countdown.Content = string.Format(format, seconds);
+        if (seconds >= _secondTexts.Length) Array.Resize(ref _secondTexts, seconds + 1);
+        Countdown.Content = _secondTexts[seconds] ??= string.Format(format, seconds);
     }
 }

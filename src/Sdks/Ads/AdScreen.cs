@@ -17,6 +17,8 @@ internal sealed class AdScreen : IDisposable
 
     private readonly GameObject _root;
     private GameObject? _banner;
+    // One overlay per kind and creative, hidden while no ad of theirs is on screen.
+    private readonly Dictionary<(AdOverlayKind Kind, string Title), AdOverlay> _kept = [];
 
     private AdScreen(GameObject root) => _root = root;
 
@@ -38,23 +40,39 @@ internal sealed class AdScreen : IDisposable
         return new AdScreen(root);
     }
 
+    /// <summary>
+    /// Shows the overlay of this kind and creative. The first ad of a kind builds its overlays for every
+    /// creative; they are kept hidden between ads and started afresh at each show, so later ads make nothing.
+    /// </summary>
     public AdOverlay Open(AdOverlayKind kind, AdCreative creative, AdNetworkSettings settings, Action onClose, Action? onWatched)
+    {
+        if (!_kept.TryGetValue((kind, creative.Title), out var overlay))
+        {
+            foreach (var other in AdCreative.All)
+                if (!_kept.ContainsKey((kind, other.Title))) _kept[(kind, other.Title)] = Build(kind, other);
+            if (!_kept.TryGetValue((kind, creative.Title), out overlay)) _kept[(kind, creative.Title)] = overlay = Build(kind, creative);
+        }
+        // Over the banner, which may have come since this overlay was last shown.
+        overlay.Transform.SetAsLastSibling();
+        overlay.Begin(settings, onClose, onWatched);
+        overlay.GameObject.SetActive(true);
+        Current = overlay;
+        return overlay;
+    }
+
+    private AdOverlay Build(AdOverlayKind kind, AdCreative creative)
     {
         var obj = AdUi.Stretched(kind + "Ad", _root.Transform).GameObject;
         AdUi.Panel(obj.GetComponent<RectTransform>()!, kind == AdOverlayKind.AdvertiserPage ? AdUi.Rgb(245, 246, 250) : AdUi.Rgb(16, 18, 32, 0.97f));
         var overlay = obj.AddComponent<AdOverlay>();
         overlay.Kind = kind;
-        overlay.CloseAfter = settings.CloseAfter;
-        overlay.WatchFor = settings.WatchFor;
-        overlay.Watched = onWatched;
         if (kind == AdOverlayKind.AdvertiserPage) BuildPage(obj.Transform, creative);
         else BuildCard(obj.Transform, creative);
         overlay.CloseButton = AdUi.Button("Close", obj.Transform, kind == AdOverlayKind.AdvertiserPage ? "Back to game" : "X", 56,
             AdUi.Rgb(255, 255, 255, 0.92f), AdUi.Rgb(30, 30, 40), TopRight,
             kind == AdOverlayKind.AdvertiserPage ? new Vector2(-250, -110) : new Vector2(-90, -90),
             kind == AdOverlayKind.AdvertiserPage ? new Vector2(420, 120) : new Vector2(120, 120),
-            () => { Close(obj); onClose(); });
-        overlay.CloseButton.GameObject.SetActive(kind != AdOverlayKind.Interstitial || settings.CloseAfter <= 0);
+            () => Close(overlay));
         if (kind != AdOverlayKind.AdvertiserPage)
         {
             overlay.Countdown = AdUi.Label("Countdown", obj.Transform, "", 52, Color.White, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(600, 100));
@@ -62,7 +80,7 @@ internal sealed class AdScreen : IDisposable
             AdUi.Panel(badge, AdUi.Rgb(255, 208, 0), 14, catchesPointer: false);
             AdUi.Label("Text", badge.Transform, "Ad", 44, AdUi.Rgb(30, 30, 40), Middle, Vector2.Zero, badge.SizeDelta);
         }
-        Current = overlay;
+        obj.SetActive(false);
         return overlay;
     }
 
@@ -111,10 +129,11 @@ internal sealed class AdScreen : IDisposable
         Banner = null;
     }
 
-    private void Close(GameObject overlay)
+    private void Close(AdOverlay overlay)
     {
-        if (Current is not null && Current.GameObject == overlay) Current = null;
-        GameObject.Destroy(overlay);
+        if (Current == overlay) Current = null;
+        overlay.GameObject.SetActive(false);
+        overlay.TakeClosed()?.Invoke();
     }
 
     public void Dispose()

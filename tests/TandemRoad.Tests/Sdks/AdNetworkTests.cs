@@ -129,6 +129,49 @@ public class AdNetworkTests
         Assert.Equal(AdOverlayKind.Rewarded, AdNetwork.Showing?.OverlayKind);
     }
 
+    [Theory]
+    [InlineData(AdOverlayKind.Interstitial)]
+    [InlineData(AdOverlayKind.Rewarded)]
+    public void Each_show_of_a_kind_counts_down_afresh_and_closes_and_pays_once_though_its_screen_is_kept(AdOverlayKind kind)
+    {
+        using var game = new GameHost(ads: GameHost.Reliable);
+        AdNetwork.Initialize(null);
+        game.Host.RunSeconds(0.2f);
+        bool rewarded = kind == AdOverlayKind.Rewarded;
+        var seen = new HashSet<AdOverlay>();
+        int rewards = 0, closes = 0;
+        bool reused = false;
+        // Four creatives: by the fifth show at the latest one is shown on a screen kept from before.
+        for (int show = 1; show <= 5; show++)
+        {
+            FullScreenAd ad = rewarded ? new RewardedAd(AdUnits.TestRewarded) : new InterstitialAd(AdUnits.TestInterstitial);
+            if (ad is RewardedAd r) r.OnUserEarnedReward += (_, _) => Interlocked.Increment(ref rewards);
+            ad.OnAdClosed += (_, _) => Interlocked.Increment(ref closes);
+            ad.LoadAd(AdRequest.Default());
+            Assert.True(game.Host.RunUntil(ad.IsLoaded, 300));
+            ad.Show();
+            game.Host.Step();
+            var overlay = AdNetwork.Showing!;
+            reused |= !seen.Add(overlay);
+            Assert.Equal(rewarded ? "Reward in 5" : "Close in 3", overlay.Countdown!.Content);
+            Assert.Equal(rewarded, overlay.CanClose);
+
+            game.Host.RunSeconds(rewarded ? 4.8f : 2.8f);
+            Assert.False(rewarded ? overlay.IsWatched : overlay.CanClose);
+            game.Host.RunSeconds(0.4f);
+            Assert.True(rewarded ? overlay.IsWatched : overlay.CanClose);
+
+            var at = overlay.CloseButtonPoint;
+            game.Host.Tap(at.X, at.Y);
+            Assert.True(game.Host.RunUntil(() => Volatile.Read(ref closes) == show, 120));
+            game.Host.Step(5);
+            Assert.Null(AdNetwork.Showing);
+            Assert.Equal(show, closes);
+            Assert.Equal(rewarded ? show : 0, Volatile.Read(ref rewards));
+        }
+        Assert.True(reused, "a later ad of the same kind and creative shows on the screen kept from before");
+    }
+
     public static TheoryData<string, string?> SettingTexts => new()
     {
         { "fill=0.8,latency=1,fail=0.1", null },
