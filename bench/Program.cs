@@ -23,7 +23,8 @@ if (chosen is null)
 try
 {
     chosen.Run(args[1..]);
-    return 0;
+    // A benchmark that found a fault says so through the exit code it set.
+    return Environment.ExitCode;
 }
 catch (BenchmarkFailed e)
 {
