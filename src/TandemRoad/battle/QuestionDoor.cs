@@ -30,6 +30,9 @@ public sealed class QuestionDoor : Component, ITargetSwitch
     // The gate's own board shows the question too, so it reads before the couple walks in.
     private TextMesh? _txtQuestion;
     private const int LineLength = 12;
+    // The man's right and wrong answer, then the woman's, for the question prepared.
+    private readonly (string Text, Material? Icon)[] _sides = new (string, Material?)[4];
+    private RefQuestion? _prepared;
 
     protected override void Awake()
     {
@@ -58,23 +61,37 @@ public sealed class QuestionDoor : Component, ITargetSwitch
     private void Apply()
     {
         if (data is null) return;
+        if (!ReferenceEquals(_prepared, data)) Prepare(data);
         if (_txtQuestion is not null) _txtQuestion.Content = data.Question;
         if (type == ItemType.Man)
         {
-            Show(iconMan, txtMan, data.TrueManIcon, data.AnswerManTrue);
-            Show(iconWoman, txtWoman, data.FalseManIcon, data.AnswerManFalse);
+            Show(iconMan, txtMan, _sides[0]);
+            Show(iconWoman, txtWoman, _sides[1]);
         }
         else
         {
-            Show(iconWoman, txtWoman, data.TrueWomanIcon, data.AnswerWomanTrue);
-            Show(iconMan, txtMan, data.FalseWomanIcon, data.AnswerWomanFalse);
+            Show(iconWoman, txtWoman, _sides[2]);
+            Show(iconMan, txtMan, _sides[3]);
         }
     }
 
-    private static void Show(MeshRenderer? icon, TextMesh? text, string iconName, string answer)
+    // Both targets' answers and icons are made with the question, so the target's choice mid-run makes nothing.
+    private void Prepare(RefQuestion question)
     {
-        if (text is not null) text.Content = Wrap(answer);
-        if (icon is not null) icon.Material = LocalAssetMgr.Instance.Load_Asset<Material>(IconFolder, iconName);
+        _sides[0] = Side(question.TrueManIcon, question.AnswerManTrue);
+        _sides[1] = Side(question.FalseManIcon, question.AnswerManFalse);
+        _sides[2] = Side(question.TrueWomanIcon, question.AnswerWomanTrue);
+        _sides[3] = Side(question.FalseWomanIcon, question.AnswerWomanFalse);
+        _prepared = question;
+    }
+
+    private static (string Text, Material? Icon) Side(string iconName, string answer) =>
+        (Wrap(answer), LocalAssetMgr.Instance.Load_Asset<Material>(IconFolder, iconName));
+
+    private static void Show(MeshRenderer? icon, TextMesh? text, (string Text, Material? Icon) side)
+    {
+        if (text is not null) text.Content = side.Text;
+        if (icon is not null) icon.Material = side.Icon;
     }
 
     /// <summary>A long answer breaks at the space nearest its middle, so it fits the panel in two lines.</summary>
