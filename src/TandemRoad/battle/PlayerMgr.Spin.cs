@@ -2,6 +2,7 @@ using Stage.Core;
 using Stage.Rendering;
 using Stage.Routines;
 using Stage.Tweens;
+using TandemRoad.Framework;
 using TandemRoad.UI;
 
 namespace TandemRoad.Battle;
@@ -49,5 +50,27 @@ public sealed partial class PlayerMgr
         manView?.GameObject.SetActive(false);
         womanView?.GameObject.SetActive(false);
         isSpin = false;
+    }
+
+    /// <summary>
+    /// A run given up at its lucky wheel (restarted from the pause panel or the result screen) takes the
+    /// wheel away with it: without this the wheel stayed open over the new level and the couple, still
+    /// flagged as at the wheel, never walked again.
+    /// </summary>
+    private void StopSpin()
+    {
+        CoDelegator.Stop(nameof(StartSpin));
+        CoDelegator.Stop(nameof(ExitSpin));
+        SpinWindow.Instance?.StopSpinning();
+        if (WindowMgr.Instance.openList.Contains(nameof(SpinWindow))) WindowMgr.Instance.CloseWindow<SpinWindow>();
+        if (!isSpin) return;
+        isSpin = false;
+        if (Camera.Main is { } camera)
+        {
+            Tween.KillTarget(camera.Transform);
+            var local = camera.Transform.LocalPosition;
+            camera.Transform.LocalPosition = local with { X = 0f };
+        }
+        playerView?.Show(true);
     }
 }

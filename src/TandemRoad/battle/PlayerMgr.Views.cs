@@ -53,6 +53,7 @@ public sealed partial class PlayerMgr
     public void Reset()
     {
         StopFinish();
+        StopSpin();
         if (playerFollow is not null) playerFollow.Distance = 0f;
         phaseMan = phaseWoman = 0;
         progress = 0f;

@@ -19,6 +19,6 @@ public sealed class SpinCheck : Component
         var man = Transform.Find("man");
         var woman = Transform.Find("woman");
         if (man is null || woman is null) return;
-        CoDelegator.Start(PlayerMgr.Instance.StartSpin(man, woman, x));
+        CoDelegator.Start(PlayerMgr.Instance.StartSpin(man, woman, x), nameof(PlayerMgr.StartSpin));
     }
 }

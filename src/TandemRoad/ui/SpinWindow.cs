@@ -102,6 +102,13 @@ public sealed class SpinWindow : BaseWindowWrapper<SpinWindow>
 
     public void SuccessAD() => StartSpin();
 
+    /// <summary>Stops a turn in progress without paying it: the run it belonged to was given up.</summary>
+    public void StopSpinning()
+    {
+        tweener?.Kill();
+        tweener = null;
+    }
+
     /// <summary>Draws the winner and turns the wheel forward until that sector's centre is under the pointer.</summary>
     public void StartSpin()
     {

@@ -109,6 +109,24 @@ public class DesktopMannersTests
     }
 
     [Fact]
+    public void Restart_from_the_pause_at_the_lucky_wheel_takes_the_wheel_away_and_the_next_run_walks()
+    {
+        using var game = new SavedGame(store => store.SetInt(LevelMgr.LevelKey, 4));
+        AutoPlayer.Attach(AutoPlayStrategy.target);
+        Assert.True(game.Host.RunUntil(() => SpinWindow.Instance is { hasOpen: true }, 60 * 60), "the run never reached its wheel");
+        Stage.Core.GameObject.Destroy(game.World.Scene.FindFirstActive<AutoPlayer>()!.GameObject);
+        Press(game, Key.Escape);
+
+        game.Host.TapOn(PauseWindow.Instance!.btnRestart!);
+        game.Host.RunSeconds(3f);
+
+        Assert.False(SpinWindow.Instance!.hasOpen, "the wheel stayed open over the restarted level");
+        Assert.False(PlayerMgr.Instance.isSpin);
+        StartRun(game);
+        Assert.True(PlayerMgr.Instance.curDis > 1f, $"the couple did not walk the restarted run (at {PlayerMgr.Instance.curDis} m)");
+    }
+
+    [Fact]
     public void Enter_presses_the_top_screens_main_button_and_the_sound_switch_silences_music_and_sounds_at_once()
     {
         var audio = new RecordingAudio();
