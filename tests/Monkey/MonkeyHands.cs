@@ -13,7 +13,8 @@ namespace TandemRoad.Monkey;
 public sealed class MonkeyHands : Component
 {
     private static readonly (int W, int H)[] Sizes = [(540, 960), (360, 640), (1080, 1920), (768, 1024), (1280, 720), (320, 320), (1, 1)];
-    private static readonly string[] WaysOut = ["close", "exit", "back"];
+    // The skin shop's info card closes through its "btnOK".
+    private static readonly string[] WaysOut = ["close", "exit", "back", "btnOK"];
 
     public int seed = 1;
     /// <summary>Share of the time spent in bursts.</summary>
