@@ -1,7 +1,4 @@
 using System.Globalization;
-using Stage.Core;
-using Stage.Hosting;
-using Stage.Storage;
 using TandemRoad.Battle;
 using TandemRoad.Framework;
 using TandemRoad.UI;
@@ -20,15 +17,10 @@ public sealed class BetweenRunsBenchmark : IBenchmark
     public void Run(string[] args)
     {
         int frames = FrameMeter.Frames(args, 600);
-        var data = Path.Combine(Path.GetTempPath(), "tandem-road-between-" + Guid.NewGuid().ToString("N"));
-        var level = Stage.Logging.Log.MinimumLevel;
-        Stage.Logging.Log.MinimumLevel = Stage.Logging.LogLevel.Exception;
         var figures = new List<(string What, (double NsPerFrame, double BytesPerFrame) Cost)>();
-        using (var store = SqliteSettingsStore.Open(data))
+        using (var game = new QuietGame("between"))
         {
-            var world = new World { Store = store };
-            using var host = new HeadlessHost(world);
-            StartScene.Build(world);
+            var host = game.Host;
             host.RunSeconds(1.5f);
             Action step = () => host.Step();
 
@@ -45,8 +37,6 @@ public sealed class BetweenRunsBenchmark : IBenchmark
             WindowMgr.Instance.OpenWindow<SpinWindow>();
             figures.Add(("wheel", FrameMeter.Measure(step, frames, 300, TimeSpan.FromSeconds(0.5))));
         }
-        Stage.Logging.Log.MinimumLevel = level;
-        try { Directory.Delete(data, true); } catch (IOException) { }
 
         foreach (var (what, cost) in figures)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"between, {what}: {cost.NsPerFrame:F0} ns and {cost.BytesPerFrame:F2} managed bytes per frame"));

@@ -1,7 +1,4 @@
 using System.Globalization;
-using Stage.Core;
-using Stage.Hosting;
-using Stage.Storage;
 using TandemRoad.Battle;
 using TandemRoad.Framework;
 
@@ -19,16 +16,11 @@ public sealed class WalkBenchmark : IBenchmark
     public void Run(string[] args)
     {
         int frames = FrameMeter.Frames(args, 1200);
-        var data = Path.Combine(Path.GetTempPath(), "tandem-road-walk-" + Guid.NewGuid().ToString("N"));
-        var level = Stage.Logging.Log.MinimumLevel;
-        Stage.Logging.Log.MinimumLevel = Stage.Logging.LogLevel.Exception;
         (double NsPerFrame, double BytesPerFrame) walk;
         float walked;
-        using (var store = SqliteSettingsStore.Open(data))
+        using (var game = new QuietGame("walk"))
         {
-            var world = new World { Store = store };
-            using var host = new HeadlessHost(world);
-            StartScene.Build(world);
+            var host = game.Host;
             host.RunSeconds(1.5f);
             var player = PlayerMgr.Instance;
             player.speed = 0.5f;
@@ -43,8 +35,6 @@ public sealed class WalkBenchmark : IBenchmark
             }, frames, 600, TimeSpan.FromSeconds(1));
             walked = player.curDis;
         }
-        Stage.Logging.Log.MinimumLevel = level;
-        try { Directory.Delete(data, true); } catch (IOException) { }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"walk: {walk.NsPerFrame:F0} ns and {walk.BytesPerFrame:F2} managed bytes per frame (walked {walked:F1} units, run state {BattleMgr.Instance.state})"));
