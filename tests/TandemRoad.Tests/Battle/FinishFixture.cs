@@ -19,7 +19,7 @@ internal sealed class FinishFixture : IDisposable
     public FinishFixture(int steps = 30, Func<int, float>? mulOfStep = null, int chestStep = -1)
     {
         Run = new RunFixture();
-        Run.Write("Prefab/Player.prefab.json", CoupleTemplate);
+        Run.Write("Prefab/Player.prefab.json", RunFixture.CoupleTemplate(Figure("man", -0.5f), Figure("woman", 0.5f)));
         Steps = steps;
         MulOfStep = mulOfStep ?? (k => k + 1);
         ChestStep = chestStep < 0 ? steps : chestStep;
@@ -63,44 +63,6 @@ internal sealed class FinishFixture : IDisposable
             { "name": "Broom", "components": [ { "$type": "PositionProxy" } ] },
             { "name": "dasaoyanwu" },
             { "name": "Hand", "components": [ { "$type": "MoneyProxy" } ], "children": [ { "name": "Money1" }, { "name": "Money2" }, { "name": "effect" } ] }
-          ]
-        }
-        """;
-
-    private static readonly string CoupleTemplate = $$"""
-        {
-          "name": "Player",
-          "components": [ { "$type": "PathFollower" } ],
-          "children": [
-            {
-              "name": "Model",
-              "tag": "Player",
-              "components": [ { "$type": "PhysicsBody" }, { "$type": "BoxCollider", "Center": [0, 1, 0], "Size": [1.6, 2, 0.6] } ],
-              "children": [
-                {
-                  "name": "Canvas",
-                  "components": [ { "$type": "RectTransform" }, { "$type": "Canvas", "RenderMode": "WorldSpace" } ],
-                  "children": [
-                    { "name": "imgTarget", "components": [ { "$type": "RectTransform" } ],
-                      "children": [
-                        { "name": "imgMan", "components": [ { "$type": "RectTransform" }, { "$type": "Image" } ] },
-                        { "name": "imgWoman", "components": [ { "$type": "RectTransform" }, { "$type": "Image" } ] }
-                      ] }
-                  ]
-                },
-                {{Figure("man", -0.5f)}},
-                {{Figure("woman", 0.5f)}}
-              ]
-            },
-            {
-              "name": "Camera",
-              "position": [0, 5, -8],
-              "components": [ { "$type": "CameraFollowProxy" } ],
-              "children": [
-                { "name": "Main Camera", "tag": "MainCamera", "rotation": [18, 0, 0], "components": [ { "$type": "Camera" } ],
-                  "children": [ { "name": "Light", "components": [ { "$type": "DirectionalLight" } ] } ] }
-              ]
-            }
           ]
         }
         """;

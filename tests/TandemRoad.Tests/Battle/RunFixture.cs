@@ -32,7 +32,7 @@ internal sealed class RunFixture : IDisposable
     {
         _step = step;
         ResourceMirror.Link(_resources.Path);
-        if (!shippedCouple) Write("Prefab/Player.prefab.json", CoupleTemplate);
+        if (!shippedCouple) Write("Prefab/Player.prefab.json", BareCouple);
         foreach (var sky in new[] { "tiankong 1", "tiankong 4", "tiankong 5", "tiankong 6" })
             Write($"Materials/{sky}.mat.json", $"{{ \"color\": \"{SkyColor(sky)}\", \"emission\": \"{HorizonColor(sky)}\", \"lit\": false }}");
     }
@@ -126,7 +126,10 @@ internal sealed class RunFixture : IDisposable
     private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
 
     // The parts of the couple the controller looks up, without art.
-    private const string CoupleTemplate = """
+    private static readonly string BareCouple = CoupleTemplate("""{ "name": "man", "position": [-0.5, 0, 0] }""", """{ "name": "woman", "position": [0.5, 0, 0] }""");
+
+    /// <summary>The couple's template with the two figures given as template text: bare ones here, dressed ones for the finish.</summary>
+    internal static string CoupleTemplate(string man, string woman) => $$"""
         {
           "name": "Player",
           "components": [ { "$type": "PathFollower" } ],
@@ -150,8 +153,8 @@ internal sealed class RunFixture : IDisposable
                     }
                   ]
                 },
-                { "name": "man", "position": [-0.5, 0, 0] },
-                { "name": "woman", "position": [0.5, 0, 0] }
+                {{man}},
+                {{woman}}
               ]
             },
             {
