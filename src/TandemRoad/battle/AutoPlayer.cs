@@ -19,6 +19,7 @@ public sealed class AutoPlayer : Component
     private const float LookAhead = 18f;
     private const float SettleTime = 0.6f;
     private const float ResultTapDelay = 1.2f;
+    private const float WheelRetapTime = 1f;
 
     public AutoPlayStrategy strategy = AutoPlayStrategy.target;
     public int seed = 1;
@@ -46,8 +47,9 @@ public sealed class AutoPlayer : Component
 
     private readonly AutoShopper _shopper = new();
     private readonly AdWatcher _ads = new();
-    private bool _spinTapped;
+    private bool _wheelTurned;
     private float _wheelOpenFor;
+    private float _sinceSpinTap;
 
     /// <summary>Share of won result screens on which the bot collects through the advertisement button instead of the plain one.</summary>
     public double adChance;
@@ -151,19 +153,23 @@ public sealed class AutoPlayer : Component
         return decimal.TryParse(shown, NumberStyles.Float, CultureInfo.InvariantCulture, out var figure) ? (int)(figure * perUnit) : -1;
     }
 
-    // A spin checkpoint stops the run on the lucky wheel: once the screen has opened, one tap on its
-    // button, then wait for it to close.
+    // A spin checkpoint stops the run on the lucky wheel: once the screen has opened, a tap on its
+    // button, again now and then until the wheel is seen turning (another finger or screen may have taken
+    // the tap), then wait for it to close. Once it has turned it is never tapped again: a second spin would pay twice.
     private bool OnWheel(float dt)
     {
         if (SpinWindow.Instance is not { hasOpen: true } wheel)
         {
-            _spinTapped = false;
+            _wheelTurned = false;
             _wheelOpenFor = 0f;
+            _sinceSpinTap = WheelRetapTime;
             return false;
         }
         Lift();
         _wheelOpenFor += dt;
-        if (!_spinTapped && _wheelOpenFor >= SettleTime && !wheel.IsSpinning && TapButton(wheel.btnSpin)) _spinTapped = true;
+        _sinceSpinTap += dt;
+        if (wheel.IsSpinning) _wheelTurned = true;
+        if (!_wheelTurned && _wheelOpenFor >= SettleTime && _sinceSpinTap >= WheelRetapTime && TapButton(wheel.btnSpin)) _sinceSpinTap = 0f;
         return true;
     }
 

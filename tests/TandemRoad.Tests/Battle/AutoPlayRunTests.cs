@@ -4,6 +4,7 @@ using TandemRoad.Battle;
 using TandemRoad.Framework;
 using TandemRoad.Meta;
 using TandemRoad.Tests.Fixtures;
+using TandemRoad.UI;
 
 namespace TandemRoad.Tests.Battle;
 
@@ -40,5 +41,28 @@ public class AutoPlayRunTests
         Assert.Equal(total + gems, game.Store.GetInt(CurrencyMgr.GOLD, -1));
         Assert.Equal(21, game.Store.GetInt(LevelMgr.LevelKey, -1));
         Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_wheel_tap_taken_by_a_screen_on_top_is_made_again_once_it_is_gone_and_the_run_goes_on()
+    {
+        using var game = new SavedGame(store => store.SetInt(LevelMgr.LevelKey, 4));
+        AutoPlayer.Attach(AutoPlayStrategy.target);
+        Assert.True(game.Host.RunUntil(() => SpinWindow.Instance is { hasOpen: true }, 60 * 60), "the run never reached its wheel");
+        // A sheet over the wheel as it comes up takes the bot's first tap.
+        var sheet = new Stage.Core.GameObject("Sheet");
+        sheet.Transform.SetParent(SpinWindow.Instance!.Transform, false);
+        var rect = sheet.AddComponent<Stage.UI.RectTransform>();
+        rect.Stretch();
+        sheet.AddComponent<Stage.UI.Image>();
+        game.Host.RunSeconds(2f);
+        Assert.False(SpinWindow.Instance.IsSpinning);
+        Stage.Core.GameObject.Destroy(sheet);
+
+        Assert.True(game.Host.RunUntil(() => SpinWindow.Instance!.IsSpinning, 60 * 3), "the bot never tapped the wheel again");
+        Assert.True(game.Host.RunUntil(() => !PlayerMgr.Instance.isSpin, 60 * 10), "the run did not go on after the wheel");
+        float at = PlayerMgr.Instance.curDis;
+        game.Host.RunSeconds(1f);
+        Assert.True(PlayerMgr.Instance.curDis > at + 1f, "the couple did not walk on after the wheel");
     }
 }
