@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stage.Core;
 using Stage.UI;
+using TandemRoad.UI;
 
 namespace TandemRoad.Monkey;
 
@@ -13,8 +14,8 @@ namespace TandemRoad.Monkey;
 public sealed class MonkeyHands : Component
 {
     private static readonly (int W, int H)[] Sizes = [(540, 960), (360, 640), (1080, 1920), (768, 1024), (1280, 720), (320, 320), (1, 1)];
-    // The skin shop's info card closes through its "btnOK".
-    private static readonly string[] WaysOut = ["close", "exit", "back", "btnOK"];
+    // The skin shop's info card closes through its "btnOK", the pause panel through its "btnResume".
+    private static readonly string[] WaysOut = ["close", "exit", "back", "btnOK", "resume"];
 
     public int seed = 1;
     /// <summary>Share of the time spent in bursts.</summary>
@@ -25,6 +26,7 @@ public sealed class MonkeyHands : Component
     private int _burstLeft;
     private int _calmLeft;
     private int _pauseLeft;
+    private bool _stoppedTime;
     private int _dragLeft;
     private Vector2 _drag;
 
@@ -42,11 +44,7 @@ public sealed class MonkeyHands : Component
     protected override void Update()
     {
         var world = World.Require;
-        if (_pauseLeft > 0 && --_pauseLeft == 0)
-        {
-            world.Time.TimeScale = 1f;
-            world.Screen.HasFocus = true;
-        }
+        if (_pauseLeft > 0 && --_pauseLeft == 0) EndPause(world);
         if (_dragLeft > 0) { ContinueDrag(world); return; }
         if (FramesWithoutProgress > 60 * 40 && FramesWithoutProgress % 90 == 0) TapWayOut();
         if (_burstLeft > 0) { _burstLeft--; Fidget(world); return; }
@@ -72,10 +70,19 @@ public sealed class MonkeyHands : Component
         else if (roll < 0.095 && _pauseLeft == 0)
         {
             _pauseLeft = _random.Next(10, 200);
-            if (_random.Next(2) == 0) world.Time.TimeScale = 0f;
+            _stoppedTime = _random.Next(2) == 0;
+            if (_stoppedTime) world.Time.TimeScale = 0f;
             else screen.HasFocus = false;
             Pauses++;
         }
+    }
+
+    // Undoes only the hands' own pause: a pause panel the game opened meanwhile (say on the lost focus)
+    // keeps the time stopped until it is resumed.
+    private void EndPause(World world)
+    {
+        if (_stoppedTime && !(PauseWindow.Instance?.hasOpen ?? false)) world.Time.TimeScale = 1f;
+        world.Screen.HasFocus = true;
     }
 
     private void StartDrag(World world)
