@@ -45,9 +45,12 @@ public sealed class PauseWindow : BaseWindowWrapper<PauseWindow>
         btnHome?.OnClick.RemoveListener(OnBtnHomeClick);
     }
 
+    // The game stops as the panel starts to open (it animates on real time): stopped only once it had opened,
+    // the run went on under it for a quarter of a second, and a lucky wheel due then came up over the panel,
+    // hiding its buttons while the stopped time held the wheel still.
     // Reopened while it was still fading out, the panel never heard its close: what it paused then stays paused
     // by it, so the next close still gives the run back.
-    public override void OnOpen()
+    public override void OnPreOpen()
     {
         var clock = World.Require.Time;
         if (clock.TimeScale > 0f) _timeScale = clock.TimeScale;

@@ -127,6 +127,26 @@ public class DesktopMannersTests
     }
 
     [Fact]
+    public void A_pause_just_before_the_lucky_wheel_comes_up_stays_on_top_and_the_wheel_waits_for_the_resume()
+    {
+        using var game = new SavedGame(store => store.SetInt(LevelMgr.LevelKey, 4));
+        AutoPlayer.Attach(AutoPlayStrategy.target);
+        Assert.True(game.Host.RunUntil(() => PlayerMgr.Instance.isSpin, 60 * 60), "the run never reached its wheel");
+        Stage.Core.GameObject.Destroy(game.World.Scene.FindFirstActive<AutoPlayer>()!.GameObject);
+        // The wheel comes up 2.2 s after the stop; the pause panel takes a quarter of a second to open.
+        game.Host.RunSeconds(2.1f);
+        Assert.False(SpinWindow.Instance is { hasOpen: true }, "the wheel came up early");
+
+        Press(game, Key.Escape);
+        game.Host.RunSeconds(1f);
+        Assert.Same(PauseWindow.Instance, DesktopKeys.TopWindow());
+        Assert.False(SpinWindow.Instance is { hasOpen: true }, "the wheel came up while the game was paused");
+
+        Press(game, Key.Escape);
+        Assert.True(game.Host.RunUntil(() => SpinWindow.Instance is { hasOpen: true }, 60), "the wheel did not come up after the resume");
+    }
+
+    [Fact]
     public void Enter_presses_the_top_screens_main_button_and_the_sound_switch_silences_music_and_sounds_at_once()
     {
         var audio = new RecordingAudio();
