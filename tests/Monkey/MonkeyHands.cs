@@ -30,7 +30,7 @@ public sealed class MonkeyHands : Component
     private int _dragLeft;
     private Vector2 _drag;
 
-    /// <summary>Frames since the level last changed, kept by the run watching the game.</summary>
+    /// <summary>Frames since the game last got on (a new level, or a run further down its road), kept by the run watching it.</summary>
     public int FramesWithoutProgress { get; set; }
 
     public int Taps { get; private set; }

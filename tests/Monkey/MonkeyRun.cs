@@ -18,6 +18,8 @@ public sealed class MonkeyRun
     private readonly HeadlessHost _host;
     private readonly AutoPlayer _bot;
     private readonly MonkeyHands _hands;
+    private const float FurtherStep = 0.5f;
+
     private readonly Random _random;
 
     public MonkeyRun(HeadlessHost host, int seed)
@@ -38,7 +40,7 @@ public sealed class MonkeyRun
 
     public MonkeyHands Hands => _hands;
 
-    /// <summary>Plays until <paramref name="levels"/> more levels have been reached, or a level takes longer than <paramref name="framesPerLevel"/>.</summary>
+    /// <summary>Plays until <paramref name="levels"/> more levels have been reached, or a level goes <paramref name="framesPerLevel"/> frames without a new level or a run further down its road.</summary>
     public MonkeyReport Play(int levels, int framesPerLevel = 60 * 60 * 4, Action<MonkeyReport>? onLevel = null)
     {
         var report = new MonkeyReport();
@@ -47,6 +49,9 @@ public sealed class MonkeyRun
         try
         {
             int level = LevelMgr.Instance.m_level, firstLevel = level;
+            // The restless hands restart runs from the pause panel now and then: a level is stuck only when no
+            // attempt gets further down its road than the ones before.
+            float furthest = 0f;
             report.StartMemory = Settled();
             while (level - firstLevel < levels)
             {
@@ -60,9 +65,15 @@ public sealed class MonkeyRun
                     report.Problems.Add($"the level went back from {level} to {now}");
                     level = now;
                 }
+                if (PlayerMgr.Instance.curDis > furthest + FurtherStep)
+                {
+                    furthest = PlayerMgr.Instance.curDis;
+                    _hands.FramesWithoutProgress = 0;
+                }
                 if (now > level)
                 {
                     level = now;
+                    furthest = 0f;
                     _hands.FramesWithoutProgress = 0;
                     report.Levels = level - firstLevel;
                     _bot.strategy = (AutoPlayStrategy)_random.Next(3);
