@@ -160,11 +160,15 @@ public sealed partial class BattleWindow : BaseWindowWrapper<BattleWindow>
 
     public void OnPointerUp(PointerEventData data) => Post(SendType.PointerUp, data);
 
-    /// <summary>Steers; a sideways drag while the run has not started starts it.</summary>
+    /// <summary>
+    /// Steers; a sideways drag while the run has not started starts it. A paused run has started: a finger
+    /// pressed before the pause panel came up still drags here, and used to start the level over under the panel.
+    /// </summary>
     public void OnDrag(PointerEventData data)
     {
         Post(SendType.Drag, data);
-        if (data.Delta.X != 0f && BattleMgr.Instance.state != BattleState.Game) OnStart();
+        var state = BattleMgr.Instance.state;
+        if (data.Delta.X != 0f && state != BattleState.Game && state != BattleState.Pause) OnStart();
     }
 
     private void Post(SendType type, PointerEventData data)

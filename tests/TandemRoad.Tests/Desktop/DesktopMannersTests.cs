@@ -30,7 +30,7 @@ public class DesktopMannersTests
     }
 
     [Fact]
-    public void Escape_pauses_a_run_so_the_couple_stands_still_and_Escape_again_goes_on()
+    public void Escape_pauses_a_run_so_the_couple_stands_still_under_the_dragging_finger_and_Escape_again_goes_on()
     {
         using var game = new SavedGame();
         StartRun(game);
@@ -38,6 +38,8 @@ public class DesktopMannersTests
 
         Press(game, Key.Escape);
         float stoppedAt = PlayerMgr.Instance.curDis;
+        // The finger pressed before the pause still drags the road under the panel: that is no new run's start.
+        game.Host.PointerMove(340, 400);
         game.Host.RunSeconds(1f);
 
         Assert.True(PauseWindow.Instance!.hasOpen);
