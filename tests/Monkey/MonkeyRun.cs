@@ -15,11 +15,12 @@ namespace TandemRoad.Monkey;
 /// </summary>
 public sealed class MonkeyRun
 {
+    // How much further down the road than before a run must get to count as the level getting on.
+    private const float FurtherStep = 0.5f;
+
     private readonly HeadlessHost _host;
     private readonly AutoPlayer _bot;
     private readonly MonkeyHands _hands;
-    private const float FurtherStep = 0.5f;
-
     private readonly Random _random;
 
     public MonkeyRun(HeadlessHost host, int seed)
