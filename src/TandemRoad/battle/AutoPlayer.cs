@@ -32,7 +32,6 @@ public sealed class AutoPlayer : Component
     private bool _fingerDown;
     private bool _logged;
     private float _waited;
-    private float _wheelWait;
     private float _wanderX;
     private float _wanderTimer;
     private int _lastPhase;
@@ -97,15 +96,12 @@ public sealed class AutoPlayer : Component
             if (_waited >= ResultTapDelay && GameOverWindow.Instance is { isEnd: false } result) Collect(result);
             return;
         }
+        // The wheel, already closed, still fades out: the finger stays off the road until it has gone.
         if (SpinWindow.Instance is { } wheel && wheel.GameObject.ActiveInHierarchy)
         {
-            // A lucky-wheel stop: the finger comes off the road to press the wheel's button once.
             Lift();
-            _wheelWait += dt;
-            if (_wheelWait >= ResultTapDelay && !wheel.IsSpinning && TapButton(wheel.btnSpin)) _wheelWait = float.MinValue;
             return;
         }
-        _wheelWait = 0f;
         _result.ReportPaid(strategy);
         if (state != GameState.Battle || LevelMgr.Instance.goLevel is not { } level || player.model is null) return;
         if ((LoadingWindow.Instance?.GameObject.ActiveSelf ?? false)) return;
