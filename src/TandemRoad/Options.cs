@@ -36,6 +36,8 @@ internal sealed record Options(
     public TandemRoad.Battle.AutoPlayStrategy? AutoPlay { get; init; }
     /// <summary>Between runs the bot also spends its gold: the cheapest skin, then furniture.</summary>
     public bool BotShops { get; init; }
+    /// <summary>Load every table, template, material, model and sound, report what fails, then exit.</summary>
+    public bool CheckContent { get; init; }
 
     /// <summary>Exit code of a command line that could not be used.</summary>
     public const int UsageError = 2;
@@ -106,11 +108,12 @@ internal sealed record Options(
             CustomParser = ParseStrategy,
         };
         var botShops = new Option<bool>("--bot-shops") { Description = "With --autoplay: between runs the bot also buys the cheapest skin and the furniture its gold pays for" };
+        var checkContent = new Option<bool>("--check-content") { Description = "Load every table, template, material, model and sound, print what fails (exit code 1), then exit" };
 
         var root = new RootCommand("Tandem Road, a casual 3D runner.")
         {
             dataDir, window, fullscreen, frames, screenshot, headless, resetData, logLevel, stats,
-            frameCap, ads, analyticsSummary, bundleFps, autoplay, botShops,
+            frameCap, ads, analyticsSummary, bundleFps, autoplay, botShops, checkContent,
         };
         root.Validators.Add(r =>
         {
@@ -141,6 +144,7 @@ internal sealed record Options(
                 FrameCap = r.GetValue(frameCap),
                 AutoPlay = r.GetResult(autoplay) is null ? null : r.GetValue(autoplay),
                 BotShops = r.GetValue(botShops),
+                CheckContent = r.GetValue(checkContent),
             });
         });
         return root;

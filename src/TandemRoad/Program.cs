@@ -1,5 +1,6 @@
 using Sdks.Ads;
 using Sdks.Analytics;
+using Stage.Assets;
 using Stage.Core;
 using Stage.Hosting;
 using Stage.Logging;
@@ -20,16 +21,20 @@ static int Run(Options options)
     try
     {
         AnalyticsService.StoreFolder = options.DataDir;
+        AnalyticsService.Build = GameVersion.Text;
         if (options.AnalyticsSummary)
         {
             AnalyticsSummary.Write(Console.Out, AnalyticsService.Recorded());
             return 0;
         }
-        Log.Info($"Tandem Road starting; data folder {options.DataDir}, logs in {options.LogDir}");
+        // Beside the executable, inside the macOS bundle, or the source tree's own for a build without a copy.
+        var resources = ResourceRoot.Locate(AppContext.BaseDirectory, "src/TandemRoad/Resources");
+        if (options.CheckContent) return ContentCheck.Run(resources, Console.Out);
+        Log.Info($"Tandem Road {GameVersion.Text} starting; data folder {options.DataDir}, logs in {options.LogDir}");
         AdNetwork.Configure(options.Ads);
         using var store = options.ResetData ? SqliteSettingsStore.OpenReset(options.DataDir) : SqliteSettingsStore.Open(options.DataDir);
 
-        var world = new World { Store = store };
+        var world = new World { Store = store, ResourceRoot = resources };
         world.MakeCurrent();
         void BuildScene()
         {
@@ -68,7 +73,8 @@ static int Run(Options options)
         if (size.Message is not null) Log.Warning(size.Message);
         var window = new WindowHost(world, new WindowOptions
         {
-            Title = "Tandem Road",
+            Title = $"Tandem Road {GameVersion.Text}",
+            IconPath = ResourcePaths.Resolve(world.ResourceRoot, "AppIcon/tandem-road.png"),
             Width = size.Width,
             Height = size.Height,
             Position = placed?.Position,

@@ -17,6 +17,9 @@ public static class AnalyticsService
     /// <summary>The data folder the store lives in; set before <see cref="Initialize"/>. None keeps events in memory only.</summary>
     public static string? StoreFolder { get; set; }
 
+    /// <summary>The game's build, a setting of the service as its keys are: stamped on every event recorded from then on.</summary>
+    public static string? Build { get; set; }
+
     public static bool IsInitialized => _store is not null;
     public static string SessionId { get; private set; } = "";
     public static string UserId { get; private set; } = "";
@@ -92,5 +95,5 @@ public static class AnalyticsService
     }
 
     private static void Record(AnalyticsEvent e) =>
-        _store!.Append(e with { Time = DateTimeOffset.UtcNow, Session = SessionId, User = UserId });
+        _store!.Append(e with { Time = DateTimeOffset.UtcNow, Session = SessionId, User = UserId, Build = Build });
 }

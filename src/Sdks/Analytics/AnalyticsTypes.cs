@@ -34,13 +34,15 @@ public enum AnalyticsEventKind
     SessionEnd,
 }
 
-/// <summary>One recorded event, stamped with its session, its user and the time it was taken.</summary>
+/// <summary>One recorded event, stamped with its session, its user, the game's build and the time it was taken.</summary>
 public sealed record AnalyticsEvent
 {
     public AnalyticsEventKind Kind { get; init; }
     public DateTimeOffset Time { get; init; }
     public string Session { get; init; } = "";
     public string User { get; init; } = "";
+    /// <summary>The build of the game that sent it, as the service was configured; none when it was not.</summary>
+    public string? Build { get; init; }
     /// <summary>Progression: the progression text; design: the event id; ad: the placement.</summary>
     public string Id { get; init; } = "";
     /// <summary>Progression: the status; ad: the action.</summary>

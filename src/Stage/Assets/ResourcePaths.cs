@@ -14,8 +14,8 @@ public static class ResourcePaths
     private static readonly object Gate = new();
     private static readonly HashSet<string> Refused = [];
 
-    /// <summary>The current world's resource folder, else <c>Resources</c> beside the program.</summary>
-    public static string Root => World.Current?.ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources");
+    /// <summary>The current world's resource folder, else the program's own (<see cref="ResourceRoot"/>).</summary>
+    public static string Root => World.Current?.ResourceRoot ?? ResourceRoot.OfProgram;
 
     /// <summary>Whether <paramref name="path"/> stays inside any resource folder it is joined to.</summary>
     public static bool IsContained(string path) =>

@@ -32,7 +32,7 @@ public sealed class World
     public ISettingsStore? Store { get; set; }
 
     /// <summary>The folder that holds the game's resources (templates, tables, art, sounds).</summary>
-    public string ResourceRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+    public string ResourceRoot { get; set; } = Assets.ResourceRoot.OfProgram;
 
     public void MakeCurrent() => Current = this;
 

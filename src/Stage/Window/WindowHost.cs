@@ -240,6 +240,7 @@ public sealed class WindowHost
             Log.Error("Could not open the game window.");
             return false;
         }
+        if (_options.IconPath is { } icon) WindowIcon.Apply(icon);
         if (_options.Position is { } place) PlaceOnMonitor(place);
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         _fullscreenApplied = _options.Fullscreen;

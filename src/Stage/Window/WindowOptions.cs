@@ -4,6 +4,8 @@ namespace Stage.Window;
 public sealed class WindowOptions
 {
     public string Title = "Stage";
+    /// <summary>An image file the desktop shows for the window; null keeps the system's.</summary>
+    public string? IconPath;
     public int Width = 540;
     public int Height = 960;
     /// <summary>Borderless at the size of the monitor.</summary>

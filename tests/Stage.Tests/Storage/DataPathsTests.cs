@@ -57,4 +57,26 @@ public sealed class DataPathsTests : IDisposable
         Assert.Equal(relative, DataPaths.DataDir("game", "mine"));
         Assert.Equal(Path.Combine(relative, "logs"), DataPaths.LogDir("game", "mine"));
     }
+
+    // Each desktop's usual places, from its variables ("NAME=value;…") and the home folder; a variable
+    // that is not an absolute path of that desktop is passed over, as an unset one is.
+    [Theory]
+    [InlineData(Desktop.Linux, "", "/home/p", "/home/p/.local/share/game", "/home/p/.local/state/game")]
+    [InlineData(Desktop.Linux, "XDG_DATA_HOME=/srv/d;XDG_STATE_HOME=/srv/s/", "/home/p", "/srv/d/game", "/srv/s/game")]
+    [InlineData(Desktop.Linux, "XDG_DATA_HOME=d;XDG_STATE_HOME=C:\\s", "/home/p/", "/home/p/.local/share/game", "/home/p/.local/state/game")]
+    [InlineData(Desktop.Linux, "APPDATA=/srv/w", "/home/p", "/home/p/.local/share/game", "/home/p/.local/state/game")]
+    [InlineData(Desktop.Windows, "APPDATA=C:\\Users\\p\\AppData\\Roaming;LOCALAPPDATA=D:\\Local", "C:\\Users\\p",
+        "C:\\Users\\p\\AppData\\Roaming\\game", "D:\\Local\\game\\logs")]
+    [InlineData(Desktop.Windows, "APPDATA=\\\\server\\share\\", "C:\\Users\\p", "\\\\server\\share\\game", "C:\\Users\\p\\AppData\\Local\\game\\logs")]
+    [InlineData(Desktop.Windows, "", "C:\\Users\\p", "C:\\Users\\p\\AppData\\Roaming\\game", "C:\\Users\\p\\AppData\\Local\\game\\logs")]
+    [InlineData(Desktop.Windows, "APPDATA=Roaming;LOCALAPPDATA=/srv/l;XDG_DATA_HOME=/srv/d", "C:\\Users\\p",
+        "C:\\Users\\p\\AppData\\Roaming\\game", "C:\\Users\\p\\AppData\\Local\\game\\logs")]
+    [InlineData(Desktop.MacOS, "", "/Users/p", "/Users/p/Library/Application Support/game", "/Users/p/Library/Logs/game")]
+    [InlineData(Desktop.MacOS, "XDG_DATA_HOME=/srv/d;XDG_STATE_HOME=/srv/s", "/Users/p", "/Users/p/Library/Application Support/game", "/Users/p/Library/Logs/game")]
+    public void Each_desktop_keeps_data_and_logs_in_its_usual_place(Desktop desktop, string variables, string home, string data, string logs)
+    {
+        var set = variables.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(v => v.Split('=', 2)).ToDictionary(v => v[0], v => v[1]);
+
+        Assert.Equal((data, logs), DataPaths.Defaults(desktop, "game", name => set.GetValueOrDefault(name), home));
+    }
 }
