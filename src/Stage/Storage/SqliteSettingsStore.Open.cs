@@ -120,9 +120,9 @@ public sealed partial class SqliteSettingsStore
             if (!File.Exists(path)) throw new InvalidDataException("its journal files are there without it");
             SettingsSchema.VerifyHeader(path);
             var readOnly = StoreProblems.ReadOnlyReason(path);
-            if (readOnly is null) return OpenFile(path);
-            var store = OpenReadOnly(path, othersMayWrite: false);
-            Log.Warning($"Settings store {path} is read-only ({readOnly}); read {store.Count} keys, but progress will not be saved this session");
+            if (readOnly is null) return OpenFileOrRead(path);
+            var store = OpenReadOnly(path, othersMayWrite: false, out var note);
+            Log.Warning($"Settings store {path} is read-only ({readOnly}); read {store.Count} keys{note}, but progress will not be saved this session");
             return store;
         }
         catch (Exception e) when (StoreProblems.IsDamage(e))
@@ -143,23 +143,59 @@ public sealed partial class SqliteSettingsStore
     }
 
     /// <summary>
-    /// Opens a file known to be there: checks it while only reading (SQLite's integrity check on a
-    /// read-only connection), then switches it to the write-ahead log and loads it.
+    /// A sound store that cannot be written now (its folder or disk is read-only or full, its log is not a
+    /// file) is read instead, kept in memory, and said so once; when even reading fails, the first failure stands.
+    /// </summary>
+    private static SqliteSettingsStore OpenFileOrRead(string path)
+    {
+        try
+        {
+            return OpenFile(path);
+        }
+        catch (Exception e) when (!StoreProblems.IsDamage(e) && e is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            SqliteSettingsStore store;
+            string note;
+            try
+            {
+                store = OpenReadOnly(path, othersMayWrite: false, out note);
+            }
+            catch (Exception r) when (!StoreProblems.IsDamage(r) && r is IOException or UnauthorizedAccessException or SqliteException)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
+                throw;
+            }
+            Log.Warning($"Settings store {path} cannot be written ({StoreProblems.Describe(e)}); read {store.Count} keys{note}, but progress will not be saved this session");
+            return store;
+        }
+    }
+
+    /// <summary>
+    /// Opens a file known to be there: checks and reads it while only reading (SQLite's integrity check
+    /// on a read-only connection), then switches it to the write-ahead log. Rows the store could not
+    /// have written are dropped from it, once the file as it was has been copied aside.
     /// </summary>
     private static SqliteSettingsStore OpenFile(string path)
     {
+        if (File.Exists(path + "-journal")) RecoverJournal(path);
+        var unsound = new List<string>();
+        List<(string Key, Setting Value)> rows;
         using (var check = Connect(path, SqliteOpenMode.ReadOnly))
         {
             check.Open();
             SettingsSchema.VerifyIntegrity(check);
+            rows = ReadAll(check, unsound);
         }
         var connection = Connect(path, SqliteOpenMode.ReadWrite);
         try
         {
             connection.Open();
             SettingsSchema.ConfigureForWrites(connection);
-            var store = new SqliteSettingsStore(connection, path);
+            var copy = unsound.Count == 0 ? null : StoreFiles.CopyAside(path, "corrupt");
+            if (copy is not null) SettingsSchema.DeleteUnsoundRows(connection);
+            var store = new SqliteSettingsStore(connection, path, rows);
             Log.Info($"Settings store {path} opened ({store.Count} keys)");
+            if (copy is not null) Log.Warning($"Settings store {path}: dropped {Rows(unsound)} it could not read, kept the other {rows.Count}; the file as it was is copied to {copy}");
             return store;
         }
         catch
@@ -170,25 +206,73 @@ public sealed partial class SqliteSettingsStore
     }
 
     /// <summary>
+    /// A rollback journal beside the store: a writable connection lets SQLite roll a real one back and
+    /// clear a stray one (a read-only connection would refuse the file for good). One that is still
+    /// there after that is set aside, so it can never block the store again.
+    /// </summary>
+    private static void RecoverJournal(string path)
+    {
+        using (var recover = Connect(path, SqliteOpenMode.ReadWrite))
+        {
+            recover.Open();
+            using var command = recover.CreateCommand();
+            command.CommandText = "SELECT count(*) FROM sqlite_master";
+            command.ExecuteScalar();
+        }
+        var journal = path + "-journal";
+        if (!File.Exists(journal)) return;
+        var aside = StoreFiles.MoveFileAside(journal, "stray");
+        Log.Warning($"Settings store {path}: a journal SQLite did not take was beside it; moved it to {aside}");
+    }
+
+    private static string Rows(List<string> unsound)
+    {
+        const int Named = 10;
+        var named = string.Join(", ", unsound.Take(Named));
+        return unsound.Count == 1 ? "1 row, " + named
+            : $"{unsound.Count} rows, {named}{(unsound.Count > Named ? $" and {unsound.Count - Named} more" : "")}";
+    }
+
+    /// <summary>
     /// Reads every value of a store that must not be written into a store kept in memory. With no
     /// write-ahead log beside it (and no other process writing), the file is read as it stands, so
     /// SQLite makes no <c>-wal</c> or <c>-shm</c> file that would carry the read-only mode to the next start.
+    /// Where SQLite cannot read it with its log (the log's index cannot be made), the file alone is read,
+    /// and <paramref name="note"/> says so (it is empty otherwise).
     /// </summary>
-    private static SqliteSettingsStore OpenReadOnly(string path, bool othersMayWrite)
+    private static SqliteSettingsStore OpenReadOnly(string path, bool othersMayWrite, out string note)
     {
         var shm = path + "-shm";
         bool asItStands = !othersMayWrite && !File.Exists(path + "-wal");
         bool hadShm = File.Exists(shm);
+        note = "";
         SqliteSettingsStore copy;
-        using (var connection = Connect(asItStands ? StoreFiles.ImmutableUri(path) : path, SqliteOpenMode.ReadOnly))
+        try
         {
-            connection.Open();
-            SettingsSchema.VerifyIntegrity(connection);
-            copy = OpenInMemory();
-            foreach (var (key, setting) in ReadAll(connection)) copy.Write(key, setting);
+            copy = ReadInto(asItStands ? StoreFiles.ImmutableUri(path) : path, path);
+        }
+        // A lock held by another program is waited out by the next start, never read around.
+        catch (Exception e) when (!asItStands && !othersMayWrite && !StoreProblems.IsDamage(e) && !StoreProblems.IsLock(e) && e is SqliteException or IOException)
+        {
+            copy = ReadInto(StoreFiles.ImmutableUri(path), path);
+            if (new FileInfo(path + "-wal") is { Exists: true, Length: > 0 }) note = " (without its write-ahead log, which could not be read)";
         }
         // The index SQLite built beside a crash's log is rebuilt by the next start; made here it would be read-only.
         if (!othersMayWrite && !hadShm) StoreFiles.TryDelete(shm);
+        return copy;
+    }
+
+    private static SqliteSettingsStore OpenReadOnly(string path, bool othersMayWrite) => OpenReadOnly(path, othersMayWrite, out _);
+
+    private static SqliteSettingsStore ReadInto(string dataSource, string path)
+    {
+        using var connection = Connect(dataSource, SqliteOpenMode.ReadOnly);
+        connection.Open();
+        SettingsSchema.VerifyIntegrity(connection);
+        var copy = OpenInMemory();
+        var unsound = new List<string>();
+        foreach (var (key, setting) in ReadAll(connection, unsound)) copy.Write(key, setting);
+        if (unsound.Count > 0) Log.Warning($"Settings store {path}: left out {Rows(unsound)} it could not read; the file is left as it is");
         return copy;
     }
 
@@ -236,7 +320,7 @@ public sealed partial class SqliteSettingsStore
         var connection = Connect(":memory:", SqliteOpenMode.ReadWriteCreate);
         connection.Open();
         SettingsSchema.Create(connection);
-        return new SqliteSettingsStore(connection, null);
+        return new SqliteSettingsStore(connection, null, []);
     }
 
     private static SqliteConnection Connect(string dataSource, SqliteOpenMode mode) =>

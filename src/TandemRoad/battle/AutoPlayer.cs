@@ -4,6 +4,7 @@ using Stage.Core;
 using Stage.Logging;
 using Stage.UI;
 using TandemRoad.Framework;
+using TandemRoad.Meta;
 using TandemRoad.UI;
 
 namespace TandemRoad.Battle;
@@ -138,7 +139,7 @@ public sealed class AutoPlayer : Component
     {
         _waited = 0f;
         bool viaAd = adChance > 0 && _random.NextDouble() < adChance && ZorvelGames.AdManager.Instance.IsRewardADReady();
-        if (viaAd && TapButton(result.btnAdNext)) _result.Collected(result.baseMul, ShownGold(result.txtBtnCollectAdMul, GameOverWindow.GoldPerMul), "advertisement");
+        if (viaAd && TapButton(result.btnAdNext)) _result.Collected(result.baseMul, ShownGold(result.txtBtnCollectAdMul, LevelReward.GoldPerMul), "advertisement");
         else if (TapButton(result.btnNext)) _result.Collected(result.baseMul, ShownGold(result.txtDiamond, 1), "collect");
     }
 
