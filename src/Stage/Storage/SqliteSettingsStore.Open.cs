@@ -255,7 +255,7 @@ public sealed partial class SqliteSettingsStore
         catch (Exception e) when (!asItStands && !othersMayWrite && !StoreProblems.IsDamage(e) && !StoreProblems.IsLock(e) && e is SqliteException or IOException)
         {
             copy = ReadInto(StoreFiles.ImmutableUri(path), path);
-            if (new FileInfo(path + "-wal") is { Exists: true, Length: > 0 }) note = " (without its write-ahead log, which could not be read)";
+            if (new FileInfo(path + "-wal") is { Exists: true, LinkTarget: null, Length: > 0 }) note = " (without its write-ahead log, which could not be read)";
         }
         // The index SQLite built beside a crash's log is rebuilt by the next start; made here it would be read-only.
         if (!othersMayWrite && !hadShm) StoreFiles.TryDelete(shm);

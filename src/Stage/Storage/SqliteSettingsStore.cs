@@ -155,9 +155,9 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
 
     public void EndCommit()
     {
+        if (_commitDepth == 0 || !_gate.IsHeldByCurrentThread) throw new InvalidOperationException("EndCommit without BeginCommit on this thread");
         try
         {
-            if (_commitDepth == 0) throw new InvalidOperationException("EndCommit without BeginCommit");
             if (--_commitDepth > 0 || !_inTransaction) return;
             _inTransaction = false;
             // A failed write (a full disk) may have made SQLite give the commit up already: then there is nothing to end.

@@ -77,6 +77,11 @@ internal static class StoreProblems
         {
             return "this user may not write the file";
         }
+        catch (IOException e)
+        {
+            // A disk mounted read-only, for one.
+            return "the file cannot be written: " + e.Message;
+        }
         return null;
     }
 }

@@ -40,7 +40,8 @@ internal sealed class StoreWriterProcess : IDisposable
     /// Starts the writer on <paramref name="dataDir"/>. With <paramref name="fileSizeLimitKb"/> it runs
     /// under that file size limit, which fails every write past it as a full disk does.
     /// </summary>
-    public static StoreWriterProcess Start(string dataDir, int? fileSizeLimitKb = null)
+    /// <param name="together">Each number's two writes are one commit.</param>
+    public static StoreWriterProcess Start(string dataDir, int? fileSizeLimitKb = null, bool together = false)
     {
         var writer = Path.Combine(AppContext.BaseDirectory, "StoreCrashWriter.dll");
         Assert.True(File.Exists(writer), $"{writer} should be built with the tests");
@@ -62,6 +63,7 @@ internal sealed class StoreWriterProcess : IDisposable
         }
         start.ArgumentList.Add(writer);
         start.ArgumentList.Add(dataDir);
+        if (together) start.ArgumentList.Add("together");
         return new StoreWriterProcess(start);
     }
 
