@@ -15,19 +15,24 @@ return Options.Invoke(args, Run);
 static int Run(Options options)
 {
     Log.MinimumLevel = options.LogLevel;
-    var logFile = LogFiles.Start(options.LogDir, "tandem-road.log");
+    // The log file waits for the store's lock: a copy refused by another's must not rotate that copy's log away.
+    var held = LogFiles.Hold();
+    FileLogSink? logFile = null;
     AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Exception(e.ExceptionObject.ToString() ?? "unknown failure");
     try
     {
         AnalyticsService.StoreFolder = options.DataDir;
         if (options.AnalyticsSummary)
         {
+            held.Drop();
             AnalyticsSummary.Write(Console.Out, AnalyticsService.Recorded());
             return 0;
         }
         Log.Info($"Tandem Road starting; data folder {options.DataDir}, logs in {options.LogDir}");
         AdNetwork.Configure(options.Ads);
         using var store = options.ResetData ? SqliteSettingsStore.OpenReset(options.DataDir) : SqliteSettingsStore.Open(options.DataDir);
+        if (store.InUseElsewhere) held.Drop();
+        else logFile = LogFiles.Start(options.LogDir, "tandem-road.log", held);
 
         var world = new World { Store = store };
         world.MakeCurrent();
@@ -93,5 +98,6 @@ static int Run(Options options)
     finally
     {
         if (logFile is not null) LogFiles.Stop(logFile);
+        else held.Drop();
     }
 }

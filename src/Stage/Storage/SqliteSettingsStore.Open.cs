@@ -69,18 +69,23 @@ public sealed partial class SqliteSettingsStore
         if (reset)
         {
             Log.Error($"Settings store {path} could not be reset: {why}; nothing was moved, and {InMemory}");
-            return OpenInMemory();
+            var empty = OpenInMemory();
+            empty.InUseElsewhere = true;
+            return empty;
         }
         try
         {
             var store = OpenReadOnly(path, othersMayWrite: true);
+            store.InUseElsewhere = true;
             Log.Warning($"Settings store {path} is in use: {why}; read {store.Count} keys, but progress will not be saved this session");
             return store;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException or InvalidDataException or OverflowException)
         {
             Log.Warning($"Settings store {path} is in use: {why}; progress will not be saved this session, and {InMemory}");
-            return OpenInMemory();
+            var empty = OpenInMemory();
+            empty.InUseElsewhere = true;
+            return empty;
         }
     }
 

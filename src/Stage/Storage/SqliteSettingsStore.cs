@@ -59,6 +59,9 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
     /// <summary>The database file, or null for a store kept in memory because no file could be written.</summary>
     public string? FilePath { get; }
 
+    /// <summary>Another copy of the program holds this data folder: this one reads it and writes nothing, its log files included.</summary>
+    public bool InUseElsewhere { get; private set; }
+
     /// <summary>Number of keys held.</summary>
     public int Count
     {
