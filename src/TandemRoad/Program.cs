@@ -25,8 +25,7 @@ static int Run(Options options)
         if (options.AnalyticsSummary)
         {
             held.Drop();
-            AnalyticsSummary.Write(Console.Out, AnalyticsService.Recorded());
-            return 0;
+            return WriteAnalyticsSummary();
         }
         Log.Info($"Tandem Road starting; data folder {options.DataDir}, logs in {options.LogDir}");
         AdNetwork.Configure(options.Ads);
@@ -99,5 +98,20 @@ static int Run(Options options)
     {
         if (logFile is not null) LogFiles.Stop(logFile);
         else held.Drop();
+    }
+}
+
+// What the analytics service stored, counted as it is read; a file that cannot be read is an error, not a crash.
+static int WriteAnalyticsSummary()
+{
+    try
+    {
+        AnalyticsSummary.Write(Console.Out, AnalyticsService.ReadRecorded());
+        return 0;
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine("Analytics summary: the stored events could not be read: " + e.Message);
+        return 1;
     }
 }
