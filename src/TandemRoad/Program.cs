@@ -15,6 +15,7 @@ return Options.Invoke(args, Run);
 static int Run(Options options)
 {
     Log.MinimumLevel = options.LogLevel;
+    ProcessSignals.IgnoreFileSizeLimit();
     // The log file waits for the store's lock: a copy refused by another's must not rotate that copy's log away.
     var held = LogFiles.Hold();
     FileLogSink? logFile = null;
