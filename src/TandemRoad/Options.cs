@@ -49,7 +49,8 @@ internal sealed record Options(
     public static int Invoke(string[] args, Func<Options, int> run, TextWriter? output = null, TextWriter? error = null)
     {
         var command = Command(run);
-        var parsed = command.Parse(args);
+        // No "@file" response files: an argument is what was typed, never a file's contents.
+        var parsed = command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         var streams = new InvocationConfiguration { Output = output ?? Console.Out, Error = error ?? Console.Error };
         if (parsed.Errors.Count == 0) return parsed.Invoke(streams);
         foreach (var message in parsed.Errors.Select(e => e.Message).Distinct()) streams.Error.WriteLine(message);
@@ -162,7 +163,9 @@ internal sealed record Options(
     {
         if (result.Tokens.Count == 0) return TandemRoad.Battle.AutoPlayStrategy.target;
         var text = result.Tokens[0].Value;
-        if (Enum.TryParse<TandemRoad.Battle.AutoPlayStrategy>(text, ignoreCase: true, out var strategy) && Enum.IsDefined(strategy)) return strategy;
+        // By name only: a number would name a strategy by its place in the list.
+        if (Enum.GetNames<TandemRoad.Battle.AutoPlayStrategy>().FirstOrDefault(n => n.Equals(text, StringComparison.OrdinalIgnoreCase)) is { } name)
+            return Enum.Parse<TandemRoad.Battle.AutoPlayStrategy>(name);
         result.AddError($"--autoplay wants target, other or random (got '{text}').");
         return null;
     }

@@ -16,7 +16,10 @@ return Options.Invoke(args, Run);
 static int Run(Options options)
 {
     Log.MinimumLevel = options.LogLevel;
-    var logFile = LogFiles.Start(options.LogDir, "tandem-road.log");
+    ProcessSignals.IgnoreFileSizeLimit();
+    // The log file waits for the store's lock: a copy refused by another's must not rotate that copy's log away.
+    var held = LogFiles.Hold();
+    FileLogSink? logFile = null;
     AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Exception(e.ExceptionObject.ToString() ?? "unknown failure");
     try
     {
@@ -24,8 +27,8 @@ static int Run(Options options)
         AnalyticsService.Build = GameVersion.Text;
         if (options.AnalyticsSummary)
         {
-            AnalyticsSummary.Write(Console.Out, AnalyticsService.Recorded());
-            return 0;
+            held.Drop();
+            return WriteAnalyticsSummary();
         }
         // Beside the executable, inside the macOS bundle, or the source tree's own for a build without a copy.
         var resources = ResourceRoot.Locate(AppContext.BaseDirectory, "src/TandemRoad/Resources");
@@ -33,6 +36,8 @@ static int Run(Options options)
         Log.Info($"Tandem Road {GameVersion.Text} starting; data folder {options.DataDir}, logs in {options.LogDir}");
         AdNetwork.Configure(options.Ads);
         using var store = options.ResetData ? SqliteSettingsStore.OpenReset(options.DataDir) : SqliteSettingsStore.Open(options.DataDir);
+        if (store.InUseElsewhere) held.Drop();
+        else logFile = LogFiles.Start(options.LogDir, "tandem-road.log", held);
 
         var world = new World { Store = store, ResourceRoot = resources };
         world.MakeCurrent();
@@ -99,5 +104,21 @@ static int Run(Options options)
     finally
     {
         if (logFile is not null) LogFiles.Stop(logFile);
+        else held.Drop();
+    }
+}
+
+// What the analytics service stored, counted as it is read; a file that cannot be read is an error, not a crash.
+static int WriteAnalyticsSummary()
+{
+    try
+    {
+        AnalyticsSummary.Write(Console.Out, AnalyticsService.ReadRecorded());
+        return 0;
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine("Analytics summary: the stored events could not be read: " + e.Message);
+        return 1;
     }
 }

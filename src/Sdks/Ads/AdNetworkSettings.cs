@@ -38,6 +38,12 @@ public sealed record AdNetworkSettings
             var eq = raw.IndexOf('=');
             var key = eq < 0 ? raw : raw[..eq].Trim().ToLowerInvariant();
             var value = eq < 0 ? "" : raw[(eq + 1)..].Trim();
+            // A key is named as unknown before its value is judged by some other key's rule.
+            if (key is not ("fill" or "latency" or "fail" or "showfail" or "close" or "watch" or "seed"))
+            {
+                error = $"--ads: unknown setting '{key}'; the settings are fill, latency, fail, showfail, close, watch, seed.";
+                return null;
+            }
             if (key == "seed")
             {
                 if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
@@ -66,10 +72,7 @@ public sealed record AdNetworkSettings
                 case "fail": settings = settings with { Fail = number }; break;
                 case "showfail": settings = settings with { ShowFail = number }; break;
                 case "close": settings = settings with { CloseAfter = number }; break;
-                case "watch": settings = settings with { WatchFor = number }; break;
-                default:
-                    error = $"--ads: unknown setting '{key}'; the settings are fill, latency, fail, showfail, close, watch, seed.";
-                    return null;
+                default: settings = settings with { WatchFor = number }; break;
             }
         }
         return settings;

@@ -20,6 +20,9 @@ public static class AnalyticsService
     /// <summary>The game's build, a setting of the service as its keys are: stamped on every event recorded from then on.</summary>
     public static string? Build { get; set; }
 
+    /// <summary>Most bytes the stored events take in the data folder; past it the oldest are dropped.</summary>
+    public static long MaxStoreBytes { get; set; } = 8 * 1024 * 1024;
+
     public static bool IsInitialized => _store is not null;
     public static string SessionId { get; private set; } = "";
     public static string UserId { get; private set; } = "";
@@ -28,7 +31,7 @@ public static class AnalyticsService
     public static void Initialize()
     {
         if (_store is not null) return;
-        var store = new AnalyticsStore(StoreFolder);
+        var store = new AnalyticsStore(StoreFolder, MaxStoreBytes);
         UserId = store.UserId();
         SessionId = Guid.NewGuid().ToString();
         _sessionStart = DateTimeOffset.UtcNow;
@@ -52,7 +55,13 @@ public static class AnalyticsService
     }
 
     /// <summary>Every event the store holds, from this launch and the ones before.</summary>
-    public static IReadOnlyList<AnalyticsEvent> Recorded() => (_store ?? new AnalyticsStore(StoreFolder)).ReadAll();
+    public static IReadOnlyList<AnalyticsEvent> Recorded() => (_store ?? new AnalyticsStore(StoreFolder, MaxStoreBytes)).ReadAll();
+
+    /// <summary>
+    /// The same events, read from the files as they are walked, so that even a large store takes little
+    /// memory. Walking throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when a file cannot be read.
+    /// </summary>
+    public static IEnumerable<AnalyticsEvent> ReadRecorded() => (_store ?? new AnalyticsStore(StoreFolder, MaxStoreBytes)).Read();
 
     /// <summary>Ends the session, noting its length; the next <see cref="Initialize"/> starts a new one.</summary>
     public static void EndSession()

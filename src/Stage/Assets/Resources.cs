@@ -56,7 +56,7 @@ public static class Resources
             foreach (var ext in loader.Extensions)
             {
                 var file = Path.Combine(dir, stem + ext);
-                if (!File.Exists(file)) continue;
+                if (!ResourcePaths.Exists(root, file, path)) continue;
                 var asset = LoadFile(loader, file, path, type);
                 if (asset is null) continue;
                 lock (Gate) Cache[key] = asset;

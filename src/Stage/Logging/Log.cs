@@ -2,8 +2,9 @@ namespace Stage.Logging;
 
 /// <summary>
 /// Process-wide log. Lines below <see cref="MinimumLevel"/> are dropped; every sink
-/// sees the rest in the order they were logged. Safe to call from any thread. Never throws: a sink
-/// that throws is removed, and its failure is logged to the other sinks.
+/// sees the rest in the order they were logged, but for repeats: the console and the log file take
+/// each kind of warning or error ten times and then a count (<see cref="RepeatCap"/>). Safe to call
+/// from any thread. Never throws: a sink that throws is removed, and its failure is logged to the other sinks.
 /// </summary>
 public static class Log
 {
@@ -21,6 +22,7 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel || !RepeatLimit.Admits(level, message)) return;
+        bool admitted = RepeatCap.Admits(level, message, out var countLine);
         var line = new LogLine(level, message);
         ILogSink[] sinks;
         lock (Gate) sinks = _sinks;
@@ -29,7 +31,8 @@ public static class Log
         {
             try
             {
-                sink.Write(line);
+                if (admitted || sink.TakesRepeats) sink.Write(line);
+                if (countLine is not null && !sink.TakesRepeats) sink.Write(new LogLine(level == LogLevel.Exception ? LogLevel.Error : level, countLine));
             }
             catch (Exception e)
             {
@@ -40,6 +43,25 @@ public static class Log
         // Reported after the line itself, so the other sinks still see lines in order.
         foreach (var (sink, _) in failures) RemoveSink(sink);
         foreach (var (sink, e) in failures) Error($"Log sink {sink.GetType().Name} failed and was removed: {e.Message}");
+    }
+
+    /// <summary>Logs, for the console and the log file, how many lines of each kind over the cap were not logged; call it at exit.</summary>
+    public static void ReportRepeats()
+    {
+        ILogSink[] sinks;
+        lock (Gate) sinks = _sinks;
+        foreach (var line in RepeatCap.TakeReport())
+            foreach (var sink in sinks)
+            {
+                try
+                {
+                    if (!sink.TakesRepeats) sink.Write(line);
+                }
+                catch (Exception)
+                {
+                    // A sink failing at exit has nowhere left to say so.
+                }
+            }
     }
 
     public static void AddSink(ILogSink sink)

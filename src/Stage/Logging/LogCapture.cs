@@ -16,6 +16,8 @@ public sealed class LogCapture : ILogSink, IDisposable
         lock (_gate) _lines.Add(line);
     }
 
+    public bool TakesRepeats => true;
+
     public bool Contains(LogLevel level, string message) => Lines.Any(l => l.Level == level && l.Message == message);
 
     public int Count(LogLevel level, string message) => Lines.Count(l => l.Level == level && l.Message == message);

@@ -9,14 +9,23 @@ public static class LogFiles
     /// <summary>How many earlier sessions' log files are kept beside the current one.</summary>
     public const int KeptSessions = 4;
 
+    /// <summary>Starts holding the lines logged from now on, for <see cref="Start"/> to write first.</summary>
+    public static HeldLines Hold()
+    {
+        var held = new HeldLines();
+        Log.AddSink(held);
+        return held;
+    }
+
     /// <summary>
     /// Rotates the earlier files, opens <paramref name="fileName"/> in <paramref name="logDir"/> afresh
-    /// and adds it to <see cref="Log"/>. When the folder or file cannot be opened the error is logged
-    /// and null is returned: the game goes on with its other sinks. A file that cannot be rotated is
-    /// appended to instead.
+    /// and adds it to <see cref="Log"/>, after writing the <paramref name="held"/> lines into it. When the
+    /// folder or file cannot be opened the error is logged and null is returned: the game goes on with its
+    /// other sinks. A file that cannot be rotated is appended to instead.
     /// </summary>
-    public static FileLogSink? Start(string logDir, string fileName)
+    public static FileLogSink? Start(string logDir, string fileName, HeldLines? held = null)
     {
+        var earlier = held?.Release() ?? [];
         var path = Path.Combine(logDir, fileName);
         try
         {
@@ -46,14 +55,16 @@ public static class LogFiles
             Log.Error($"Log file {path} could not be opened: {e.Message}");
             return null;
         }
+        foreach (var line in earlier) sink.Write(line);
         Log.AddSink(sink);
         if (rotateProblem is not null) Log.Warning($"Log file {path} could not be rotated ({rotateProblem}); appending to it");
         return sink;
     }
 
-    /// <summary>Takes the sink out of <see cref="Log"/>, then closes its file.</summary>
+    /// <summary>Counts the repeats the cap kept out (<see cref="Log.ReportRepeats"/>), takes the sink out of <see cref="Log"/>, then closes its file.</summary>
     public static void Stop(FileLogSink sink)
     {
+        Log.ReportRepeats();
         Log.RemoveSink(sink);
         sink.Dispose();
     }

@@ -4,7 +4,7 @@ namespace Stage.Logging;
 
 /// <summary>
 /// Keeps one damaged file from flooding the log: while a limit is open on a thread, warnings,
-/// errors and exceptions of one kind (the same text once digits are set aside, or the same first
+/// errors and exceptions of one kind (the same text once numbers are set aside, or the same first
 /// line of an exception and where it was thrown) are logged the first few times and then only
 /// counted, and past a total of <see cref="MaxLines"/> every further one is counted; closing the
 /// limit logs one line per kind with the count left out. Opened with <see cref="Log.LimitRepeats"/>.
@@ -67,7 +67,7 @@ public sealed class RepeatLimit : IDisposable
             Log.Write(_overflowLevel == LogLevel.Exception ? LogLevel.Error : _overflowLevel, $"{_source}: {_overflow} more problems were not logged");
     }
 
-    private static string KindOf(string message)
+    internal static string KindOf(string message)
     {
         int end = message.IndexOf('\n');
         var first = end < 0 ? message : message[..end];
@@ -78,10 +78,15 @@ public sealed class RepeatLimit : IDisposable
             int next = message.IndexOf('\n', end + 1);
             first = (colon < 0 ? first : first[..colon]) + " " + (next < 0 ? message[(end + 1)..] : message[(end + 1)..next]).Trim();
         }
+        // A number of any length is one '#': row 9 and row 10 are one kind.
         var kind = new StringBuilder(first.Length);
-        foreach (var c in first) kind.Append(char.IsAsciiDigit(c) ? '#' : c);
+        foreach (var c in first)
+        {
+            if (!char.IsAsciiDigit(c)) kind.Append(c);
+            else if (kind.Length == 0 || kind[^1] != '#') kind.Append('#');
+        }
         return kind.ToString();
     }
 
-    private static string Shorten(string kind) => kind.Length <= 160 ? kind.TrimEnd() : kind[..160] + "…";
+    internal static string Shorten(string kind) => kind.Length <= 160 ? kind.TrimEnd() : kind[..160] + "…";
 }

@@ -9,7 +9,7 @@ namespace Stage.Storage;
 /// back bit for bit. The file carries its own application id, so a database written by anything
 /// else is never taken for a settings store.
 /// </summary>
-internal static class SettingsSchema
+internal static partial class SettingsSchema
 {
     /// <summary>"STGS": marks a file as a Stage settings store.</summary>
     public const uint ApplicationId = 0x53544753;
@@ -22,7 +22,18 @@ internal static class SettingsSchema
     private const string FloatTag = "float";
     private const string StringTag = "string";
 
-    public const string SelectAll = "SELECT key, type, value FROM settings";
+    /// <summary>
+    /// Whether a row is one the store could have written: a text key, a known type tag and a value of
+    /// that type in range. A table rebuilt by another tool, without the checks, may hold other rows.
+    /// </summary>
+    private const string RowIsSound =
+        "coalesce(typeof(key) = 'text' AND typeof(type) = 'text' AND" +
+        " ((type IN ('int', 'float') AND typeof(value) = 'integer' AND value BETWEEN -2147483648 AND 2147483647)" +
+        "  OR (type = 'string' AND typeof(value) = 'text')), 0)";
+
+    /// <summary>Key, type tag, value, and whether the row is sound (1) or not (0).</summary>
+    public const string SelectAll = "SELECT key, type, value, " + RowIsSound + " FROM settings";
+    public const string DeleteUnsound = "DELETE FROM settings WHERE NOT " + RowIsSound;
     public const string Upsert =
         "INSERT INTO settings (key, type, value) VALUES ($key, $type, $value) " +
         "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
@@ -78,11 +89,38 @@ internal static class SettingsSchema
         if (id != ApplicationId) throw new InvalidDataException($"not a settings store (application id {id})");
     }
 
-    /// <summary>Runs SQLite's integrity check; throws <see cref="InvalidDataException"/> (or SQLite's own error) unless all is well.</summary>
+    /// <summary>
+    /// Runs SQLite's integrity check; throws <see cref="InvalidDataException"/> (or SQLite's own error)
+    /// unless the file is sound. Rows that break the table's checks leave the file sound: they are
+    /// dropped one by one as the store is read.
+    /// </summary>
     public static void VerifyIntegrity(SqliteConnection connection)
     {
-        var integrity = Convert.ToString(Scalar(connection, "PRAGMA integrity_check"));
-        if (integrity != "ok") throw new InvalidDataException($"integrity check failed: {integrity}");
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA integrity_check";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            var finding = reader.IsDBNull(0) ? "" : reader.GetString(0);
+            if (finding == "ok" || RowFinding().IsMatch(finding)) continue;
+            throw new InvalidDataException($"integrity check failed: {finding}");
+        }
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^(CHECK constraint failed in settings|NULL value in settings\.\w+|non-\w+ value in settings\.\w+)$")]
+    private static partial System.Text.RegularExpressions.Regex RowFinding();
+
+    /// <summary>A row that is not sound, in words: its key and what is wrong with it.</summary>
+    public static string DescribeUnsound(SqliteDataReader row)
+    {
+        static string Shown(SqliteDataReader row, int column)
+        {
+            if (row.IsDBNull(column)) return "none";
+            if (row.GetValue(column) is byte[] blob) return $"{blob.Length} bytes";
+            var text = Convert.ToString(row.GetValue(column), System.Globalization.CultureInfo.InvariantCulture) ?? "";
+            return text.Length <= 40 ? text : text[..40] + "…";
+        }
+        return $"\"{Shown(row, 0)}\" (type {Shown(row, 1)}, value {Shown(row, 2)})";
     }
 
     /// <summary>
@@ -104,6 +142,9 @@ internal static class SettingsSchema
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             Logging.Log.Warning($"Settings store: write-ahead log unavailable, journal mode is {mode}");
     }
+
+    /// <summary>Deletes every row <see cref="SelectAll"/> reports as not sound.</summary>
+    public static void DeleteUnsoundRows(SqliteConnection connection) => Execute(connection, DeleteUnsound);
 
     private static void Execute(SqliteConnection connection, string sql)
     {

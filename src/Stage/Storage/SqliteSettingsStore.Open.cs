@@ -69,18 +69,23 @@ public sealed partial class SqliteSettingsStore
         if (reset)
         {
             Log.Error($"Settings store {path} could not be reset: {why}; nothing was moved, and {InMemory}");
-            return OpenInMemory();
+            var empty = OpenInMemory();
+            empty.InUseElsewhere = true;
+            return empty;
         }
         try
         {
             var store = OpenReadOnly(path, othersMayWrite: true);
+            store.InUseElsewhere = true;
             Log.Warning($"Settings store {path} is in use: {why}; read {store.Count} keys, but progress will not be saved this session");
             return store;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException or InvalidDataException or OverflowException)
         {
             Log.Warning($"Settings store {path} is in use: {why}; progress will not be saved this session, and {InMemory}");
-            return OpenInMemory();
+            var empty = OpenInMemory();
+            empty.InUseElsewhere = true;
+            return empty;
         }
     }
 
@@ -120,9 +125,9 @@ public sealed partial class SqliteSettingsStore
             if (!File.Exists(path)) throw new InvalidDataException("its journal files are there without it");
             SettingsSchema.VerifyHeader(path);
             var readOnly = StoreProblems.ReadOnlyReason(path);
-            if (readOnly is null) return OpenFile(path);
-            var store = OpenReadOnly(path, othersMayWrite: false);
-            Log.Warning($"Settings store {path} is read-only ({readOnly}); read {store.Count} keys, but progress will not be saved this session");
+            if (readOnly is null) return OpenFileOrRead(path);
+            var store = OpenReadOnly(path, othersMayWrite: false, out var note);
+            Log.Warning($"Settings store {path} is read-only ({readOnly}); read {store.Count} keys{note}, but progress will not be saved this session");
             return store;
         }
         catch (Exception e) when (StoreProblems.IsDamage(e))
@@ -143,23 +148,59 @@ public sealed partial class SqliteSettingsStore
     }
 
     /// <summary>
-    /// Opens a file known to be there: checks it while only reading (SQLite's integrity check on a
-    /// read-only connection), then switches it to the write-ahead log and loads it.
+    /// A sound store that cannot be written now (its folder or disk is read-only or full, its log is not a
+    /// file) is read instead, kept in memory, and said so once; when even reading fails, the first failure stands.
+    /// </summary>
+    private static SqliteSettingsStore OpenFileOrRead(string path)
+    {
+        try
+        {
+            return OpenFile(path);
+        }
+        catch (Exception e) when (!StoreProblems.IsDamage(e) && e is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            SqliteSettingsStore store;
+            string note;
+            try
+            {
+                store = OpenReadOnly(path, othersMayWrite: false, out note);
+            }
+            catch (Exception r) when (!StoreProblems.IsDamage(r) && r is IOException or UnauthorizedAccessException or SqliteException)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
+                throw;
+            }
+            Log.Warning($"Settings store {path} cannot be written ({StoreProblems.Describe(e)}); read {store.Count} keys{note}, but progress will not be saved this session");
+            return store;
+        }
+    }
+
+    /// <summary>
+    /// Opens a file known to be there: checks and reads it while only reading (SQLite's integrity check
+    /// on a read-only connection), then switches it to the write-ahead log. Rows the store could not
+    /// have written are dropped from it, once the file as it was has been copied aside.
     /// </summary>
     private static SqliteSettingsStore OpenFile(string path)
     {
+        if (File.Exists(path + "-journal")) RecoverJournal(path);
+        var unsound = new List<string>();
+        List<(string Key, Setting Value)> rows;
         using (var check = Connect(path, SqliteOpenMode.ReadOnly))
         {
             check.Open();
             SettingsSchema.VerifyIntegrity(check);
+            rows = ReadAll(check, unsound);
         }
         var connection = Connect(path, SqliteOpenMode.ReadWrite);
         try
         {
             connection.Open();
             SettingsSchema.ConfigureForWrites(connection);
-            var store = new SqliteSettingsStore(connection, path);
+            var copy = unsound.Count == 0 ? null : StoreFiles.CopyAside(path, "corrupt");
+            if (copy is not null) SettingsSchema.DeleteUnsoundRows(connection);
+            var store = new SqliteSettingsStore(connection, path, rows);
             Log.Info($"Settings store {path} opened ({store.Count} keys)");
+            if (copy is not null) Log.Warning($"Settings store {path}: dropped {Rows(unsound)} it could not read, kept the other {rows.Count}; the file as it was is copied to {copy}");
             return store;
         }
         catch
@@ -167,29 +208,6 @@ public sealed partial class SqliteSettingsStore
             connection.Dispose();
             throw;
         }
-    }
-
-    /// <summary>
-    /// Reads every value of a store that must not be written into a store kept in memory. With no
-    /// write-ahead log beside it (and no other process writing), the file is read as it stands, so
-    /// SQLite makes no <c>-wal</c> or <c>-shm</c> file that would carry the read-only mode to the next start.
-    /// </summary>
-    private static SqliteSettingsStore OpenReadOnly(string path, bool othersMayWrite)
-    {
-        var shm = path + "-shm";
-        bool asItStands = !othersMayWrite && !File.Exists(path + "-wal");
-        bool hadShm = File.Exists(shm);
-        SqliteSettingsStore copy;
-        using (var connection = Connect(asItStands ? StoreFiles.ImmutableUri(path) : path, SqliteOpenMode.ReadOnly))
-        {
-            connection.Open();
-            SettingsSchema.VerifyIntegrity(connection);
-            copy = OpenInMemory();
-            foreach (var (key, setting) in ReadAll(connection)) copy.Write(key, setting);
-        }
-        // The index SQLite built beside a crash's log is rebuilt by the next start; made here it would be read-only.
-        if (!othersMayWrite && !hadShm) StoreFiles.TryDelete(shm);
-        return copy;
     }
 
     private static SqliteSettingsStore CreateOrKeepInMemory(string path)
@@ -236,7 +254,7 @@ public sealed partial class SqliteSettingsStore
         var connection = Connect(":memory:", SqliteOpenMode.ReadWriteCreate);
         connection.Open();
         SettingsSchema.Create(connection);
-        return new SqliteSettingsStore(connection, null);
+        return new SqliteSettingsStore(connection, null, []);
     }
 
     private static SqliteConnection Connect(string dataSource, SqliteOpenMode mode) =>

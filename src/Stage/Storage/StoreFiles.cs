@@ -27,9 +27,7 @@ internal static class StoreFiles
     /// </summary>
     public static string MoveAside(string path, string label)
     {
-        var stamped = $"{path}.{label}-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-        var target = stamped;
-        for (int n = 2; AnyExists(target); n++) target = $"{stamped}-{n}";
+        var target = FreeName(path, label);
         // A log parted from its database would be lost to it: when one move fails, the others are undone.
         var moved = new List<string>();
         try
@@ -43,6 +41,36 @@ internal static class StoreFiles
             for (int i = moved.Count - 1; i >= 0; i--) Move(target + moved[i], path + moved[i]);
             throw;
         }
+        return target;
+    }
+
+    /// <summary>
+    /// Copies the database and its log and journal (not the index, which SQLite rebuilds) to
+    /// <c>path.label-yyyyMMdd-HHmmss</c>, as <see cref="MoveAside"/> names it, and returns the copy's path.
+    /// Call it while nothing writes the store.
+    /// </summary>
+    public static string CopyAside(string path, string label)
+    {
+        var target = FreeName(path, label);
+        File.Copy(path, target, overwrite: false);
+        foreach (var suffix in Companions)
+            if (suffix != "-shm" && File.Exists(path + suffix)) File.Copy(path + suffix, target + suffix, overwrite: false);
+        return target;
+    }
+
+    /// <summary>Renames one file (or folder) to <c>path.label-yyyyMMdd-HHmmss</c> and returns the new path.</summary>
+    public static string MoveFileAside(string path, string label)
+    {
+        var target = FreeName(path, label);
+        Move(path, target);
+        return target;
+    }
+
+    private static string FreeName(string path, string label)
+    {
+        var stamped = $"{path}.{label}-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        var target = stamped;
+        for (int n = 2; AnyExists(target); n++) target = $"{stamped}-{n}";
         return target;
     }
 

@@ -30,9 +30,9 @@ internal sealed class StoreLock : IDisposable
         {
             return null;
         }
-        catch (UnauthorizedAccessException)
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException)
         {
-            // A lock file we may only read still locks.
+            // A lock file we may only read (or on a disk mounted read-only) still locks.
         }
         try
         {

@@ -32,6 +32,9 @@ internal static class StoreProblems
         _ => false,
     };
 
+    /// <summary>Whether <paramref name="e"/> says another connection holds the file locked.</summary>
+    public static bool IsLock(Exception e) => e is SqliteException s && (s.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked;
+
     /// <summary>Why the store could not be used, in words a player can act on, followed by the system's own message.</summary>
     public static string Describe(Exception e)
     {
@@ -62,6 +65,10 @@ internal static class StoreProblems
         // Honoured even where the process could write anyway (as root), so that files it would make
         // beside the store never end up owned by another user or read-only themselves.
         if (marked) return "the file is marked read-only";
+        // The store's log and index are made beside it: a folder marked read-only keeps them from being made.
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        bool folderMarked = !OperatingSystem.IsWindows() && (File.GetUnixFileMode(folder) & AnyWrite) == 0;
+        if (folderMarked) return "its folder is marked read-only";
         try
         {
             using var probe = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
@@ -69,6 +76,11 @@ internal static class StoreProblems
         catch (UnauthorizedAccessException)
         {
             return "this user may not write the file";
+        }
+        catch (IOException e)
+        {
+            // A disk mounted read-only, for one.
+            return "the file cannot be written: " + e.Message;
         }
         return null;
     }

@@ -41,9 +41,9 @@ public static class UiFonts
         if (Path.IsPathRooted(path) && path == Default) return File.Exists(path) ? path : null;
         var stem = ResourcePaths.Resolve(ResourcePaths.Root, path);
         if (stem is null) return null;
-        if (Path.HasExtension(stem) && File.Exists(stem)) return stem;
+        if (Path.HasExtension(stem) && ResourcePaths.Exists(ResourcePaths.Root, stem, path)) return stem;
         foreach (var ext in Extensions)
-            if (File.Exists(stem + ext)) return stem + ext;
+            if (ResourcePaths.Exists(ResourcePaths.Root, stem + ext, path)) return stem + ext;
         return null;
     }
 }

@@ -49,7 +49,11 @@ public sealed unsafe class GpuTextures
     {
         if (_resources.TryGetValue(resourcePath, out var known)) return known;
         var stem = Assets.ResourcePaths.Resolve(world.ResourceRoot, resourcePath);
-        var texture = stem is null ? White : GetFile(File.Exists(stem + ".png") ? stem + ".png" : stem + ".jpg");
+        // A file reached through a link out of the resource folders is refused (and logged) like a missing one.
+        var texture = stem is null ? White
+            : Assets.ResourcePaths.Exists(world.ResourceRoot, stem + ".png", resourcePath) ? GetFile(stem + ".png")
+            : Assets.ResourcePaths.Exists(world.ResourceRoot, stem + ".jpg", resourcePath) || !File.Exists(stem + ".jpg") ? GetFile(stem + ".jpg")
+            : White;
         _resources[resourcePath] = texture;
         return texture;
     }

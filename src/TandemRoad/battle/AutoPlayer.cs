@@ -4,6 +4,7 @@ using Stage.Core;
 using Stage.Logging;
 using Stage.UI;
 using TandemRoad.Framework;
+using TandemRoad.Meta;
 using TandemRoad.UI;
 
 namespace TandemRoad.Battle;
@@ -29,6 +30,9 @@ public sealed class AutoPlayer : Component
     private readonly LaneChooser _chooser = new();
     private Random _random = new(1);
     private GameObject? _level;
+    // Real seconds the bot leaves the pause panel up before it resumes.
+    private const float PauseResumeDelay = 1.5f;
+    private float _paused;
     private bool _fingerDown;
     private bool _logged;
     private float _waited;
@@ -88,7 +92,7 @@ public sealed class AutoPlayer : Component
         // The road's end is reported as it is reached, before any advertisement covers the finish.
         if (player.isEnd && !_logged && run == BattleState.Game && state == GameState.Battle) Report(player);
         // An advertisement over the game is seen through as a player would, and the lucky wheel spun.
-        if (_ads.Update() || OnWheel(dt)) return;
+        if (_ads.Update() || OnWheel(dt) || OnPause()) return;
         if (state == GameState.GameOver)
         {
             Lift();
@@ -138,7 +142,7 @@ public sealed class AutoPlayer : Component
     {
         _waited = 0f;
         bool viaAd = adChance > 0 && _random.NextDouble() < adChance && ZorvelGames.AdManager.Instance.IsRewardADReady();
-        if (viaAd && TapButton(result.btnAdNext)) _result.Collected(result.baseMul, ShownGold(result.txtBtnCollectAdMul, GameOverWindow.GoldPerMul), "advertisement");
+        if (viaAd && TapButton(result.btnAdNext)) _result.Collected(result.baseMul, ShownGold(result.txtBtnCollectAdMul, LevelReward.GoldPerMul), "advertisement");
         else if (TapButton(result.btnNext)) _result.Collected(result.baseMul, ShownGold(result.txtDiamond, 1), "collect");
     }
 
@@ -244,6 +248,22 @@ public sealed class AutoPlayer : Component
     }
 
     /// <summary>Taps a button where it shows on screen, when it is up and can be pressed.</summary>
+    // The pause panel (a window that lost the focus opens it) stops the game's clock: after a moment of
+    // real time the bot presses resume, as a player coming back would, and taps again until it closes.
+    // While it fades out it still takes the pointer: the finger stays off the road until it has gone.
+    private bool OnPause()
+    {
+        if (PauseWindow.Instance is not { } pause || !pause.GameObject.ActiveInHierarchy)
+        {
+            _paused = 0f;
+            return false;
+        }
+        Lift();
+        _paused += World.Require.Time.UnscaledDeltaTime;
+        if (pause.hasOpen && _paused >= PauseResumeDelay) TapButton(pause.btnResume);
+        return true;
+    }
+
     private bool TapButton(Button? button)
     {
         if (button is null || !button.GameObject.ActiveInHierarchy || !button.IsInteractable) return false;

@@ -74,10 +74,9 @@ public sealed class FurtinureProxy : Component
         if (unlock) return;
         if (isGold)
         {
-            var currency = CurrencyMgr.Instance;
-            if (currency.Gold < price) return;
-            currency.Gold -= price;
-            Success();
+            // The payment and the bought flag last together or not at all.
+            using (LocalSave.Together())
+                if (CurrencyMgr.Instance.TrySpend(price)) Success();
             return;
         }
         AdManager.Instance.ShowRewardAD("House", _success);

@@ -9,6 +9,7 @@ using Stage.Rendering;
 using Stage.Routines;
 using Stage.Tweens;
 using TandemRoad.Framework;
+using TandemRoad.Meta;
 using TandemRoad.Services;
 
 namespace TandemRoad.Battle;
@@ -60,6 +61,12 @@ public sealed class LevelMgr : Singleton<LevelMgr>
     public void InitData()
     {
         m_level = LocalSave.GetInt(LevelKey, DefaultLevel);
+        // Paid, and stopped before the next level came: that level is where the player was going.
+        if (LevelReward.IsPaid(m_level))
+        {
+            Log.Info("Level " + m_level + " was paid before the game stopped; going on with the next level");
+            Level = After(m_level);
+        }
         matMan = LocalAssetMgr.Instance.Load_Asset<Material>(MaterialFolder, "fangwu 2");
         matWoman = LocalAssetMgr.Instance.Load_Asset<Material>(MaterialFolder, "fangwu 1");
         LoadLevel();
@@ -171,9 +178,12 @@ public sealed class LevelMgr : Singleton<LevelMgr>
 
     public void NextLevel()
     {
-        Level = Level + 1;
+        Level = After(Level);
         LoadLevel();
     }
+
+    // The level number stops at the largest one instead of wrapping round to below zero.
+    private static int After(int level) => level == int.MaxValue ? level : level + 1;
 
     public void ResetLevel() => LoadLevel();
 

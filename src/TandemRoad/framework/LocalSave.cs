@@ -35,6 +35,12 @@ public static class LocalSave
 
     public static void DeleteAll() => StoreFor("all keys")?.DeleteAll();
 
+    /// <summary>
+    /// Makes the writes until the returned commit is disposed last together: a purchase and its payment,
+    /// a reward and the note that it was paid. <c>using (LocalSave.Together()) { ... }</c>
+    /// </summary>
+    public static SettingsCommit Together() => new(Store);
+
     private static ISettingsStore? Store => World.Current?.Store;
 
     private static string KeyOf(object obj) => obj.ToString() ?? "";

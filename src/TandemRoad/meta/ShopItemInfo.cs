@@ -62,7 +62,7 @@ public sealed class ShopItemInfo
             case UnLockType.None:
                 return true;
             case UnLockType.Gold:
-                return CurrencyMgr.Instance.Gold >= refShop.Param;
+                return CurrencyMgr.Instance.Covers(refShop.Param);
             case UnLockType.Task:
                 return TaskMgr.Instance.TaskHasComplete(refShop.Param);
             case UnLockType.Ad:
@@ -76,15 +76,20 @@ public sealed class ShopItemInfo
 
     /// <summary>
     /// Locked items whose condition holds become owned, are paid for (gold items, after being marked
-    /// owned) and are put on at once.
+    /// owned) and are put on at once. The watched-ad count, the owned flag, the payment and the item in
+    /// use are one commit: a crash in the middle leaves none of them.
     /// </summary>
     public UnLockItemResult TryUnLockItem()
     {
-        if (itemState != ShopItemState.Lock) return UnLockItemResult.Unlocked;
-        if (!CanUnLock()) return UnLockItemResult.Fail;
-        UnLock();
-        if (refShop.UnLockType == UnLockType.Gold) CurrencyMgr.Instance.Gold -= refShop.Param;
-        ShopMgr.Instance.UseItemId = refShop.ItemId;
+        using (LocalSave.Together())
+        {
+            if (itemState != ShopItemState.Lock) return UnLockItemResult.Unlocked;
+            if (!CanUnLock()) return UnLockItemResult.Fail;
+            UnLock();
+            // Covered: CanUnLock found the balance enough a moment ago, in this same commit.
+            if (refShop.UnLockType == UnLockType.Gold) CurrencyMgr.Instance.TrySpend(refShop.Param);
+            ShopMgr.Instance.UseItemId = refShop.ItemId;
+        }
         GameSounds.Play(GameSounds.Purchase);
         Send.SendMsg(SendType.SkinChange);
         return UnLockItemResult.Success;
@@ -130,7 +135,7 @@ public sealed class ShopItemInfo
         switch (refShop.UnLockType)
         {
             case UnLockType.Gold:
-                return Progress(CurrencyMgr.Instance.Gold, refShop.Param);
+                return Progress(CurrencyMgr.Instance.Gold, refShop.Param, CurrencyMgr.Instance.Covers(refShop.Param));
             case UnLockType.Task:
                 var task = TaskMgr.Instance.GetTaskInfo(refShop.Param);
                 if (task is null)
@@ -138,7 +143,7 @@ public sealed class ShopItemInfo
                     Log.Error("taskinfo is null:" + refShop.Param.ToString(CultureInfo.InvariantCulture));
                     return "";
                 }
-                return Progress(task.CurValue, task.refTask.Condition);
+                return Progress(task.CurValue, task.refTask.Condition, task.CurValue >= task.refTask.Condition);
             case UnLockType.None:
                 return "";
             default:
@@ -147,6 +152,6 @@ public sealed class ShopItemInfo
         }
     }
 
-    private static string Progress(int have, int need) => string.Format(
-        CultureInfo.InvariantCulture, have >= need ? "<color=#00FF00>{0}</color>/{1}" : "<color=#FF0000>{0}</color>/{1}", have, need);
+    private static string Progress(int have, int need, bool holds) => string.Format(
+        CultureInfo.InvariantCulture, holds ? "<color=#00FF00>{0}</color>/{1}" : "<color=#FF0000>{0}</color>/{1}", have, need);
 }

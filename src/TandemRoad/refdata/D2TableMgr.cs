@@ -75,7 +75,7 @@ public static class D2TableMgr
 
     /// <summary>
     /// Fills <paramref name="_table"/> from parsed rows in order, numbering them from 3. A row that
-    /// fails is logged (the failure, then the row error) and left out. Ends with the count line; always true.
+    /// fails is logged (the failure, then the row error; a refused row its one error) and left out. Ends with the count line; always true.
     /// </summary>
     public static bool LoadByTable<TKey, TValue>(IDictionary<TKey, TValue> _table, OrderedDictionary<string, OrderedDictionary<string, string>> tableInfo)
         where TKey : notnull where TValue : RefBase, new()
@@ -87,6 +87,10 @@ public static class D2TableMgr
             try
             {
                 LoadGenericLineBySelf(_table, row, counter);
+            }
+            catch (RefusedRow e)
+            {
+                Log.Error(e.Message);
             }
             catch (Exception e)
             {

@@ -17,6 +17,10 @@ public sealed class RefShop : RefRecord<RefShop>
         ItemId = GetInt("ItemId");
         UnLockType = GetEnum<UnLockType>("UnLockType");
         Param = GetInt("Param");
+        // A price below 0, or too large to read (which would read as 0), would give the item away or pay its buyer.
+        var price = lineValue is not null && lineValue.TryGetValue("Param", out var cell) ? cell : "";
+        if (UnLockType == UnLockType.Gold && (Param < 0 || Param == 0 && price.Length > 0 && !int.TryParse(price, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out _)))
+            throw new RefusedRow($"表\"shop\"：第{_line}行 (ItemId {ItemId}): the price \"{price}\" is not a whole number from 0 to {int.MaxValue}; the item is left out of the shop");
         Desc = GetString("Desc");
         IconName = GetString("IconName");
     }

@@ -21,8 +21,6 @@ public sealed partial class GameOverWindow : BaseWindowWrapper<GameOverWindow>
 {
     private const float PayDelay = 1.5f;
     private const float NextLevelDelay = 2f;
-    /// <summary>Gold the reward pays for each multiplier point.</summary>
-    public const int GoldPerMul = 10;
 
     public Button? btnNext;
     public Button? btnAdNext;
@@ -141,7 +139,7 @@ public sealed partial class GameOverWindow : BaseWindowWrapper<GameOverWindow>
         if (txtBtnCollectMul is not null) txtBtnCollectMul.Content = MulText(mul);
         shownAdMul = mul * GetMul();
         if (txtBtnCollectAdMul is not null) txtBtnCollectAdMul.Content = MulText(shownAdMul);
-        if (txtDiamond is not null) txtDiamond.Content = Number(mul * GoldPerMul);
+        if (txtDiamond is not null) txtDiamond.Content = Number(mul * LevelReward.GoldPerMul);
         if (txtTitle is not null) txtTitle.Content = TitleFor(mul);
     }
 
@@ -155,17 +153,8 @@ public sealed partial class GameOverWindow : BaseWindowWrapper<GameOverWindow>
         _ => "WELL DONE!",
     };
 
-    /// <summary>The sector under the arrow: ×8 within 14° of the middle, ×4 to 29°, ×2 to the swing's limit, ×1 past it.</summary>
-    public float GetMul() => SectorMul(curEul, maxArrowEul);
-
-    public static float SectorMul(float angle, float limit)
-    {
-        float a = MathF.Abs(angle);
-        if (a <= 14f) return 8f;
-        if (a <= 29f) return 4f;
-        if (a <= limit) return 2f;
-        return 1f;
-    }
+    /// <summary>The sector under the arrow (<see cref="LevelReward.SectorMul"/>).</summary>
+    public float GetMul() => LevelReward.SectorMul(curEul, maxArrowEul);
 
     /// <summary>One swing step of the arrow, turning at its limits (the last step may pass a limit), and the advertisement button's text.</summary>
     public void RefreshMul()
@@ -240,8 +229,9 @@ public sealed partial class GameOverWindow : BaseWindowWrapper<GameOverWindow>
     {
         float mul = baseMul;
         if (txtDiamond is not null) CreateCoinEffect(txtDiamond.Transform.Position, (int)mul);
-        int gold = (int)(mul * sectorMul * GoldPerMul);
-        ToolMgr.Instance.DelayCallBack(() => CurrencyMgr.Instance.Gold += gold, PayDelay);
+        int gold = LevelReward.GoldFor(mul, sectorMul);
+        int level = LevelMgr.Instance.m_level;
+        ToolMgr.Instance.DelayCallBack(() => LevelReward.Pay(level, gold), PayDelay);
         ToolMgr.Instance.DelayCallBack(GoToNextLevel, NextLevelDelay);
     }
 

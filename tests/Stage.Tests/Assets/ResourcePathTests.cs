@@ -88,8 +88,25 @@ public sealed class ResourcePathTests
 
         public string Outside => Path.Combine(Path.GetDirectoryName(Res.Root)!, Path.GetFileName(Res.Root) + "-outside");
 
-        /// <summary>The path to a file outside, as content would name it.</summary>
-        public string Named(string how, string name) => how == "climbing" ? $"../{Path.GetFileName(Outside)}/{name}" : Path.Combine(Outside, name);
+        /// <summary>The path to a file outside, as content would name it: climbing out, absolute, or through a link in the folder.</summary>
+        public string Named(string how, string name)
+        {
+            switch (how)
+            {
+                case "climbing": return $"../{Path.GetFileName(Outside)}/{name}";
+                case "absolute": return Path.Combine(Outside, name);
+                case "a linked folder":
+                    if (!Directory.Exists(Path.Combine(Res.Root, "Out"))) Directory.CreateDirectory(Path.Combine(Res.Root, "Out"));
+                    Directory.Delete(Path.Combine(Res.Root, "Out"));
+                    Directory.CreateSymbolicLink(Path.Combine(Res.Root, "Out"), Outside);
+                    return "Out/" + name;
+                default:
+                    Directory.CreateDirectory(Path.Combine(Res.Root, "Linked"));
+                    foreach (var file in Directory.GetFiles(Outside, name + ".*"))
+                        File.CreateSymbolicLink(Path.Combine(Res.Root, "Linked", Path.GetFileName(file)), file);
+                    return "Linked/" + name;
+            }
+        }
 
         public void Dispose()
         {
@@ -106,6 +123,9 @@ public sealed class ResourcePathTests
         { "sound", "climbing" }, { "sound", "absolute" },
         { "material's texture", "climbing" }, { "material's texture", "absolute" },
         { "text's font", "climbing" }, { "text's font", "absolute" },
+        { "text", "a linked folder" }, { "text", "a linked file" },
+        { "template", "a linked folder" }, { "sound", "a linked file" },
+        { "material's texture", "a linked file" }, { "text's font", "a linked folder" },
     };
 
     [Theory]

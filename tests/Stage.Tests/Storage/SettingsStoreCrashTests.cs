@@ -17,11 +17,13 @@ public sealed class SettingsStoreCrashTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [Theory]
-    [InlineData(300)]
-    [InlineData(700)]
-    public void Every_write_that_returned_survives_a_kill_of_the_writing_process(int writesBeforeKill)
+    [InlineData(300, false)]
+    [InlineData(700, false)]
+    [InlineData(500, true)]
+    public void Every_write_that_returned_survives_a_kill_of_the_writing_process(int writesBeforeKill, bool together)
     {
-        var printed = RunWriterAndKill(writesBeforeKill);
+        using var writer = StoreWriterProcess.Start(_dir.Path, together: together);
+        var printed = writer.WriteAndKill(writesBeforeKill);
 
         Assert.True(printed >= writesBeforeKill);
         using (var check = new SqliteConnection($"Data Source={_dir.File("settings.db")};Mode=ReadOnly;Pooling=False"))
@@ -45,12 +47,13 @@ public sealed class SettingsStoreCrashTests : IDisposable
                 default: Assert.Equal("v" + i.ToString(CultureInfo.InvariantCulture), store.GetString(key, "missing")); break;
             }
         }
-        Assert.InRange(store.GetInt("last", -1), printed - 1, printed);
-    }
-
-    private int RunWriterAndKill(int writes)
-    {
-        using var writer = StoreWriterProcess.Start(_dir.Path);
-        return writer.WriteAndKill(writes);
+        int last = store.GetInt("last", -1);
+        Assert.InRange(last, printed - 1, printed);
+        // A commit's two writes last together: the number in "last" has its key, and the next has none.
+        if (together)
+        {
+            Assert.True(store.HasKey("k" + last.ToString(CultureInfo.InvariantCulture)));
+            Assert.False(store.HasKey("k" + (last + 1).ToString(CultureInfo.InvariantCulture)));
+        }
     }
 }

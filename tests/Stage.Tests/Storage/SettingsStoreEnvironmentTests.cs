@@ -104,7 +104,7 @@ public sealed class SettingsStoreEnvironmentTests : IDisposable
     }
 
     [Fact]
-    public void A_full_disk_keeps_the_session_in_memory_and_moves_nothing()
+    public void A_full_disk_at_start_is_read_kept_in_memory_and_moves_nothing()
     {
         var bytes = MakeStore(Data);
 
@@ -112,9 +112,9 @@ public sealed class SettingsStoreEnvironmentTests : IDisposable
         using (var writer = StoreWriterProcess.Start(Data, fileSizeLimitKb: 16))
         {
             writer.WriteAndKill(10);
-            var errors = writer.Errors();
-            Assert.Contains($"Settings store {StorePath} could not be opened (the disk could not be read or written; it may be full", errors);
-            Assert.Contains("nothing was moved", errors);
+            var warning = Assert.Single(writer.Warnings);
+            Assert.Equal($"[warn] Settings store {StorePath} cannot be written (the disk could not be read or written; it may be full: SQLite Error 10: 'disk I/O error'.); read 1 keys, but progress will not be saved this session", warning);
+            Assert.DoesNotContain("error", writer.Errors());
         }
 
         AssertNothingMoved(Data, bytes);

@@ -25,7 +25,12 @@ internal sealed class StoreWriterProcess : IDisposable
         _errors = _child.StandardError.ReadToEndAsync();
         _reader = new Thread(() =>
         {
-            for (var line = _child.StandardOutput.ReadLine(); line is not null; line = _child.StandardOutput.ReadLine()) _lines.Add(line);
+            for (var line = _child.StandardOutput.ReadLine(); line is not null; line = _child.StandardOutput.ReadLine())
+            {
+                // The store's warnings come on the same stream as the numbers.
+                if (line.StartsWith('[')) Warnings.Enqueue(line);
+                else _lines.Add(line);
+            }
             _lines.Add(null);
         }) { IsBackground = true };
         _reader.Start();
@@ -35,7 +40,8 @@ internal sealed class StoreWriterProcess : IDisposable
     /// Starts the writer on <paramref name="dataDir"/>. With <paramref name="fileSizeLimitKb"/> it runs
     /// under that file size limit, which fails every write past it as a full disk does.
     /// </summary>
-    public static StoreWriterProcess Start(string dataDir, int? fileSizeLimitKb = null)
+    /// <param name="together">Each number's two writes are one commit.</param>
+    public static StoreWriterProcess Start(string dataDir, int? fileSizeLimitKb = null, bool together = false)
     {
         var writer = Path.Combine(AppContext.BaseDirectory, "StoreCrashWriter.dll");
         Assert.True(File.Exists(writer), $"{writer} should be built with the tests");
@@ -57,6 +63,7 @@ internal sealed class StoreWriterProcess : IDisposable
         }
         start.ArgumentList.Add(writer);
         start.ArgumentList.Add(dataDir);
+        if (together) start.ArgumentList.Add("together");
         return new StoreWriterProcess(start);
     }
 
@@ -90,6 +97,9 @@ internal sealed class StoreWriterProcess : IDisposable
         Assert.True(_child.WaitForExit(Patience), "the killed writer did not exit");
         Assert.True(_reader.Join(Patience), "the writer's output did not end");
     }
+
+    /// <summary>The warnings the writer logged so far.</summary>
+    public ConcurrentQueue<string> Warnings { get; } = new();
 
     /// <summary>What the writer logged as errors (its standard error), once it has ended.</summary>
     public string Errors() => _errors.Wait(TimeSpan.FromSeconds(5)) ? _errors.Result : "(no error output)";

@@ -1,5 +1,7 @@
 using Stage.Logging;
 using TandemRoad.Battle;
+using TandemRoad.Framework;
+using TandemRoad.UI;
 
 namespace TandemRoad.Tests.Battle;
 
@@ -50,5 +52,26 @@ public class AutoPlayTests
         var (player, line) = Play(level, AutoPlayStrategy.other);
         int targetPhase = player.targetType == ItemType.Man ? player.phaseMan : player.phaseWoman;
         Assert.True(targetPhase < 0, line);
+    }
+
+    [Fact]
+    public void A_window_that_loses_the_focus_mid_run_pauses_it_and_the_bot_resumes_after_a_moment()
+    {
+        using var run = new RunFixture(step: 1f / 30f);
+        run.Start(storedLevel: 18);
+        AutoPlayer.Attach(AutoPlayStrategy.target);
+        Assert.True(run.Host.RunUntil(() => run.Player.curDis > 10f, 30 * 20), "the bot did not start the run");
+
+        run.Host.World.Screen.HasFocus = false;
+        run.Host.Step();
+        run.Host.World.Screen.HasFocus = true;
+        Assert.True(PauseWindow.Instance is { hasOpen: true });
+        float stoppedAt = run.Player.curDis;
+        run.Host.Step(30);
+        Assert.Equal(stoppedAt, run.Player.curDis);
+
+        Assert.True(run.Host.RunUntil(() => !(PauseWindow.Instance?.hasOpen ?? false), 30 * 5), "the bot never pressed resume");
+        Assert.True(run.Host.RunUntil(() => run.Player.curDis > stoppedAt + 5f, 30 * 5), "the run did not go on");
+        Assert.Equal(BattleState.Game, BattleMgr.Instance.state);
     }
 }

@@ -61,6 +61,14 @@ internal sealed class RunFixture : IDisposable
         _game.Host.RunUntil(() => !(TandemRoad.UI.LoadingWindow.Instance?.GameObject.ActiveSelf ?? false), 300);
     }
 
+    /// <summary>Quits the game and launches it again on the same data folder, as a player coming back would.</summary>
+    public void Restart()
+    {
+        _game?.Dispose();
+        _store?.Dispose();
+        Start();
+    }
+
     /// <summary>The first sideways drag of a run starts it; the finger stays down.</summary>
     public void StartRun()
     {

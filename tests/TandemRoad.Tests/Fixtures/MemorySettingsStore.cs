@@ -16,4 +16,7 @@ internal sealed class MemorySettingsStore : ISettingsStore
     public bool HasKey(string key) => _values.ContainsKey(key);
     public void DeleteKey(string key) => _values.Remove(key);
     public void DeleteAll() => _values.Clear();
+    // Nothing outlives the process here, so every write is already as lasting as the others.
+    public void BeginCommit() { }
+    public void EndCommit() { }
 }

@@ -25,6 +25,11 @@ public class CommandLineTests
     [InlineData(new[] { "--fps", "5000" }, "--fps must be a whole number from 0 (no cap) to 1000 (got '5000').")]
     [InlineData(new[] { "--log-level", "Loud" }, "--log-level must be one of Info, Warning, Error, Exception (got 'Loud').")]
     [InlineData(new[] { "--window", "99999999999x10" }, "--window wants WIDTHxHEIGHT, two whole numbers of at least 1, like 540x960 (got '99999999999x10').")]
+    [InlineData(new[] { "--autoplay", "0" }, "--autoplay wants target, other or random (got '0').")]
+    [InlineData(new[] { "--autoplay", "1" }, "--autoplay wants target, other or random (got '1').")]
+    [InlineData(new[] { "--ads", "bogus=-1" }, "--ads: unknown setting 'bogus'; the settings are fill, latency, fail, showfail, close, watch, seed.")]
+    // Read as a response file, the argument would be replaced by the file's lines, the first of which the message quoted.
+    [InlineData(new[] { "@/etc/hostname" }, "Unrecognized command or argument '@/etc/hostname'.")]
     public void A_bad_value_is_one_message_then_the_help_and_exit_code_two(string[] args, string message)
     {
         var (code, output, errors, ran) = Invoke(args);

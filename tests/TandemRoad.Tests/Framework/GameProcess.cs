@@ -14,7 +14,10 @@ internal sealed class GameProcess : IDisposable
     // A thread of its own reads the lines, so that each wait for one can time out; null marks the end.
     private readonly BlockingCollection<string?> _lines = new();
 
-    public GameProcess(string dataDir, params string[] args)
+    public GameProcess(string dataDir, params string[] args) : this(dataDir, null, args) { }
+
+    /// <param name="environment">Variables set for the child on top of this process's own.</param>
+    public GameProcess(string dataDir, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "TandemRoad.dll");
         Assert.True(File.Exists(game), $"{game} should be built with the tests");
@@ -28,6 +31,7 @@ internal sealed class GameProcess : IDisposable
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataDir);
         foreach (var arg in args) start.ArgumentList.Add(arg);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         _child = Process.Start(start)!;
         _errors = _child.StandardError.ReadToEndAsync();
         new Thread(() =>

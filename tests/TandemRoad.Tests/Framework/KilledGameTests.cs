@@ -10,11 +10,12 @@ using TandemRoad.Tests.Fixtures;
 namespace TandemRoad.Tests.Framework;
 
 /// <summary>
-/// The game's executable, played by the bot with shopping on, killed with SIGKILL again and again: in the
-/// middle of a run, while the result screen's coins fly, while a skin is bought, while furniture is bought.
-/// After each kill the store is intact and holds at least what the screens had shown as the player's:
-/// the gold, the level, the skins bought and the one in use, the furniture bought. Each next launch is
-/// the restart. TANDEM_KILLS sets the number of kills for a long run by hand.
+/// The game's executable, played by the bot with shopping on, killed with SIGKILL again and again at
+/// the settings store's own write hook (a start-up hook in the game's process stops it there): between
+/// the two writes of a furniture purchase, of a skin purchase and of a level's payment, and between the
+/// payment and the next level. After each kill the store is intact; the gold plus what was bought never
+/// falls below what the player had, what the screens showed as bought is owned, and no level is paid
+/// twice. Each next launch is the restart. TANDEM_KILLS sets the number of kills for a long run by hand.
 /// </summary>
 public sealed partial class KilledGameTests : IDisposable
 {
@@ -22,7 +23,14 @@ public sealed partial class KilledGameTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    private static readonly string[] Moments = ["mid-run", "coin flight", "skin purchase", "furniture purchase"];
+    /// <summary>Where each kill is aimed: the write the game is stopped before, after which other write.</summary>
+    private static readonly (string Name, string Hold)[] Moments =
+    [
+        ("furniture purchase", "Gold>Furtinure*"),
+        ("skin purchase", "UnLockItemId*>Gold"),
+        ("payment", "Gold>" + LevelReward.PAID_KEY),
+        ("next level", "*>" + LevelMgr.LevelKey),
+    ];
 
     /// <summary>What the screens showed so far, read from the bot's lines in order.</summary>
     private sealed class Ledger
@@ -34,41 +42,53 @@ public sealed partial class KilledGameTests : IDisposable
         public readonly HashSet<int> Pieces = [];
         // Taps on something to buy whose outcome the screen had not shown yet: its price.
         public readonly Dictionary<string, int> Tapped = [];
+        // Levels whose reward lasted, and a collect whose payment the bot had not seen yet: (level, gold shown).
+        public readonly HashSet<int> Paid = [];
+        public (int Level, int Gold)? Collecting;
     }
 
     [Fact]
-    public void Killed_at_any_moment_the_game_comes_back_with_everything_the_screens_showed_as_paid()
+    public void Killed_between_the_writes_of_a_purchase_or_a_payment_the_game_loses_nothing_and_pays_no_level_twice()
     {
         int kills = int.TryParse(Environment.GetEnvironmentVariable("TANDEM_KILLS"), out var n) ? n : 8;
         var random = new Random(kills);
-        using (var seed = SqliteSettingsStore.Open(_dir.Path)) seed.SetInt(CurrencyMgr.GOLD, 2500);
-        var ledger = new Ledger { Gold = 2500 };
-        var met = new HashSet<string>();
+        var ledger = new Ledger();
+        var hook = Path.Combine(AppContext.BaseDirectory, "StoreHold.dll");
+        Assert.True(File.Exists(hook), $"{hook} should be built with the tests");
 
         for (int k = 0; k < kills; k++)
         {
-            var moment = Moments[k % Moments.Length];
-            using var game = new GameProcess(_dir.Path, "--headless", "--frames", "200000", "--autoplay", "--bot-shops", "--log-level", "Info",
-                "--ads", "fill=1,fail=0,latency=0.3,close=0.3,watch=1,seed=" + k.ToString(CultureInfo.InvariantCulture));
-            Func<string, bool> trigger = moment switch
+            var (moment, hold) = Moments[k % Moments.Length];
+            // Something to buy, and the gold for it, at every purchase: the bought things go back to the shop.
+            if (moment.EndsWith("purchase", StringComparison.Ordinal)) Restock(ledger);
+            var environment = new Dictionary<string, string>
             {
-                "mid-run" => l => l.Contains("Sending event Start:", StringComparison.Ordinal),
-                "coin flight" => l => l.Contains("Autoplay: taps ", StringComparison.Ordinal),
-                "skin purchase" => l => l.Contains("Autoplay: buys the skin ", StringComparison.Ordinal),
-                _ => l => l.Contains("(piece ", StringComparison.Ordinal),
+                ["DOTNET_STARTUP_HOOKS"] = hook,
+                ["STORE_HOLD"] = hold + "@" + random.Next(1, 3).ToString(CultureInfo.InvariantCulture),
             };
-            // Purchases come before the run; a run that starts first had nothing left to buy.
-            bool runStarted = false;
-            if (game.WaitFor(l => trigger(l) || (runStarted = moment.EndsWith("purchase", StringComparison.Ordinal) && l.Contains("Sending event Start:", StringComparison.Ordinal))) && !runStarted) met.Add(moment);
-            Thread.Sleep(random.Next(moment == "mid-run" ? 400 : 25));
+            using var game = new GameProcess(_dir.Path, environment, "--headless", "--frames", "200000", "--autoplay", "--bot-shops", "--log-level", "Info",
+                "--ads", "fill=1,fail=0,latency=0.3,close=0.3,watch=1,seed=" + k.ToString(CultureInfo.InvariantCulture));
+            bool held = game.WaitFor(l => l.StartsWith("StoreHold: holding", StringComparison.Ordinal));
             game.Kill();
-            Assert.True(game.Seen.Count > 0, "the game wrote nothing: " + game.Errors);
-            Read(game.Seen, ledger);
+            Assert.True(held, $"kill {k} ({moment}): the game never came to the write it was to be stopped at: {string.Join("\n", game.Seen.TakeLast(5))} {game.Errors}");
+            Read(game.Seen, ledger, $"kill {k} ({moment})");
             CheckStore(ledger, $"kill {k} ({moment})");
         }
-        // The purchases need the gold the first runs had; the short run meets at least the run and the coins.
-        Assert.Contains("mid-run", met);
-        Assert.Contains("coin flight", met);
+    }
+
+    /// <summary>Takes the furniture and the skins bought back and tops the gold up, as the ledger's new starting point.</summary>
+    private void Restock(Ledger ledger)
+    {
+        using var store = SqliteSettingsStore.Open(_dir.Path);
+        foreach (var piece in ledger.Pieces) store.DeleteKey("Furtinure" + piece.ToString(CultureInfo.InvariantCulture));
+        foreach (var skin in ledger.Skins.Where(s => s != 100)) store.DeleteKey(ShopItemInfo.UNLOCK_KEY + skin.ToString(CultureInfo.InvariantCulture));
+        store.SetInt(ShopMgr.USE_ITEM_ID, 100);
+        store.SetInt(CurrencyMgr.GOLD, Math.Max(ledger.Gold, 3000));
+        ledger.Pieces.Clear();
+        ledger.Skins.Clear();
+        ledger.Skins.Add(100);
+        ledger.SkinInUse = 100;
+        ledger.Gold = store.GetInt(CurrencyMgr.GOLD, 0);
     }
 
     [Fact]
@@ -82,15 +102,19 @@ public sealed partial class KilledGameTests : IDisposable
         CheckIntegrity();
     }
 
-    private static void Read(List<string> lines, Ledger ledger)
+    private static void Read(List<string> lines, Ledger ledger, string when)
     {
         foreach (var line in lines)
         {
             if (Paid().Match(line) is { Success: true } paid)
             {
-                ledger.Gold = Int(paid, 1);
-                ledger.Level = Int(paid, 2);
+                int level = Int(paid, 1);
+                Assert.True(ledger.Paid.Add(level), $"{when}: level {level} was paid again: {line}");
+                ledger.Collecting = null;
+                ledger.Gold = Int(paid, 2);
+                ledger.Level = Int(paid, 3);
             }
+            else if (CollectTap().Match(line) is { Success: true } collect) ledger.Collecting = (Int(collect, 1), Int(collect, 2));
             else if (SkinShown().Match(line) is { Success: true } skin)
             {
                 ledger.Skins.Add(Int(skin, 1));
@@ -136,8 +160,14 @@ public sealed partial class KilledGameTests : IDisposable
             }
             else ledger.Pieces.Add(id);
         }
+        ledger.Tapped.Clear();
         int gold = store.GetInt(CurrencyMgr.GOLD, 0);
         Assert.True(gold + spentUnseen >= ledger.Gold, $"{when}: {gold} gold (and {spentUnseen} spent unseen), the screens had shown {ledger.Gold}");
+        // Before a collect only purchases move the gold: what is owned was paid for, to the coin.
+        if (ledger.Collecting is null) Assert.True(gold + spentUnseen == ledger.Gold, $"{when}: {gold} gold and {spentUnseen} spent unseen, the screens had shown {ledger.Gold}: something came free");
+        // A collect whose gold is in the store although the bot never saw it come: that level is paid.
+        if (ledger.Collecting is var (collected, shown) && gold + spentUnseen >= ledger.Gold + shown && shown > 0) ledger.Paid.Add(collected);
+        ledger.Collecting = null;
         Assert.Equal(ledger.SkinInUse, store.GetInt(ShopMgr.USE_ITEM_ID, 100));
         ledger.Gold = gold;
         ledger.Level = level;
@@ -160,8 +190,10 @@ public sealed partial class KilledGameTests : IDisposable
 
     private static int Int(Match m, int group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 
-    [GeneratedRegex(@"\(balance (\d+)\), next level (\d+)")]
+    [GeneratedRegex(@"level (\d+) collected at multiplier [\d.]+, paid -?\d+ gold \(balance (\d+)\), next level (\d+)")]
     private static partial Regex Paid();
+    [GeneratedRegex(@"Autoplay: taps .+ on level (\d+), which shows (\d+) gold")]
+    private static partial Regex CollectTap();
     [GeneratedRegex(@"the shop shows the skin (\d+) bought and in use; balance (\d+)")]
     private static partial Regex SkinShown();
     [GeneratedRegex(@"the house shows piece (\d+) bought; balance (\d+)")]

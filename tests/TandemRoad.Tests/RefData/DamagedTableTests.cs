@@ -48,6 +48,27 @@ public class DamagedTableTests
     }
 
     [Fact]
+    public void A_gold_price_below_zero_or_too_large_to_read_refuses_its_row_with_one_error_naming_it()
+    {
+        var shop = "comment\nItemId\tUnLockType\tParam\tDesc\tIconName\n" +
+            "100\tNone\t0\t1\tskin\n" +
+            "101\tGold\t300\t2\tskin\n" +
+            "102\tGold\t-50\t3\tskin\n" +
+            "103\tGold\t99999999999\t4\tskin\n" +
+            "104\tGold\t2147483647\t5\tskin\n" +
+            "105\tAd\t-1\t6\tskin\n";
+
+        var problems = StartWithShopFile(Encoding.UTF8.GetBytes(shop));
+
+        Assert.Equal([100, 101, 104, 105], RefShop.cacheMap.Keys.Order());
+        Assert.Equal(
+        [
+            new LogLine(LogLevel.Error, "表\"shop\"：第5行 (ItemId 102): the price \"-50\" is not a whole number from 0 to 2147483647; the item is left out of the shop"),
+            new LogLine(LogLevel.Error, "表\"shop\"：第6行 (ItemId 103): the price \"99999999999\" is not a whole number from 0 to 2147483647; the item is left out of the shop"),
+        ], problems);
+    }
+
+    [Fact]
     public void Thousands_of_bad_rows_log_the_first_few_of_each_defect_and_one_count_each()
     {
         var text = new StringBuilder("comment\nItemId\tUnLockType\tParam\tDesc\tIconName\n");

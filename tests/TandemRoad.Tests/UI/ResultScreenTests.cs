@@ -43,7 +43,7 @@ public class ResultScreenTests
     [InlineData(-44.3f, 1f)]
     public void The_sector_under_the_arrow_is_x8_to_14_degrees_x4_to_29_x2_to_the_limit_and_x1_past_it(float angle, float expected)
     {
-        Assert.Equal(expected, GameOverWindow.SectorMul(angle, 44f));
+        Assert.Equal(expected, LevelReward.SectorMul(angle, 44f));
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public class ResultScreenTests
             float mul = float.Parse(name[1..2]);
             for (float a = end + 0.5f; a < start - 0.5f; a += 0.5f)
             {
-                Assert.Equal(mul, GameOverWindow.SectorMul(a, 44f));
+                Assert.Equal(mul, LevelReward.SectorMul(a, 44f));
                 checkedAngles++;
             }
         }
@@ -85,7 +85,7 @@ public class ResultScreenTests
             lowest = MathF.Min(lowest, angle);
             highest = MathF.Max(highest, angle);
             Assert.Equal(angle, NormalisedZ(result.trArrow!), 3);
-            Assert.Equal(3f * GameOverWindow.SectorMul(angle, 44f) + "X", result.txtBtnCollectAdMul!.Content);
+            Assert.Equal(3f * LevelReward.SectorMul(angle, 44f) + "X", result.txtBtnCollectAdMul!.Content);
         }
         Assert.InRange(lowest, -44f - step, -44f);
         Assert.InRange(highest, 44f, 44f + step);
