@@ -90,9 +90,10 @@ public sealed partial class BattleWindow
     /// <summary>Opens the developer screen.</summary>
     public void OnBtnCheatClick() => WindowMgr.Instance.OpenWindow<CheatWindow>();
 
-    // The hint's hand sways from side to side while the hint shows.
+    // The money in hand follows the couple; the hint's hand sways from side to side while the hint shows.
     protected override void Update()
     {
+        RefreshHandMoney();
         if (goTip is null || !goTip.ActiveInHierarchy) return;
         tipHand ??= goTip.Transform.Find("Hand");
         if (tipHand is null) return;

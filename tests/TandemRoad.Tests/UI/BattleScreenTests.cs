@@ -77,6 +77,43 @@ public class BattleScreenTests
         Assert.Equal(expected, marked);
     }
 
+    /// <summary>
+    /// What the couple carries shows under the gold counter while the run goes on, labelled, in the
+    /// leader's colour: before, the money climbing the reward stair was only a stack of notes in a hand.
+    /// </summary>
+    [Fact]
+    public void The_money_in_hand_shows_labelled_during_the_run_and_follows_what_the_leader_carries()
+    {
+        using var run = StartAt(18);
+        var screen = BattleWindow.Instance!;
+        var pill = screen.Transform.Find("Root/HandMoney")!.GameObject;
+        var amount = pill.Transform.Find("txtMoney")!.GameObject.GetComponent<Text>()!;
+        Assert.False(pill.ActiveInHierarchy);
+
+        run.StartRun();
+        Assert.True(pill.ActiveInHierarchy);
+        Assert.Equal("IN HAND", pill.Transform.Find("txtLabel")!.GameObject.GetComponent<Text>()!.Content);
+        Assert.Equal("0", amount.Content);
+
+        var shown = new List<string>();
+        foreach (var (type, value) in new[] { (ItemType.Woman, 0.5f), (ItemType.Woman, 0.5f), (ItemType.Woman, 0.5f), (ItemType.Woman, 0.5f), (ItemType.Woman, 0.5f), (ItemType.Woman, 0.5f), (ItemType.Woman, 0.75f), (ItemType.Man, 0.1f) })
+        {
+            run.Post(SendType.GetItem, type, value);
+            run.Host.Step();
+            shown.Add(amount.Content);
+            Assert.Equal(run.Player.moneyCount.ToString(System.Globalization.CultureInfo.InvariantCulture), amount.Content);
+        }
+        Assert.Contains("105", shown);
+        run.Post(SendType.GetItem, ItemType.Woman, 0.2f);
+        run.Host.Step();
+        Assert.Equal(TandemRoad.Services.SidePalette.Woman, amount.Color);
+
+        // Back at a level's start the pill waits for the next run.
+        GameStateMgr.Instance.SwitchState(GameState.Battle);
+        run.Host.Step(30);
+        Assert.False(pill.ActiveInHierarchy);
+    }
+
     private static Color ColorOf(string hex) => TandemRoad.Services.ToolMgr.Instance.HexToColor(hex);
 
     [Fact]
