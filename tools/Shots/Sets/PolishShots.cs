@@ -16,8 +16,8 @@ namespace TandemRoad.Shots.Sets;
 /// </summary>
 public sealed class PolishShots : IShotSet
 {
-    private const int GateFrames = 14;
-    private const int GateFrameGap = 4;
+    private const int GateFrames = 18;
+    private const int GateFrameGap = 8;
 
     public string Name => "polish";
     public string Description => "the level bar on 18, 21, 31, a gate pass frame by frame, a drop, the fork's signs, the question, the HUD's money, the result buttons and the wheel's win";
@@ -59,7 +59,7 @@ public sealed class PolishShots : IShotSet
             lastY = y;
             if (!seen.Contains("gate-1") && RoadAhead.Ahead<Door>(player, 10f, 11f, d => d.DoorType == DoorType.Add))
             {
-                // Through an add gate, a picture every few frames, from ten metres before it to just past it.
+                // Through an add gate, a picture every few frames, from ten metres before it until the camera too has gone through.
                 for (int i = 1; i <= GateFrames; i++)
                 {
                     yield return shooter.Shot($"gate-{i}");
