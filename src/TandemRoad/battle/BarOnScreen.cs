@@ -21,6 +21,7 @@ public sealed class BarOnScreen : Component
     private Vector3 _home;
     private Vector3 _homeScale;
     private bool _placed;
+    private Camera? _camera;
 
     protected override void LateUpdate()
     {
@@ -33,7 +34,9 @@ public sealed class BarOnScreen : Component
         }
         t.LocalPosition = _home;
         t.LocalScale = _homeScale;
-        var camera = Camera.Main;
+        // Looked up once: finding the main camera walks the whole scene.
+        if (_camera is not { IsActiveAndEnabled: true }) _camera = Camera.Main;
+        var camera = _camera;
         float width = World.Require.Screen.Width;
         if (camera is null || width <= 0f) return;
 
