@@ -253,8 +253,8 @@ def spin():
                 node("Core", rect((104, 104)), image("#E23C78", 52)),
             ]),
             dict(pointer(), components=[rect((140, 170), (0, wheel_y + WHEEL / 2 + 40))]),
-            # What the stopped wheel pays, popped over its middle as the coins fly.
-            node("Won", rect((560, 220), (0, wheel_y)), image("#2B3245E6", 110), active=False, children=[
+            # What the stopped wheel pays, popped over its lower half, clear of the coins flying up from its middle.
+            node("Won", rect((560, 220), (0, wheel_y - 250)), image("#2B3245E6", 110), active=False, children=[
                 coin("Coin", 130, (-150, 0)),
                 node("txtWon", rect((330, 180), (70, 0)), text("+100", 150, "#FFD84D", align="MiddleLeft", outline="#C81E5BFF")),
             ]),

@@ -170,7 +170,7 @@ public sealed class SpinWindow : BaseWindowWrapper<SpinWindow>
         ToolMgr.Instance.DelayCallBack(ExitSpin, PayDelay);
     }
 
-    // The amount the wheel pays pops up over its middle, so the win reads at once: before, the wheel just
+    // The amount the wheel pays pops up over it, so the win reads at once: before, the wheel just
     // stood still and the counter ticked up a second and a half later.
     private void ShowWon(int gold)
     {
