@@ -5,9 +5,7 @@ using Stage.Routines;
 using Stage.Storage;
 using Stage.Window;
 using TandemRoad.Framework;
-using TandemRoad.RefData;
 using TandemRoad.Shots;
-using ZorvelGames.Bundles.Internal;
 
 // Scripted screenshot runs of the real game in the real window: `Shots SET [SET…] [--out DIR] [--window WxH] [--data DIR]`.
 var sets = typeof(IShotSet).Assembly.GetTypes()
@@ -55,7 +53,7 @@ bool RunSet(IShotSet set, string folder)
     Console.WriteLine($"Shots: {set.Name} → {outFolder}");
     // Each set starts in a process with no managers, bundle or tables left from the set before it: they
     // were, and the shop, wheel and house sets after `run` pictured the road of the earlier world.
-    ResetProcess();
+    ProcessReset.ResetAll();
     using var store = SqliteSettingsStore.Open(folder);
     var world = new World { Store = store };
     world.MakeCurrent();
@@ -99,17 +97,6 @@ bool RunSet(IShotSet set, string folder)
         yield return Wait.Frame;
         host.RequestClose();
     }
-}
-
-static void ResetProcess()
-{
-    SingletonResets.ResetAll();
-    BundleResets.ResetAll();
-    RefShop.cacheMap.Clear();
-    RefSpin.cacheMap.Clear();
-    RefQuestion.cacheMap.Clear();
-    RefSign.cacheMap.Clear();
-    RefTask.cacheMap.Clear();
 }
 
 int Usage(int code)
