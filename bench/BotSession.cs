@@ -5,7 +5,6 @@ using Stage.Logging;
 using Stage.Storage;
 using TandemRoad.Battle;
 using TandemRoad.Framework;
-using TandemRoad.RefData;
 using ZorvelGames.Bundles.Internal;
 
 namespace Bench;
@@ -44,16 +43,7 @@ internal sealed class BotSession : IDisposable
         return Host.RunUntil(() => LevelMgr.Instance.Level > level, maxFrames);
     }
 
-    internal static void Reset()
-    {
-        SingletonResets.ResetAll();
-        BundleResets.ResetAll();
-        RefShop.cacheMap.Clear();
-        RefSpin.cacheMap.Clear();
-        RefQuestion.cacheMap.Clear();
-        RefSign.cacheMap.Clear();
-        RefTask.cacheMap.Clear();
-    }
+    internal static void Reset() => ProcessReset.ResetAll();
 
     public void Dispose()
     {

@@ -253,6 +253,11 @@ def spin():
                 node("Core", rect((104, 104)), image("#E23C78", 52)),
             ]),
             dict(pointer(), components=[rect((140, 170), (0, wheel_y + WHEEL / 2 + 40))]),
+            # What the stopped wheel pays, popped over its lower half, clear of the coins flying up from its middle.
+            node("Won", rect((560, 220), (0, wheel_y - 250)), image("#2B3245E6", 110), active=False, children=[
+                coin("Coin", 130, (-150, 0)),
+                node("txtWon", rect((330, 180), (70, 0)), text("+100", 150, "#FFD84D", align="MiddleLeft", outline="#C81E5BFF")),
+            ]),
             pill_button("Text", "SPIN", (560, 170), (0, wheel_y - WHEEL / 2 - 210), "#3CCB7F", "#2FB86A", font=88, key="Main"),
             node("Diamond", rect((300, 104), (-180, -130), anchor=(1, 1)), image("#2B324599", 52), children=[
                 dict(coin("Image", 104, (0, 0)), components=[rect((104, 104), (30, 0), anchor=(0, 0.5)), image("#F29A0E", 52)]),

@@ -161,6 +161,23 @@ def marker(name, colour, x):
                       {"$type": "Image", "Color": colour, "CornerRadius": 10, "RaycastTarget": False}], rotation=(0, 0, 45))
 
 
+def sign_badge(name, colour, male, x):
+    """A round badge in the partner's colour with the partner's sign drawn in white: his ♂ (a ring with an
+    arrow to the upper right), her ♀ (a ring over a cross). It ends the balance bar on that partner's side."""
+    def img(n, size, pos, col, radius, rotation=None):
+        return obj(n, [{"$type": "RectTransform", "SizeDelta": list(size), "AnchoredPosition": list(pos)},
+                       {"$type": "Image", "Color": col, "CornerRadius": radius, "RaycastTarget": False}], rotation=rotation)
+    ring = (-5, -5) if male else (0, 7)
+    parts = [img("Ring", (32, 32), ring, "#FFFFFF", 16), img("Hole", (18, 18), ring, colour, 9)]
+    if male:
+        parts += [img("Stem", (6, 18), (9, 9), "#FFFFFF", 3, rotation=(0, 0, -45)),
+                  img("Tip", (12, 12), (14, 14), "#FFFFFF", 2)]
+    else:
+        parts += [img("Stem", (6, 18), (0, -16), "#FFFFFF", 3), img("Bar", (18, 6), (0, -16), "#FFFFFF", 3)]
+    return obj(name, [{"$type": "RectTransform", "SizeDelta": [64, 64], "AnchoredPosition": [x, 0]},
+                      {"$type": "Image", "Color": colour, "CornerRadius": 32, "RaycastTarget": False}], parts)
+
+
 def canvas():
     bg = obj("imgFillBg", [{"$type": "RectTransform", "SizeDelta": [260, 34], "AnchoredPosition": [0, 0]},
                            {"$type": "Image", "Color": "#FFFFFFCC", "CornerRadius": 17, "RaycastTarget": False}],
@@ -168,9 +185,12 @@ def canvas():
               bar("imgFillMan", "#2F80ED", -64), bar("imgFillWoman", "#FF4F9A", 64)])
     target = obj("imgTarget", [{"$type": "RectTransform", "SizeDelta": [300, 60], "AnchoredPosition": [0, -55]}],
                  [marker("imgMan", "#2F80ED", -STAND_X["Woman"] / 0.0075), marker("imgWoman", "#FF4F9A", STAND_X["Woman"] / 0.0075)])
+    # the partners' badges at the bar's ends: his side fills toward him on the left, hers on the right
+    icons = [sign_badge("imgIconMan", "#2F80ED", True, -168), sign_badge("imgIconWoman", "#FF4F9A", False, 168)]
     return obj("Canvas", [{"$type": "Canvas", "RenderMode": "WorldSpace"},
-                          {"$type": "RectTransform", "SizeDelta": [300, 120]}],
-               [bg, target], position=(0, 2.8, 0), scale=0.0075)
+                          {"$type": "RectTransform", "SizeDelta": [400, 120]},
+                          {"$type": "BarOnScreen"}],
+               [bg] + icons + [target], position=(0, 2.8, 0), scale=0.0075)
 
 
 def camera():

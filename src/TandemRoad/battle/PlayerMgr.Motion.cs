@@ -4,6 +4,7 @@ using Stage.Physics;
 using Stage.Tweens;
 using Stage.UI;
 using TandemRoad.Framework;
+using TandemRoad.Meta;
 
 namespace TandemRoad.Battle;
 
@@ -55,13 +56,17 @@ public sealed partial class PlayerMgr
         }
     }
 
-    /// <summary>Steers by the drag's sideways movement: a fifteenth of the screen's width spans the road.</summary>
+    /// <summary>
+    /// Steers by the drag's sideways movement: a fifteenth of the screen's width spans the road, times the
+    /// steering sensitivity the player chose (the keys and the controller drag the same pointer).
+    /// </summary>
     public void OnDrag(object[] args)
     {
         if (model is null || args.Length == 0 || args[0] is not PointerEventData data) return;
         float width = World.Require.Screen.Width;
         if (width <= 0f) return;
-        float x = Math.Clamp((MaxX - MinX) / width * data.Delta.X * trspeed + model.LocalPosition.X, MinX, MaxX);
+        float dx = data.Delta.X * SteerSetting.Scale;
+        float x = Math.Clamp((MaxX - MinX) / width * dx * trspeed + model.LocalPosition.X, MinX, MaxX);
         if (canCtrl) modelTargetPos.X = x;
     }
 

@@ -30,8 +30,10 @@ public sealed partial class BattleWindow
 
     /// <summary>
     /// Shows the level's group of five in the cycle of twenty: the numbers of the group, the passed ones
-    /// green, the arrow on the last passed one (kept where it was on a group's first level), and the
-    /// icons of this group and the next.
+    /// green, the arrow on the level being played, and the icons of this group and the next. The arrow
+    /// used to go on the number before the current one (level 18 marked 17), and on a group's first level,
+    /// which has none before it in the group, it stayed wherever the level before had left it (level 21
+    /// marked 4).
     /// </summary>
     public void SetTop()
     {
@@ -45,7 +47,7 @@ public sealed partial class BattleWindow
             var number = txtNumberList[i];
             if (number is not null) number.Content = b < NumberTexts.Length ? NumberTexts[b] : b.ToString(CultureInfo.InvariantCulture);
             if (i < imgProgressList.Count && imgProgressList[i] is { } image) image.Color = b > a ? inactive : active;
-            if (i == a % LevelsPerGroup - 1 && trArrow is not null && number is not null)
+            if (i == a % LevelsPerGroup && trArrow is not null && number is not null)
             {
                 // Both laid out first, so the arrow's template place does not win over the move on the first showing.
                 number.RectTransform.ApplyLayout();
@@ -88,9 +90,10 @@ public sealed partial class BattleWindow
     /// <summary>Opens the developer screen.</summary>
     public void OnBtnCheatClick() => WindowMgr.Instance.OpenWindow<CheatWindow>();
 
-    // The hint's hand sways from side to side while the hint shows.
+    // The money in hand follows the couple; the hint's hand sways from side to side while the hint shows.
     protected override void Update()
     {
+        RefreshHandMoney();
         if (goTip is null || !goTip.ActiveInHierarchy) return;
         tipHand ??= goTip.Transform.Find("Hand");
         if (tipHand is null) return;

@@ -92,6 +92,7 @@ public sealed partial class BattleWindow : BaseWindowWrapper<BattleWindow>
         goProgress = Util.GetChildControl<GameObject>(go, "Root/imgProgressBg");
         goQuestion = Util.GetChildControl<GameObject>(go, "Root/Question");
         txtQuestion = Util.GetChildControl<Text>(go, "Root/Question/txtQuestion");
+        FindHandMoney(go);
         CloseQuestion();
     }
 
@@ -154,6 +155,7 @@ public sealed partial class BattleWindow : BaseWindowWrapper<BattleWindow>
         btnHouseClose?.GameObject.SetActive(false);
         imgCtrl?.GameObject.SetActive(true);
         CloseQuestion();
+        ShowHandMoney(false);
     }
 
     public void OnPointerDown(PointerEventData data) => Post(SendType.PointerDown, data);
@@ -189,6 +191,7 @@ public sealed partial class BattleWindow : BaseWindowWrapper<BattleWindow>
         btnAccelerate?.GameObject.SetActive(false);
         btnShop?.GameObject.SetActive(false);
         btnHome?.GameObject.SetActive(false);
+        ShowHandMoney(true);
     }
 
     public void OnGoldChange(object[] args) => GoldLabel.Show(txtDiamond, CurrencyMgr.Instance.Gold);

@@ -84,6 +84,7 @@ public sealed partial class GameOverWindow : BaseWindowWrapper<GameOverWindow>
         txtTime = Util.GetChildControl<Text>(go, "Root/Lose/Daojishi/daojishi");
         btnADSkip = Util.GetChildControl<Button>(go, "Root/Lose/btnSkip");
         txtTitle = Util.GetChildControl<Text>(go, "Root/Win/txtTitle");
+        FindGoldLabels(go);
     }
 
     public override void InitMsg()
@@ -141,16 +142,18 @@ public sealed partial class GameOverWindow : BaseWindowWrapper<GameOverWindow>
         if (txtBtnCollectAdMul is not null) txtBtnCollectAdMul.Content = MulText(shownAdMul);
         if (txtDiamond is not null) txtDiamond.Content = Number(mul * LevelReward.GoldPerMul);
         if (txtTitle is not null) txtTitle.Content = TitleFor(mul);
+        ShowButtonGold();
     }
 
-    // The win panel's cheer grows with the multiplier the stair gave.
+    // The win panel's cheer grows with the multiplier the stair gave; a run that brought no money to the
+    // stair (×1) is not cheered as if it had.
     private static string TitleFor(float mul) => mul switch
     {
         >= 15f => "INCREDIBLE!",
         >= 10f => "AMAZING!",
         >= 5f => "GREAT!",
         >= 2f => "NICE!",
-        _ => "WELL DONE!",
+        _ => "NEXT TIME!",
     };
 
     /// <summary>The sector under the arrow (<see cref="LevelReward.SectorMul"/>).</summary>
@@ -178,6 +181,7 @@ public sealed partial class GameOverWindow : BaseWindowWrapper<GameOverWindow>
         if (adMul == shownAdMul || txtBtnCollectAdMul is null) return;
         shownAdMul = adMul;
         txtBtnCollectAdMul.Content = MulText(adMul);
+        ShowButtonGold();
     }
 
     protected override void Update()

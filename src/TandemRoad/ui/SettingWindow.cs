@@ -7,7 +7,8 @@ namespace TandemRoad.UI;
 
 /// <summary>
 /// The settings panel: the sound switch (music and sounds), the controller-rumble switch, the colour-blind
-/// palette and the controls. Each switch is stored the moment it is flipped and applies at once.
+/// palette, the steering sensitivity (three choices, the quickest the usual) and the controls. Each choice
+/// is stored the moment it is made and applies at once.
 /// </summary>
 public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
 {
@@ -18,6 +19,9 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
     public Button? swVibration;
     public Button? swColorBlind;
     public Button? btnOk;
+    /// <summary>The steering choices, gentlest first, in the order of <see cref="SteerSetting.Choices"/>.</summary>
+    public List<Button?> steerButtons = [];
+    private readonly List<Action> _onSteerClicks = [];
 
     public override void InitCtrl()
     {
@@ -25,6 +29,14 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
         swVibration = Util.GetChildControl<Button>(GameObject, "Panel/swVibration");
         swColorBlind = Util.GetChildControl<Button>(GameObject, "Panel/swColorBlind");
         btnOk = Util.GetChildControl<Button>(GameObject, "Panel/btnOk");
+        steerButtons.Clear();
+        _onSteerClicks.Clear();
+        for (int i = 0; i < SteerSetting.Choices.Length; i++)
+        {
+            int percent = SteerSetting.Choices[i];
+            steerButtons.Add(Util.GetChildControl<Button>(GameObject, "Panel/Steering/" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            _onSteerClicks.Add(() => OnSteerClick(percent));
+        }
     }
 
     public override void InitMsg()
@@ -33,6 +45,7 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
         swVibration?.OnClick.AddListener(OnVibrationClick);
         swColorBlind?.OnClick.AddListener(OnColorBlindClick);
         btnOk?.OnClick.AddListener(CloseWindow);
+        for (int i = 0; i < steerButtons.Count; i++) steerButtons[i]?.OnClick.AddListener(_onSteerClicks[i]);
     }
 
     public override void ClearMsg()
@@ -41,6 +54,7 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
         swVibration?.OnClick.RemoveListener(OnVibrationClick);
         swColorBlind?.OnClick.RemoveListener(OnColorBlindClick);
         btnOk?.OnClick.RemoveListener(CloseWindow);
+        for (int i = 0; i < steerButtons.Count; i++) steerButtons[i]?.OnClick.RemoveListener(_onSteerClicks[i]);
     }
 
     public override void OnOpen() => ShowSwitches();
@@ -64,8 +78,16 @@ public sealed class SettingWindow : BaseWindowWrapper<SettingWindow>
         ShowSwitches();
     }
 
+    public void OnSteerClick(int percent)
+    {
+        SteerSetting.Percent = percent;
+        ShowSwitches();
+    }
+
     private void ShowSwitches()
     {
+        for (int i = 0; i < steerButtons.Count; i++)
+            if (steerButtons[i]?.GetComponent<Image>() is { } face) face.Color = SteerSetting.Choices[i] == SteerSetting.Percent ? OnColor : OffColor;
         Show(swMusic, SettingsMgr.Instance.OpenMusic);
         Show(swVibration, SettingsMgr.Instance.OpenVirate);
         Show(swColorBlind, SidePalette.ColorBlind);

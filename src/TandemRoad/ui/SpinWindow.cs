@@ -22,6 +22,7 @@ public sealed class SpinWindow : BaseWindowWrapper<SpinWindow>
     private const float SpinSeconds = 3f;
     private const float FullTurns = 1080f;
     private const float PayDelay = 1.5f;
+    private const float WonPopTime = 0.35f;
 
     public Button? btnSpin;
     public Transform? spinParent;
@@ -31,6 +32,8 @@ public sealed class SpinWindow : BaseWindowWrapper<SpinWindow>
     public new TweenHandle? tweener;
 
     private Text? _txtDiamond;
+    private GameObject? _goWon;
+    private Text? _txtWon;
     private int _index;
     private float _from;
     private float _to;
@@ -55,12 +58,18 @@ public sealed class SpinWindow : BaseWindowWrapper<SpinWindow>
         spinParent = Util.GetChildControl<Transform>(GameObject, "Root/Image");
         imgDiamond = Util.GetChildControl<Transform>(GameObject, "Root/Diamond/Image");
         _txtDiamond = Util.GetChildControl<Text>(GameObject, "Root/Diamond/txtDiamond");
+        _goWon = Util.GetChildControl<GameObject>(GameObject, "Root/Won");
+        _txtWon = Util.GetChildControl<Text>(GameObject, "Root/Won/txtWon");
         viewList.Clear();
         if (spinParent is null) return;
         for (int i = 0; i < spinParent.ChildCount; i++) viewList.Add(new SpinView(spinParent.GetChild(i).GameObject));
     }
 
-    public override void OnPreOpen() => RefreshList();
+    public override void OnPreOpen()
+    {
+        RefreshList();
+        _goWon?.SetActive(false);
+    }
 
     public override void InitMsg()
     {
@@ -156,9 +165,25 @@ public sealed class SpinWindow : BaseWindowWrapper<SpinWindow>
         int coins = 4;
         if (info?.refSpin.RewardType == RewardType.Diamond) coins = (int)info.GetRewardValue() / 5;
         if (info is not null) ToolMgr.Instance.DelayCallBack(info.GetReward, PayDelay);
+        if (info?.refSpin.RewardType == RewardType.Diamond) ShowWon((int)info.GetRewardValue());
         CreateCoinEffect(spinParent!.Position, coins);
         ToolMgr.Instance.DelayCallBack(ExitSpin, PayDelay);
     }
+
+    // The amount the wheel pays pops up over it, so the win reads at once: before, the wheel just
+    // stood still and the counter ticked up a second and a half later.
+    private void ShowWon(int gold)
+    {
+        if (_goWon is null) return;
+        if (_txtWon is not null) _txtWon.Content = WonTexts.GetOrAdd(gold, static g => "+" + g.ToString("N0", CultureInfo.InvariantCulture));
+        _goWon.SetActive(true);
+        var pop = _goWon.Transform;
+        Tween.KillTarget(pop);
+        Util.SetScale(pop, 0f);
+        pop.TweenScale(1f, WonPopTime).SetEase(Ease.OutBack);
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> WonTexts = new();
 
     // The couple's controller closes this screen as it takes the run back up.
     private static void ExitSpin() => CoDelegator.Start(PlayerMgr.Instance.ExitSpin(), nameof(PlayerMgr.ExitSpin));

@@ -110,6 +110,36 @@ public class DesktopMannersTests
         Assert.True(BattleWindow.Instance!.hasOpen);
     }
 
+    /// <summary>
+    /// The pause's blue button gives the run up for the house, and says so: it read "HOME", which players
+    /// took for the start screen, and then found the house open and their run gone.
+    /// </summary>
+    [Fact]
+    public void The_pause_buttons_quit_to_house_gives_the_run_up_for_the_house_and_back_is_the_levels_start()
+    {
+        using var game = new SavedGame();
+        var start = PlayerMgr.Instance.model!.Position;
+        StartRun(game);
+        Press(game, Key.Escape);
+        var pause = PauseWindow.Instance!;
+        Assert.Equal("QUIT TO HOUSE", pause.btnHome!.Transform.Find("Text")!.GameObject.GetComponent<Stage.UI.Text>()!.Content);
+
+        game.Host.TapOn(pause.btnHome!);
+        game.Host.RunSeconds(0.5f);
+
+        var battle = BattleWindow.Instance!;
+        Assert.False(pause.hasOpen);
+        Assert.True(HouseMgr.Instance.goHouse!.ActiveInHierarchy, "the house did not open");
+        Assert.True(battle.btnHouseClose!.GameObject.ActiveInHierarchy);
+        Assert.Equal((1f, BattleState.Wait), (game.World.Time.TimeScale, BattleMgr.Instance.state));
+
+        game.Host.TapOn(battle.btnHouseClose!);
+        game.Host.RunSeconds(0.5f);
+        Assert.False(HouseMgr.Instance.goHouse.ActiveInHierarchy);
+        Assert.True(battle.btnShop!.GameObject.ActiveInHierarchy && battle.btnHome!.GameObject.ActiveInHierarchy);
+        Assert.True(System.Numerics.Vector3.Distance(start, PlayerMgr.Instance.model!.Position) < 0.01f, "the couple is back where the level starts");
+    }
+
     [Fact]
     public void Restart_from_the_pause_at_the_lucky_wheel_takes_the_wheel_away_and_the_next_run_walks()
     {

@@ -98,7 +98,8 @@ public class ShopRulesTests
     [Fact]
     public void Without_the_task_table_a_task_item_never_unlocks_and_says_which_task_is_missing()
     {
-        using var game = new SavedGame(store => store.SetInt("SignInDay", 10));
+        using var shop = new TaskShopTable();
+        using var game = new SavedGame(store => store.SetInt("SignInDay", 10), resourceRoot: shop.Root);
         using var log = Log.Capture();
         Assert.Equal(UnLockItemResult.Fail, ShopMgr.Instance.GetItemInfo(104)!.TryUnLockItem());
         Assert.Equal(["taskinfo is null:1"], log.Messages(LogLevel.Error));
@@ -109,7 +110,8 @@ public class ShopRulesTests
     public void A_task_already_reached_at_start_up_completes_and_owns_its_skins_without_putting_them_on()
     {
         // Task 1: three sign-in days; task 3: seven. Items 104 and 109 wait for them.
-        using var game = new SavedGame(store => store.SetInt("SignInDay", 3), LoadTaskTable);
+        using var shop = new TaskShopTable();
+        using var game = new SavedGame(store => store.SetInt("SignInDay", 3), LoadTaskTable, shop.Root);
         Assert.Equal(1, game.Store.GetInt("TaskComplete1", 0));
         Assert.Equal(0, game.Store.GetInt("TaskComplete3", 0));
         Assert.True(TaskMgr.Instance.TaskHasComplete(1));
@@ -122,7 +124,8 @@ public class ShopRulesTests
     public void A_best_score_reaching_a_task_target_owns_the_task_skin_at_that_moment()
     {
         // Task 2: a best score of 1000, bound to item 107.
-        using var game = new SavedGame(beforeStartUp: LoadTaskTable);
+        using var shop = new TaskShopTable();
+        using var game = new SavedGame(beforeStartUp: LoadTaskTable, resourceRoot: shop.Root);
         ScoreMgr.Instance.Score = 999;
         Assert.Equal(ShopItemState.Lock, StateOf(107));
         var bus = new BusRecorder(SendType.UnLockItemSuccess, SendType.ScoreChange);
@@ -166,7 +169,8 @@ public class ShopRulesTests
     [Fact]
     public void Progress_of_a_task_item_reads_the_task_counter()
     {
-        using var game = new SavedGame(store => store.SetInt("SignInDay", 2), LoadTaskTable);
+        using var shop = new TaskShopTable();
+        using var game = new SavedGame(store => store.SetInt("SignInDay", 2), LoadTaskTable, shop.Root);
         Assert.Equal("<color=#FF0000>2</color>/3", ShopMgr.Instance.GetItemInfo(104)!.GetProgress());
         Assert.Equal("<color=#FF0000>2</color>/7", ShopMgr.Instance.GetItemInfo(109)!.GetProgress());
     }

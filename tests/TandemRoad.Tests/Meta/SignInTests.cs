@@ -24,7 +24,8 @@ public class SignInTests : IDisposable
         RefDataMgr.LoadGeneric(RefTask.cacheMap);
     }
 
-    private static SignGame Start(Action<Stage.Storage.SqliteSettingsStore>? seed = null) => new(new SavedGame(seed, LoadTables));
+    private static SignGame Start(Action<Stage.Storage.SqliteSettingsStore>? seed = null, string? resourceRoot = null) =>
+        new(new SavedGame(seed, LoadTables, resourceRoot));
 
     private sealed class SignGame(SavedGame game) : IDisposable
     {
@@ -131,7 +132,8 @@ public class SignInTests : IDisposable
     [Fact]
     public void Claiming_the_third_day_completes_the_sign_in_task_and_owns_its_skin()
     {
-        using var sign = Start();
+        using var shop = new TaskShopTable();
+        using var sign = Start(resourceRoot: shop.Root);
         for (int day = 1; day <= 3; day++)
         {
             SetToday(FirstDay.AddDays(day - 1));

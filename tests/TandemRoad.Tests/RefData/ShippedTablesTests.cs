@@ -75,10 +75,9 @@ public class ShippedTablesTests
     }
 
     [Fact]
-    public void The_shop_starts_with_the_free_item_and_sells_the_rest_by_gold_ads_and_tasks()
+    public void The_shop_starts_with_the_free_item_and_sells_the_rest_by_gold_and_ads()
     {
         var shop = LoadShipped<RefShop>();
-        var tasks = LoadShipped<RefTask>();
         var items = shop.Values.ToList();
 
         Assert.True(items.Count >= 9);
@@ -89,8 +88,8 @@ public class ShippedTablesTests
         Assert.Equal(prices.Count, prices.Distinct().Count());
         Assert.All(items.Where(i => i.UnLockType == UnLockType.Ad), i => Assert.True(i.Param > 0));
         Assert.Contains(items, i => i.UnLockType == UnLockType.Ad);
-        Assert.All(items.Where(i => i.UnLockType == UnLockType.Task), i => Assert.True(tasks.ContainsKey(i.Param)));
-        Assert.Contains(items, i => i.UnLockType == UnLockType.Task);
+        // The task table is never loaded, so a skin bound to a task could never be had.
+        Assert.All(items.Skip(1), i => Assert.Contains(i.UnLockType, new[] { UnLockType.Gold, UnLockType.Ad }));
         // Desc is the skin number the couple wears; each item gives its own skin and has an icon.
         var skins = items.Select(i => int.Parse(i.Desc, System.Globalization.CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(skins.Count, skins.Distinct().Count());

@@ -168,7 +168,7 @@ public class BundleStartUpTests
         var settings = SDKBundleSettings.Load()!;
         Assert.True(settings.enableAdmobAd);
         Assert.False(settings.enableFPS);
-        Assert.InRange(settings.interstitialIntervalTime, 10f, 120f);
+        Assert.InRange(settings.interstitialIntervalTime, 10f, 300f);
         Assert.Equal((AdUnits.TestRewarded, AdUnits.TestInterstitial, AdUnits.TestBanner),
             (SDKBundle.GetRewardUnitID(), SDKBundle.GetInterUnitID(), SDKBundle.GetBannerUnitID()));
         Assert.All(

@@ -1,5 +1,6 @@
 using Stage.Core;
 using Stage.UI;
+using TandemRoad.Battle;
 using TandemRoad.Framework;
 using TandemRoad.Tests.Battle;
 using TandemRoad.Tests.Fixtures;
@@ -21,22 +22,21 @@ public class BattleScreenTests
 
     public static TheoryData<int, string[], int, int, int> ProgressBars() => new()
     {
-        // level, numbers shown, how many are green, arrow on (index, or -1 where it stays), current icon
-        { 1, ["1", "2", "3", "4", "5"], 0, -1, 0 },
-        { 21, ["1", "2", "3", "4", "5"], 0, -1, 0 },
-        { 20, ["16", "17", "18", "19", "20"], 4, 3, 3 },
-        { 18, ["16", "17", "18", "19", "20"], 2, 1, 3 },
-        { 7, ["6", "7", "8", "9", "10"], 1, 0, 1 },
+        // level, numbers shown, how many are green, arrow on (index), current icon
+        { 1, ["1", "2", "3", "4", "5"], 0, 0, 0 },
+        { 21, ["1", "2", "3", "4", "5"], 0, 0, 0 },
+        { 20, ["16", "17", "18", "19", "20"], 4, 4, 3 },
+        { 18, ["16", "17", "18", "19", "20"], 2, 2, 3 },
+        { 7, ["6", "7", "8", "9", "10"], 1, 1, 1 },
     };
 
     [Theory]
     [MemberData(nameof(ProgressBars))]
-    public void The_progress_bar_shows_the_levels_group_of_five_the_passed_ones_green_and_the_arrow_on_the_last_passed(
+    public void The_progress_bar_shows_the_levels_group_of_five_the_passed_ones_green_and_the_arrow_on_the_current_one(
         int level, string[] numbers, int green, int arrowOn, int icon)
     {
         using var run = StartAt(level);
         var screen = BattleWindow.Instance!;
-        var arrowAtOpen = screen.trArrow!.Position;
 
         Assert.Equal("LEVEL " + level, screen.txtLevel!.Content);
         Assert.Equal(numbers, screen.txtNumberList.Select(t => t!.Content));
@@ -44,16 +44,77 @@ public class BattleScreenTests
         var inactive = ColorOf("#A3A3A3");
         for (int i = 0; i < numbers.Length; i++)
             Assert.Equal(i < green ? active : inactive, screen.imgProgressList[i]!.Color);
-        if (arrowOn >= 0) Assert.Equal(screen.txtNumberList[arrowOn]!.Transform.Position, screen.trArrow.Position);
-        else Assert.Equal(TemplateArrow(screen), arrowAtOpen);
+        Assert.Equal(screen.txtNumberList[arrowOn]!.Transform.Position, screen.trArrow!.Position);
         for (int i = 0; i < screen.imgCurIconList.Count; i++) Assert.Equal(i == icon, screen.imgCurIconList[i]!.ActiveSelf);
         for (int i = 0; i < screen.imgNextIconList.Count; i++) Assert.Equal(i == icon + 1, screen.imgNextIconList[i]!.ActiveSelf);
     }
 
-    private static Color ColorOf(string hex) => TandemRoad.Services.ToolMgr.Instance.HexToColor(hex);
+    /// <summary>
+    /// Levels 17 to 37 one after the other in one game, as a player meets them: on each the arrow stands
+    /// over the number of the level played. It used to mark the level before (18 marked 17), and on the
+    /// first level of a group of five (21, 26, 31, 36) it stayed where the level before had left it.
+    /// </summary>
+    [Fact]
+    public void Level_bar_marked_the_level_before_and_kept_a_stale_spot_on_a_groups_first_level()
+    {
+        using var run = new RunFixture();
+        for (int template = 1; template <= 20; template++) run.WriteLevel(template);
+        run.Start(17);
+        var screen = BattleWindow.Instance!;
+        var marked = new List<string>();
+        for (int level = 17; level <= 37; level++)
+        {
+            Assert.Equal("LEVEL " + level, screen.txtLevel!.Content);
+            var under = screen.txtNumberList.FirstOrDefault(t => t!.Transform.Position == screen.trArrow!.Position);
+            marked.Add(level + ":" + (under?.Content ?? "none"));
+            // What the result screen's collect does once it has paid.
+            LevelMgr.Instance.NextLevel();
+            PlayerMgr.Instance.Reset();
+            GameStateMgr.Instance.SwitchState(GameState.Battle);
+            run.Host.RunUntil(() => BattleWindow.Instance is { hasOpen: true } && screen.txtLevel.Content == "LEVEL " + (level + 1), 300);
+        }
+        var expected = Enumerable.Range(17, 21).Select(l => l + ":" + LevelOf(l)).ToList();
+        Assert.Equal(expected, marked);
+    }
 
-    // Where the template puts the arrow: over the group's first number.
-    private static System.Numerics.Vector3 TemplateArrow(BattleWindow screen) => screen.txtNumberList[0]!.Transform.Position;
+    /// <summary>
+    /// What the couple carries shows under the gold counter while the run goes on, labelled, in the
+    /// leader's colour: before, the money climbing the reward stair was only a stack of notes in a hand.
+    /// </summary>
+    [Fact]
+    public void The_money_in_hand_shows_labelled_during_the_run_and_follows_what_the_leader_carries()
+    {
+        using var run = StartAt(18);
+        var screen = BattleWindow.Instance!;
+        var pill = screen.Transform.Find("Root/HandMoney")!.GameObject;
+        var amount = pill.Transform.Find("txtMoney")!.GameObject.GetComponent<Text>()!;
+        Assert.False(pill.ActiveInHierarchy);
+
+        run.StartRun();
+        Assert.True(pill.ActiveInHierarchy);
+        Assert.Equal("IN HAND", pill.Transform.Find("txtLabel")!.GameObject.GetComponent<Text>()!.Content);
+        Assert.Equal("0", amount.Content);
+
+        var shown = new List<string>();
+        foreach (var (type, value) in new[] { (ItemType.Woman, 0.5f), (ItemType.Woman, 0.5f), (ItemType.Woman, 0.5f), (ItemType.Woman, 0.5f), (ItemType.Woman, 0.5f), (ItemType.Woman, 0.5f), (ItemType.Woman, 0.75f), (ItemType.Man, 0.1f) })
+        {
+            run.Post(SendType.GetItem, type, value);
+            run.Host.Step();
+            shown.Add(amount.Content);
+            Assert.Equal(run.Player.moneyCount.ToString(System.Globalization.CultureInfo.InvariantCulture), amount.Content);
+        }
+        Assert.Contains("105", shown);
+        run.Post(SendType.GetItem, ItemType.Woman, 0.2f);
+        run.Host.Step();
+        Assert.Equal(TandemRoad.Services.SidePalette.Woman, amount.Color);
+
+        // Back at a level's start the pill waits for the next run.
+        GameStateMgr.Instance.SwitchState(GameState.Battle);
+        run.Host.Step(30);
+        Assert.False(pill.ActiveInHierarchy);
+    }
+
+    private static Color ColorOf(string hex) => TandemRoad.Services.ToolMgr.Instance.HexToColor(hex);
 
     [Fact]
     public void Only_a_sideways_drag_on_the_touch_area_starts_the_run_and_every_drag_reaches_the_couple()

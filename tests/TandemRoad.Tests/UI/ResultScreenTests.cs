@@ -126,7 +126,7 @@ public class ResultScreenTests
     }
 
     [Theory]
-    [InlineData(1f, "WELL DONE!")]
+    [InlineData(1f, "NEXT TIME!")]
     [InlineData(3f, "NICE!")]
     [InlineData(5f, "GREAT!")]
     [InlineData(12f, "AMAZING!")]
@@ -136,6 +136,51 @@ public class ResultScreenTests
         using var run = Finished(mul);
         var text = GameOverWindow.Instance!.Transform.Find("Root/Win/txtTitle")!.GameObject.GetComponent<Text>()!;
         Assert.Equal(title, text.Content);
+    }
+
+    private static string Gold(Button button) => button.Transform.Find("txtGold")!.GameObject.GetComponent<Text>()!.Content;
+
+    /// <summary>
+    /// Each button shows in large the gold it pays, and pays exactly that: the plain one the reward, the
+    /// advertisement one the reward times the dial's sector under the arrow when it is tapped. The
+    /// multipliers ("20X", "160X") stay on the buttons in small. Before, the buttons showed only those,
+    /// which read as unrelated to the dial's ×2 / ×4 / ×8 and to the reward above it.
+    /// </summary>
+    [Theory]
+    [InlineData(3f, false, "30", "3X")]
+    [InlineData(20f, false, "200", "20X")]
+    [InlineData(20f, true, "", "")]
+    [InlineData(1.5f, true, "", "")]
+    public void Result_buttons_showed_multipliers_unrelated_to_the_dial_and_now_show_the_gold_they_pay(float mul, bool viaAd, string plainGold, string plainMul)
+    {
+        using var game = new SavedGame();
+        GameStateMgr.Instance.SwitchState(GameState.GameOver);
+        var result = GameOverWindow.Instance!;
+        result.ShowResult(true);
+        result.SetMul(mul);
+        game.Host.RunUntil(() => ZorvelGames.AdManager.Instance.IsRewardADReady(), 600);
+        game.Host.RunSeconds(0.3f);
+
+        string shown;
+        if (!viaAd)
+        {
+            Assert.Equal((plainGold, plainMul), (Gold(result.btnNext!), result.txtBtnCollectMul!.Content));
+            shown = Gold(result.btnNext!);
+            game.Host.TapOn(result.btnNext!);
+        }
+        else
+        {
+            // Tapped as the arrow crosses x4: the button then reads the reward times four.
+            game.Host.RunUntil(() => result.GetMul() == 4f, 300);
+            shown = Gold(result.btnAdNext!);
+            Assert.Equal(((int)(mul * 10f) * 4).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), shown);
+            Assert.Equal((mul * 4f).ToString(System.Globalization.CultureInfo.InvariantCulture) + "X", result.txtBtnCollectAdMul!.Content);
+            game.Host.TapOn(result.btnAdNext!);
+            Assert.True(game.Host.WatchAd());
+        }
+        game.Host.RunSeconds(2f);
+
+        Assert.Equal(shown, CurrencyMgr.Instance.Gold.ToString("N0", System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private static int FlyingCoins(GameOverWindow result)

@@ -204,7 +204,8 @@ public class ShopWindowTests
     [Fact]
     public void A_task_skin_tapped_before_its_task_is_done_opens_its_details_with_the_progress()
     {
-        using var game = new SavedGame(store => store.SetInt("SignInDay", 1), () => RefDataMgr.LoadGeneric(RefTask.cacheMap));
+        using var table = new TaskShopTable();
+        using var game = new SavedGame(store => store.SetInt("SignInDay", 1), () => RefDataMgr.LoadGeneric(RefTask.cacheMap), table.Root);
         var shop = Open(game);
         var info = shop.ItemInfo!;
         Assert.False(info.IsOpen);

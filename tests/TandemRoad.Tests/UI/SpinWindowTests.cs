@@ -80,22 +80,27 @@ public class SpinWindowTests
     }
 
     [Theory]
-    // row drawn, coins flying, gold paid
-    [InlineData(1, 4, 0)]    // a coin sector flies four coins and pays nothing
-    [InlineData(2, 8, 40)]
-    [InlineData(5, 4, 0)]    // an item sector too
-    [InlineData(7, 0, 3)]    // under five gold flies no coin, still pays
-    public void Each_sector_flies_its_coins_and_only_diamond_sectors_pay(int row, int coins, int paid)
+    // row drawn, coins flying, gold paid, what pops up over the wheel as it stops ("" for nothing)
+    [InlineData(1, 4, 0, "")]    // a coin sector flies four coins and pays nothing
+    [InlineData(2, 8, 40, "+40")]
+    [InlineData(5, 4, 0, "")]    // an item sector too
+    [InlineData(7, 0, 3, "+3")]    // under five gold flies no coin, still pays
+    public void Each_sector_flies_its_coins_and_only_diamond_sectors_pay_and_show_what_they_pay(int row, int coins, int paid, string won)
     {
         using var tables = new ResourceOverlay(("spin", Wheel(("Coin", 50), ("Diamond", 40), ("Coin", 5), ("Diamond", 12), ("Item", 1), ("Coin", 5), ("Diamond", 3))));
         using var game = new SavedGame(resourceRoot: tables.Root);
         var wheel = Open(game);
         ToolMgr.Instance.Random = new FixedRandom(row);
+        var pop = wheel.Transform.Find("Root/Won")!.GameObject;
         game.Host.TapOn(wheel.btnSpin!);
+        game.Host.RunSeconds(2f);
+        Assert.False(pop.ActiveSelf, "the win showed before the wheel stopped");
         game.Host.RunUntil(() => !wheel.IsSpinning, 400);
         float stop = Mod360(wheel.spinParent!.LocalEulerAngles.Z);
         Assert.Equal(Mod360(360f / 7 * (row - 0.5f)), stop, 2);
         Assert.Equal(coins, FlyingCoins(wheel));
+        game.Host.RunSeconds(0.5f);
+        Assert.Equal(won, pop.ActiveSelf ? pop.Transform.Find("txtWon")!.GameObject.GetComponent<Stage.UI.Text>()!.Content : "");
         game.Host.RunSeconds(1.6f);
         Assert.Equal(paid, CurrencyMgr.Instance.Gold);
     }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Stage.Logging;
 using Stage.Routines;
 using TandemRoad.Battle;
@@ -33,32 +32,25 @@ public sealed class LevelShots : IShotSet
         bool questionShot = false, stairShot = false;
         foreach (var (level, at) in Runs)
         {
-            // As the result screen's way back does, on the level wanted.
-            GameStateMgr.Instance.SwitchState(GameState.GameOver);
-            yield return Wait.Frame;
-            LevelMgr.Instance.Level = level;
-            LevelMgr.Instance.LoadLevel();
-            player.Reset();
-            BattleMgr.Instance.state = BattleState.Wait;
-            GameStateMgr.Instance.SwitchState(GameState.Battle);
+            foreach (var step in RoadAhead.GoTo(level)) yield return step;
             yield return shooter.Until(() => BattleMgr.Instance.state == BattleState.Game, 10f, "the run to start");
             // Every picture of the level is looked for on each frame of one walk down the road, so one that
             // never comes (no stair on this road) does not hold the others back until the finish.
             int next = 0;
             while (!player.isEnd)
             {
-                if (!questionShot && Ahead<QuestionDoor>(player, 12f, 14f))
+                if (!questionShot && RoadAhead.Ahead<QuestionDoor>(player, 12f, 14f))
                 {
                     yield return shooter.Shot("question");
                     questionShot = true;
                 }
-                else if (!stairShot && level >= 8 && Ahead<Stair>(player, 16f, 18f))
+                else if (!stairShot && level >= 8 && RoadAhead.Ahead<Stair>(player, 16f, 18f))
                 {
                     // A lane snap and the steps up to a raised stretch, as they come into view.
                     yield return shooter.Shot("stair");
                     stairShot = true;
                 }
-                else if (next < at.Length && player.curDis >= at[next] && (Ahead<Door>(player, 15f, 17f) || player.curDis >= at[next] + 30f))
+                else if (next < at.Length && player.curDis >= at[next] && (RoadAhead.Ahead<Door>(player, 15f, 17f) || player.curDis >= at[next] + 30f))
                 {
                     // Past the distance, with a pair of gates some way ahead (or the road as it is 30 m on).
                     yield return shooter.Shot($"level{level}-{at[next]:0}m");
@@ -73,21 +65,4 @@ public sealed class LevelShots : IShotSet
     }
 
     private static void GameObjectDestroy(AutoPlayer bot) => Stage.Core.GameObject.Destroy(bot.GameObject);
-
-    /// <summary>A live piece of that kind between <paramref name="near"/> and <paramref name="far"/> ahead of the couple.</summary>
-    private static bool Ahead<T>(PlayerMgr player, float near, float far) where T : Stage.Core.Component
-    {
-        var level = LevelMgr.Instance.goLevel;
-        if (level is null || player.model is null) return false;
-        var found = new List<T>();
-        level.GetComponentsInChildren(found);
-        var forward = player.model.Forward;
-        foreach (var piece in found)
-        {
-            var to = piece.Transform.Position - player.model.Position;
-            float ahead = Vector3.Dot(to, forward);
-            if (ahead > near && ahead < far && MathF.Abs(Vector3.Dot(to, player.model.Right)) < 6f) return true;
-        }
-        return false;
-    }
 }
