@@ -8,6 +8,7 @@ using Stage.Window;
 using TandemRoad;
 using TandemRoad.Battle;
 using TandemRoad.Framework;
+using TandemRoad.Replay;
 using TandemRoad.Services;
 
 return Options.Invoke(args, Run);
@@ -25,12 +26,16 @@ static int Run(Options options)
             AnalyticsSummary.Write(Console.Out, AnalyticsService.Recorded());
             return 0;
         }
+        if (options.Replay is not null) return ReplayCommand.Run(options, Console.Out, Console.Error);
         Log.Info($"Tandem Road starting; data folder {options.DataDir}, logs in {options.LogDir}");
         AdNetwork.Configure(options.Ads);
         using var store = options.ResetData ? SqliteSettingsStore.OpenReset(options.DataDir) : SqliteSettingsStore.Open(options.DataDir);
 
         var world = new World { Store = store };
         world.MakeCurrent();
+        // In the window the session is kept in memory for F9; --record writes it to a file as it goes.
+        using var recorder = GameSessions.Start(world, options.Record, keep: !options.Headless, windowed: !options.Headless, options.BundleFps);
+        if (recorder is not null) AppDomain.CurrentDomain.UnhandledException += (_, _) => recorder.FlushNow();
         void BuildScene()
         {
             // The command line can switch the bundle's read-out on over its settings asset.
@@ -44,8 +49,9 @@ static int Run(Options options)
             if (options.Screenshot is not null) Log.Warning("--screenshot is ignored with --headless: a run without a window draws no picture");
             var (width, height, shrunk) = WindowLimit.Fit(options.Width, options.Height, display: null);
             if (shrunk is not null) Log.Warning(shrunk);
-            BuildScene();
+            // The screen has its size before the scene is built, as a replay builds it.
             using var host = new HeadlessHost(world, 1f / 60f, width, height);
+            BuildScene();
             var figures = new RunStats();
             var clock = System.Diagnostics.Stopwatch.StartNew();
             for (int i = 0; i < options.Frames; i++)
@@ -79,6 +85,7 @@ static int Run(Options options)
             ShowStats = options.Stats,
             TargetFps = options.FrameCap,
             Marks = [new ShownMark(BattleShown.Mark, BattleShown.OnScreen)],
+            SaveReplay = recorder is null ? null : () => GameSessions.SaveKept(recorder, options.DataDir),
         });
         // The scene is built, and its first frame stepped, while the window opens: the loading screen
         // is the first frame as soon as both are ready.

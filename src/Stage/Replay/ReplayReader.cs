@@ -92,6 +92,8 @@ internal sealed class ReplayReader : IDisposable
     private void Finish()
     {
         _done = true;
+        // The deflate stream stops reading at its final block: what follows it, the end segment, is read here.
+        _segments.SkipToEnd();
         if (_segments.End is null) WasCut = true;
         else if (_end > _start) throw new ReplayDamagedException("the recording ends inside a frame");
     }
@@ -148,6 +150,12 @@ internal sealed class ReplayReader : IDisposable
         /// <summary>Whether bytes of a cut segment, whose CRC could not be checked, have been handed on.</summary>
         public bool ServedUnchecked { get; private set; }
         private bool _over;
+
+        public void SkipToEnd()
+        {
+            Span<byte> rest = stackalloc byte[256];
+            while (Read(rest) > 0) { }
+        }
 
         public override int Read(Span<byte> buffer)
         {

@@ -59,6 +59,18 @@ public sealed class SessionPlayer : SessionTap, IDisposable
     /// <summary>Recorded seconds whose digests were compared, and matched.</summary>
     public int DigestsMatched { get; private set; }
 
+    /// <summary>Gives <paramref name="world"/> the screen and clock of the recording's first frame, for the scene to be built at.</summary>
+    public void Prepare(World world)
+    {
+        if (Frame > 0) return;
+        if (_frame.ScreenChanged) Apply(world, _frame.Screen);
+        if (_frame.ClockChanged)
+        {
+            world.Time.TimeScale = _frame.TimeScale;
+            world.Time.MaxDeltaTime = _frame.MaxDeltaTime;
+        }
+    }
+
     internal override float BeginFrame(World world, float realDelta)
     {
         if (Finished) return 0f;
@@ -139,6 +151,9 @@ public sealed class SessionPlayer : SessionTap, IDisposable
         Diverge($"the game drew '{name}', which the recording does not hold in this frame");
         return name == SessionRecorder.ClockName ? DateTime.UtcNow.Ticks : Random.Shared.Next();
     }
+
+    /// <summary>Notes a way the replay differs that the caller found (say, the final state); the first one found is kept.</summary>
+    public void MarkDiverged(string how) => Diverge(how);
 
     private void Diverge(string how)
     {
