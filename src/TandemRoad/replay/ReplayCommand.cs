@@ -42,6 +42,7 @@ internal static class ReplayCommand
             var ads = AdNetworkSettings.Parse(header.Setting(GameSessions.AdsSetting) ?? "", out var adsError);
             if (ads is null) return Refuse(error, file, "its ad network settings do not read: " + adsError, Unreadable);
             if (player.Damage is { } early) return Refuse(error, file, early, Unreadable);
+            if (player.Finished) return Refuse(error, file, "it holds no whole frame (it was cut right after its header)", Unreadable);
             var folder = Path.Combine(Path.GetTempPath(), $"tandem-road-replay-{Environment.ProcessId}-{Guid.NewGuid():N}");
             try
             {
