@@ -131,7 +131,8 @@ public sealed class SessionPlayer : SessionTap, IDisposable
             if (name < 0 || _reader.Codec.NameOf(name) != box.Name) continue;
             // Taken: the end of the frame looks for deliveries left over.
             deliveries[i] = (-1, kind);
-            var answer = box.Take(kind, FrameMailbox.LateAnswer);
+            // Once the replay has gone another way, answers that do not come are not waited for.
+            var answer = box.Take(kind, DivergedAt is null ? FrameMailbox.LateAnswer : TimeSpan.Zero);
             if (answer is null) Diverge($"the recording has an answer of kind {kind} from '{box.Name}' in this frame, and none came");
             else box.Run(answer);
         }
