@@ -7,13 +7,15 @@ namespace Stage.Replay;
 /// <summary>
 /// Records what a world receives, frame by frame, into a file written as it goes (<see cref="RecordTo"/>)
 /// and, or, into memory to be saved on request (<see cref="KeepInMemory"/>). Frames go through one deflate
-/// stream, handed on as a segment every half second of wall time, so a crash loses at most that much.
+/// stream, handed on as a segment every half second of wall time or every 300 frames (a headless run's five
+/// game seconds), whichever comes first, so a crash loses at most that much.
 /// Once a second of the game's real time it also notes the game's <see cref="Digest"/>, so a replay can tell
 /// the first second where it went another way. After warm-up a frame allocates nothing.
 /// </summary>
 public sealed class SessionRecorder : SessionTap, IDisposable
 {
     private const long FlushEveryMs = 500;
+    private const int FlushEveryFrames = 300;
     private const int SecondsKept = 1024;
 
     private readonly object _gate = new();
@@ -35,6 +37,7 @@ public sealed class SessionRecorder : SessionTap, IDisposable
     private float _timeScale, _maxDelta;
     private PadState _pad;
     private long _lastFlush = Environment.TickCount64;
+    private long _lastFlushFrame;
     private long _seconds;
     private bool _finished;
 
@@ -215,7 +218,7 @@ public sealed class SessionRecorder : SessionTap, IDisposable
             _screen = ScreenOf(world);
             _timeScale = world.Time.TimeScale;
             _maxDelta = world.Time.MaxDeltaTime;
-            if (Environment.TickCount64 - _lastFlush >= FlushEveryMs) FlushFrames();
+            if (Frame - _lastFlushFrame >= FlushEveryFrames || Environment.TickCount64 - _lastFlush >= FlushEveryMs) FlushFrames();
         }
     }
 
@@ -257,6 +260,7 @@ public sealed class SessionRecorder : SessionTap, IDisposable
         _deflate.Flush();
         HandOn();
         _lastFlush = Environment.TickCount64;
+        _lastFlushFrame = Frame;
     }
 
     private void HandOn()
