@@ -3,6 +3,7 @@ using Sdks.Analytics;
 using Stage.Core;
 using Stage.Hosting;
 using Stage.Logging;
+using Stage.Replay;
 using Stage.Storage;
 using Stage.Window;
 using TandemRoad;
@@ -34,7 +35,14 @@ static int Run(Options options)
         var world = new World { Store = store };
         world.MakeCurrent();
         // In the window the session is kept in memory for F9; --record writes it to a file as it goes.
-        using var recorder = GameSessions.Start(world, options.Record, keep: !options.Headless, windowed: !options.Headless, options.BundleFps);
+        SessionRecorder? started;
+        try { started = GameSessions.Start(world, options.Record, keep: !options.Headless, windowed: !options.Headless, options.BundleFps); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"--record cannot write {options.Record}: {e.Message}");
+            return Options.UsageError;
+        }
+        using var recorder = started;
         if (recorder is not null) AppDomain.CurrentDomain.UnhandledException += (_, _) => recorder.FlushNow();
         void BuildScene()
         {

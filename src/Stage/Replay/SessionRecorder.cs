@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using Stage.Core;
 using Stage.Input;
+using Stage.Logging;
 
 namespace Stage.Replay;
 
@@ -123,7 +124,8 @@ public sealed class SessionRecorder : SessionTap, IDisposable
             HandOn();
             var end = new ByteWriter();
             EndOf().Write(end);
-            _file?.Write(ReplaySegments.End, end.Written);
+            try { _file?.Write(ReplaySegments.End, end.Written); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"Recording to {_file?.FilePath} could not be closed: {e.Message}"); }
             _finished = true;
         }
     }
@@ -266,7 +268,18 @@ public sealed class SessionRecorder : SessionTap, IDisposable
     private void HandOn()
     {
         if (_capture.Captured.Length == 0) return;
-        foreach (var sink in _sinks) sink.Write(ReplaySegments.Frames, _capture.Captured.Written);
+        for (int i = _sinks.Count - 1; i >= 0; i--)
+        {
+            try { _sinks[i].Write(ReplaySegments.Frames, _capture.Captured.Written); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A full disk ends the recording, never the game.
+                Log.Error($"Recording to {_file?.FilePath} stopped: {e.Message}");
+                _sinks[i].Dispose();
+                if (ReferenceEquals(_sinks[i], _file)) _file = null;
+                _sinks.RemoveAt(i);
+            }
+        }
         _capture.Captured.Clear();
     }
 
