@@ -21,7 +21,7 @@ namespace Stage.Window;
 /// <see cref="WindowOptions.SaveReplay"/> and shows its answer. With a <see cref="WindowOptions.Pace"/> it plays a
 /// recording instead of taking input: see there.
 /// </summary>
-public sealed class WindowHost
+public sealed partial class WindowHost
 {
     private readonly WindowOptions _options;
     private readonly WindowInput _input = new();
@@ -121,12 +121,7 @@ public sealed class WindowHost
 
                 var now = clock.Elapsed;
                 float dt = _options.FixedStep > 0f ? _options.FixedStep : FramesRun == 0 ? fallbackStep : (float)(now - last).TotalSeconds;
-                // The real clock in whole tenths of a millisecond, the rest carried on: a recording keeps such steps in a few bits.
-                if (_options.FixedStep <= 0f && FramesRun > 0)
-                {
-                    dt = Replay.FrameCodec.Quantized((now - last).TotalSeconds + _stepCarry);
-                    _stepCarry += (now - last).TotalSeconds - dt;
-                }
+                if (_options.FixedStep <= 0f && FramesRun > 0) dt = ClockStep((now - last).TotalSeconds);
                 last = now;
                 // With a build on the worker, the first frame's step was taken there.
                 if (pace is not null) { if (FramesRun > 0) StepDue(pace, clock); }
@@ -197,22 +192,6 @@ public sealed class WindowHost
     {
         for (int i = 0; i < _options.Marks.Count && i < 64; i++)
             if ((reached & (1UL << i)) != 0) Figures.MarkShown(_options.Marks[i].Name);
-    }
-
-    private double _stepCarry;
-
-    // A recording's frames due now, one after another; stopped early at a key the host itself answers after
-    // the step (so its frame is the one drawn), and after a tenth of a second so that the window stays alive.
-    private void StepDue(IFramePace pace, Stopwatch clock)
-    {
-        var start = clock.Elapsed;
-        var keys = World.Keyboard;
-        while (pace.FrameDue(clock.Elapsed.TotalSeconds))
-        {
-            StepWorld(0f);
-            if (keys.WasPressed(Key.F3) || keys.WasPressed(Key.F11) || keys.WasPressed(Key.F12) || keys.WasPressed(Key.Enter)) break;
-            if ((clock.Elapsed - start).TotalSeconds > 0.1) break;
-        }
     }
 
     private void StepWorld(float dt)
