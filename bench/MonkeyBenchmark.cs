@@ -58,7 +58,11 @@ public sealed class MonkeyBenchmark : IBenchmark
                 // A run that stopped or threw keeps its recording: replayed, it comes to the same state.
                 recorder.Dispose();
                 world.Tap = null;
-                if (!keep) File.Delete(replay);
+                if (!keep)
+                {
+                    File.Delete(replay);
+                    if (!Directory.EnumerateFileSystemEntries(Path.GetDirectoryName(replay)!).Any()) Directory.Delete(Path.GetDirectoryName(replay)!);
+                }
                 else Console.WriteLine($"  replay of this run ({new FileInfo(replay).Length / 1024.0:F0} KB): {replay}; play it back with --replay FILE --headless");
             }
         }
