@@ -18,13 +18,15 @@ internal sealed class QuietGame : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public QuietGame(string name)
+    /// <param name="beforeBuild">Runs on the world before its scene is built (to record the session).</param>
+    public QuietGame(string name, Action<World>? beforeBuild = null)
     {
         _data = Path.Combine(Path.GetTempPath(), $"tandem-road-{name}-" + Guid.NewGuid().ToString("N"));
         Log.MinimumLevel = LogLevel.Exception;
         _store = SqliteSettingsStore.Open(_data);
         var world = new World { Store = _store };
         Host = new HeadlessHost(world);
+        beforeBuild?.Invoke(world);
         StartScene.Build(world);
     }
 

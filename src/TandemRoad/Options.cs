@@ -39,6 +39,15 @@ internal sealed record Options(
     /// <summary>Load every table, template, material, model and sound, report what fails, then exit.</summary>
     public bool CheckContent { get; init; }
 
+    /// <summary>Record the session, frame by frame, into this file.</summary>
+    public string? Record { get; init; }
+    /// <summary>Play this recorded session back instead of playing.</summary>
+    public string? Replay { get; init; }
+    /// <summary>How many times faster than recorded a replay plays in the window.</summary>
+    public double ReplaySpeed { get; init; } = 1;
+    /// <summary>Play a recording of another version anyway.</summary>
+    public bool ReplayOtherVersion { get; init; }
+
     /// <summary>Exit code of a command line that could not be used.</summary>
     public const int UsageError = 2;
 
@@ -110,16 +119,27 @@ internal sealed record Options(
         };
         var botShops = new Option<bool>("--bot-shops") { Description = "With --autoplay: between runs the bot also buys the cheapest skin and the furniture its gold pays for" };
         var checkContent = new Option<bool>("--check-content") { Description = "Load every table, template, material, model and sound, print what fails (exit code 1), then exit" };
+        var record = new Option<string?>("--record") { Description = "Record the session frame by frame into FILE, for --replay", HelpName = "FILE" };
+        var replay = new Option<string?>("--replay") { Description = "Play a recorded session back (with --headless as fast as it runs); exit 0 when it matches the recording, 1 when it diverges, 2 for a damaged file, 3 for another version's", HelpName = "FILE" };
+        var replaySpeed = new Option<double>("--replay-speed")
+        {
+            Description = "With --replay in the window: play N times faster than recorded (default 1)",
+            HelpName = "N",
+            DefaultValueFactory = _ => 1,
+            CustomParser = ParseSpeed,
+        };
+        var replayOtherVersion = new Option<bool>("--replay-other-version") { Description = "With --replay: play a recording of another version anyway" };
 
         var root = new RootCommand("Tandem Road, a casual 3D runner.")
         {
             dataDir, window, fullscreen, frames, screenshot, headless, resetData, logLevel, stats,
-            frameCap, ads, analyticsSummary, bundleFps, autoplay, botShops, checkContent,
+            frameCap, ads, analyticsSummary, bundleFps, autoplay, botShops, checkContent, record, replay, replaySpeed, replayOtherVersion,
         };
         root.Validators.Add(r =>
         {
             // Only whether --frames was given: a bad value of it has its own message.
-            if (r.GetValue(headless) && r.GetResult(frames) is null) r.AddError($"--headless needs --frames N, a whole number from 1 to {int.MaxValue}.");
+            if (r.GetValue(headless) && r.GetResult(frames) is null && r.GetResult(replay) is null) r.AddError($"--headless needs --frames N, a whole number from 1 to {int.MaxValue}.");
+            if (r.GetResult(replay) is not null && (r.GetResult(record) ?? (SymbolResult?)r.GetResult(autoplay)) is not null) r.AddError("--replay plays a recording back: it takes no --record or --autoplay.");
         });
         root.SetAction(r =>
         {
@@ -146,6 +166,10 @@ internal sealed record Options(
                 AutoPlay = r.GetResult(autoplay) is null ? null : r.GetValue(autoplay),
                 BotShops = r.GetValue(botShops),
                 CheckContent = r.GetValue(checkContent),
+                Record = r.GetValue(record),
+                Replay = r.GetValue(replay),
+                ReplaySpeed = r.GetValue(replaySpeed),
+                ReplayOtherVersion = r.GetValue(replayOtherVersion),
             });
         });
         return root;
@@ -157,6 +181,14 @@ internal sealed record Options(
         var settings = AdNetworkSettings.Parse(text, out var error);
         if (settings is null) result.AddError(error);
         return settings ?? new AdNetworkSettings();
+    }
+
+    private static double ParseSpeed(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double n) && n > 0 && n <= 1000) return n;
+        result.AddError($"--replay-speed must be a number above 0 and at most 1000 (got '{text}').");
+        return 1;
     }
 
     private static TandemRoad.Battle.AutoPlayStrategy? ParseStrategy(ArgumentResult result)

@@ -4,11 +4,13 @@ using Stage.Assets;
 using Stage.Core;
 using Stage.Hosting;
 using Stage.Logging;
+using Stage.Replay;
 using Stage.Storage;
 using Stage.Window;
 using TandemRoad;
 using TandemRoad.Battle;
 using TandemRoad.Framework;
+using TandemRoad.Replay;
 using TandemRoad.Services;
 
 return Options.Invoke(args, Run);
@@ -33,6 +35,7 @@ static int Run(Options options)
         // Beside the executable, inside the macOS bundle, or the source tree's own for a build without a copy.
         var resources = ResourceRoot.Locate(AppContext.BaseDirectory, "src/TandemRoad/Resources");
         if (options.CheckContent) return ContentCheck.Run(resources, Console.Out);
+        if (options.Replay is not null) return ReplayCommand.Run(options, resources, Console.Out, Console.Error);
         Log.Info($"Tandem Road {GameVersion.Text} starting; data folder {options.DataDir}, logs in {options.LogDir}");
         AdNetwork.Configure(options.Ads);
         using var store = options.ResetData ? SqliteSettingsStore.OpenReset(options.DataDir) : SqliteSettingsStore.Open(options.DataDir);
@@ -41,6 +44,16 @@ static int Run(Options options)
 
         var world = new World { Store = store, ResourceRoot = resources };
         world.MakeCurrent();
+        // In the window the session is kept in memory for F9; --record writes it to a file as it goes.
+        SessionRecorder? started;
+        try { started = GameSessions.Start(world, options.Record, keep: !options.Headless, windowed: !options.Headless, options.BundleFps); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"--record cannot write {options.Record}: {e.Message}");
+            return Options.UsageError;
+        }
+        using var recorder = started;
+        if (recorder is not null) AppDomain.CurrentDomain.UnhandledException += (_, _) => recorder.FlushNow();
         void BuildScene()
         {
             // The command line can switch the bundle's read-out on over its settings asset.
@@ -54,8 +67,9 @@ static int Run(Options options)
             if (options.Screenshot is not null) Log.Warning("--screenshot is ignored with --headless: a run without a window draws no picture");
             var (width, height, shrunk) = WindowLimit.Fit(options.Width, options.Height, display: null);
             if (shrunk is not null) Log.Warning(shrunk);
-            BuildScene();
+            // The screen has its size before the scene is built, as a replay builds it.
             using var host = new HeadlessHost(world, 1f / 60f, width, height);
+            BuildScene();
             var figures = new RunStats();
             var clock = System.Diagnostics.Stopwatch.StartNew();
             for (int i = 0; i < options.Frames; i++)
@@ -90,6 +104,7 @@ static int Run(Options options)
             ShowStats = options.Stats,
             TargetFps = options.FrameCap,
             Marks = [new ShownMark(BattleShown.Mark, BattleShown.OnScreen)],
+            SaveReplay = recorder is null ? null : () => GameSessions.SaveKept(recorder, options.DataDir),
         });
         // The scene is built, and its first frame stepped, while the window opens: the loading screen
         // is the first frame as soon as both are ready.

@@ -9,7 +9,8 @@ namespace TandemRoad.Monkey;
 /// A restless player on top of the bot: in bursts it drags anywhere, taps anywhere and on any button that
 /// is up, turns the window to another size, and pauses the game (time stopped, or the window unfocused).
 /// Between bursts it leaves the bot alone, and when the levels stop coming it taps the ways out of the
-/// screens it may have opened.
+/// screens it may have opened. What it does to the window and the clock happens between frames
+/// (<see cref="BetweenFrames"/>), as a player's does, so that a recorded run has it and its replay does it again.
 /// </summary>
 public sealed class MonkeyHands : Component
 {
@@ -22,6 +23,8 @@ public sealed class MonkeyHands : Component
     public double restlessness = 0.3;
 
     private Random _random = new(1);
+    private (int W, int H)? _resize;
+    private bool _unfocus, _refocus, _stopTime, _restartTime;
     private readonly List<Button> _buttons = [];
     private int _burstLeft;
     private int _calmLeft;
@@ -63,26 +66,37 @@ public sealed class MonkeyHands : Component
         else if (roll < 0.09) StartDrag(world);
         else if (roll < 0.093)
         {
-            var (w, h) = Sizes[_random.Next(Sizes.Length)];
-            screen.Resize(w, h);
+            _resize = Sizes[_random.Next(Sizes.Length)];
             Resizes++;
         }
         else if (roll < 0.095 && _pauseLeft == 0)
         {
             _pauseLeft = _random.Next(10, 200);
             _stoppedTime = _random.Next(2) == 0;
-            if (_stoppedTime) world.Time.TimeScale = 0f;
-            else screen.HasFocus = false;
+            if (_stoppedTime) _stopTime = true;
+            else _unfocus = true;
             Pauses++;
         }
     }
 
-    // Undoes only the hands' own pause: a pause panel the game opened meanwhile (say on the lost focus)
-    // keeps the time stopped until it is resumed.
     private void EndPause(World world)
     {
-        if (_stoppedTime && !(PauseWindow.Instance?.hasOpen ?? false)) world.Time.TimeScale = 1f;
-        world.Screen.HasFocus = true;
+        _restartTime = _stoppedTime;
+        _refocus = true;
+    }
+
+    /// <summary>Carries out, before the next frame, what the hands did to the window and the clock during this one.</summary>
+    public void BetweenFrames(World world)
+    {
+        if (_resize is var (w, h)) world.Screen.Resize(w, h);
+        if (_stopTime) world.Time.TimeScale = 0f;
+        if (_unfocus) world.Screen.HasFocus = false;
+        // Undoes only the hands' own pause: a pause panel the game opened meanwhile (say on the lost focus)
+        // keeps the time stopped until it is resumed.
+        if (_restartTime && !(PauseWindow.Instance?.hasOpen ?? false)) world.Time.TimeScale = 1f;
+        if (_refocus) world.Screen.HasFocus = true;
+        _resize = null;
+        _stopTime = _unfocus = _restartTime = _refocus = false;
     }
 
     private void StartDrag(World world)

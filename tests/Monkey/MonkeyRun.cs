@@ -56,6 +56,7 @@ public sealed class MonkeyRun
             report.StartMemory = Settled();
             while (level - firstLevel < levels)
             {
+                _hands.BetweenFrames(_host.World);
                 _host.Step();
                 report.Frames++;
                 _hands.FramesWithoutProgress++;

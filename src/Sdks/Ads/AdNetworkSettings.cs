@@ -28,6 +28,14 @@ public sealed record AdNetworkSettings
         "fail=0..1 (share of network errors), showfail=0..1 (share of failed shows), close=SECONDS (interstitial close button delay), " +
         "watch=SECONDS (rewarded length), seed=N; e.g. fill=0.8,latency=1,fail=0.1";
 
+    /// <summary>The settings as <see cref="Parse"/> reads them, every number exactly.</summary>
+    public string ToText()
+    {
+        var c = CultureInfo.InvariantCulture;
+        var text = string.Create(c, $"fill={Fill:R},latency={Latency:R},fail={Fail:R},showfail={ShowFail:R},close={CloseAfter:R},watch={WatchFor:R}");
+        return Seed is int seed ? text + string.Create(c, $",seed={seed}") : text;
+    }
+
     /// <summary>Reads "key=value,key=value" over these defaults; null with the reason in <paramref name="error"/> when a part is wrong.</summary>
     public static AdNetworkSettings? Parse(string text, out string error)
     {

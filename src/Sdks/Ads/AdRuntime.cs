@@ -20,7 +20,7 @@ internal sealed class AdRuntime : IDisposable
     {
         World = world;
         Settings = settings;
-        _dice = settings.Seed is int seed ? new Random(seed) : new Random();
+        _dice = new Random(settings.Seed ?? Stage.Replay.Outside.Seed("ad network"));
         _frameThreadId = Environment.CurrentManagedThreadId;
         Worker = new AdWorker();
         world.Service<AdClock>();

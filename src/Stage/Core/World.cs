@@ -31,6 +31,9 @@ public sealed class World
     public ScreenInfo Screen { get; } = new();
     public ISettingsStore? Store { get; set; }
 
+    /// <summary>What stands between the world and its outside while a session is recorded or replayed; set it before the scene is built.</summary>
+    public Replay.SessionTap? Tap { get; set; }
+
     /// <summary>The folder that holds the game's resources (templates, tables, art, sounds).</summary>
     public string ResourceRoot { get; set; } = Assets.ResourceRoot.OfProgram;
 
@@ -64,18 +67,22 @@ public sealed class World
 
     /// <summary>
     /// Runs one frame: input, updates, routines and tweens, triggers, late updates, pre-render; then applies destroys.
+    /// A <see cref="Tap"/> sees the frame begin (and may give its time step), the input taken, and the frame end.
     /// A system whose tick throws is logged and the frame goes on.
     /// </summary>
     public void Step(float realDelta)
     {
         var previous = Current;
         Current = this;
+        var tap = Tap;
         try
         {
+            if (tap is not null) realDelta = tap.BeginFrame(this, realDelta);
             Time.Advance(realDelta);
             Pointer.BeginFrame();
             Keyboard.BeginFrame();
             Gamepad.BeginFrame();
+            tap?.InputTaken(this);
             int i = 0;
             var systems = _systems;
             for (; i < systems.Length && systems[i].Order < FrameOrder.ComponentUpdate; i++) Tick(systems[i]);
@@ -87,6 +94,7 @@ public sealed class World
         }
         finally
         {
+            tap?.EndFrame(this);
             Current = previous ?? this;
         }
     }

@@ -82,6 +82,36 @@ public sealed class GamepadInput
         }
     }
 
+    /// <summary>The pad as this frame sees it (a recording's).</summary>
+    internal Replay.PadState Observe()
+    {
+        lock (_gate)
+        {
+            uint held = 0, pressed = 0;
+            for (int i = 0; i < Count; i++)
+            {
+                if (_held[i]) held |= 1u << i;
+                if (_pressed[i]) pressed |= 1u << i;
+            }
+            return new Replay.PadState(Connected, held, pressed, LeftStick);
+        }
+    }
+
+    /// <summary>Drops what a host fed: the next frame sees exactly this pad (a replay's).</summary>
+    internal void Replace(Replay.PadState pad)
+    {
+        lock (_gate)
+        {
+            Connected = pad.Connected;
+            for (int i = 0; i < Count; i++)
+            {
+                _held[i] = (pad.Held & (1u << i)) != 0;
+                _pressedQueued[i] = (pad.Pressed & (1u << i)) != 0;
+            }
+            _stickQueued = pad.Stick;
+        }
+    }
+
     internal void BeginFrame()
     {
         lock (_gate)

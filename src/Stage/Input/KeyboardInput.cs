@@ -30,6 +30,31 @@ public sealed class KeyboardInput
         lock (_gate) _typedQueued.Add(c);
     }
 
+    /// <summary>Adds the keys pressed this frame, the keys held and the text typed to the lists (a recording's).</summary>
+    internal void Observe(List<Key> pressed, List<Key> held, List<char> typed)
+    {
+        lock (_gate)
+        {
+            foreach (var k in _pressed) pressed.Add(k);
+            foreach (var k in _held) held.Add(k);
+            typed.AddRange(_typed);
+        }
+    }
+
+    /// <summary>Drops whatever a host queued or holds: the next frame sees exactly these keys and text (a replay's).</summary>
+    internal void Replace(List<Key> pressed, List<Key> held, List<char> typed)
+    {
+        lock (_gate)
+        {
+            _pressedQueued.Clear();
+            foreach (var k in pressed) _pressedQueued.Add(k);
+            _held.Clear();
+            foreach (var k in held) _held.Add(k);
+            _typedQueued.Clear();
+            _typedQueued.AddRange(typed);
+        }
+    }
+
     internal void BeginFrame()
     {
         lock (_gate)

@@ -39,6 +39,20 @@ public sealed class PointerInput
         lock (_gate) _wheelQueued += notches;
     }
 
+    /// <summary>When set, each frame's raw happenings are added to it as they are taken (a recording's).</summary>
+    internal List<PointerEvent>? Taken;
+
+    /// <summary>Drops whatever was queued and queues <paramref name="events"/> and <paramref name="wheel"/> instead (a replay's).</summary>
+    internal void ReplaceQueued(List<PointerEvent> events, float wheel)
+    {
+        lock (_gate)
+        {
+            _queued.Clear();
+            _queued.AddRange(events);
+            _wheelQueued = wheel;
+        }
+    }
+
     internal void BeginFrame()
     {
         _frame.Clear();
@@ -46,6 +60,7 @@ public sealed class PointerInput
         WentUpThisFrame = false;
         lock (_gate)
         {
+            Taken?.AddRange(_queued);
             WheelDelta = _wheelQueued;
             _wheelQueued = 0f;
             foreach (var e in _queued)

@@ -24,8 +24,6 @@ public enum ParticleStopAction
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    private static uint _seedCounter;
-
     private Particle[] _particles = [];
     private int _count;
     private float _cycleTime;
@@ -198,7 +196,7 @@ public sealed class ParticleSystem : Component
     {
         if (_count >= MaxParticles) return;
         if (_particles.Length < MaxParticles) Array.Resize(ref _particles, MaxParticles);
-        if (_rng == 0) _rng = 0x9E3779B9u * ++_seedCounter | 1u;
+        if (_rng == 0) _rng = 0x9E3779B9u * (World.Current?.Service<ParticleSeeds>().Next() ?? 1u) | 1u;
 
         var (pos, dir) = BirthPlace();
         if (WorldSpace)
@@ -325,4 +323,12 @@ public sealed class ParticleSystem : Component
         int i = Math.Min((int)x, keys.Length - 2);
         return Color.Lerp(keys[i], keys[i + 1], x - i);
     }
+}
+
+/// <summary>Numbers the particle systems of one world as they first emit, so that two runs of the same world draw the same particles.</summary>
+internal sealed class ParticleSeeds
+{
+    private uint _count;
+
+    public uint Next() => ++_count;
 }

@@ -32,7 +32,7 @@ public sealed class TweenRunner : IFrameSystem
 
     private readonly SlotList<TweenState> _slots;
     private readonly ShakeBuffers _shakeBuffers = new();
-    private readonly Random _random = new();
+    private Random? _random;
     private World? _world;
 
     public TweenRunner() => _slots = new(slot => new TweenState(slot, _shakeBuffers));
@@ -154,7 +154,7 @@ public sealed class TweenRunner : IFrameSystem
         {
             if (!state.Captured)
             {
-                state.Capture(_random);
+                state.Capture(_random ??= new Random(Replay.Outside.Seed("tweens")));
                 if (state.Kind == TweenKind.ShakeScale) state.FromVector = RestScale(state);
             }
             state.Apply(progress);

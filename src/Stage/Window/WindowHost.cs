@@ -17,13 +17,16 @@ namespace Stage.Window;
 /// pass with the render layers' <see cref="RenderPass.Scene3D"/>, their <see cref="RenderPass.Overlay"/>,
 /// then the stats read-out), a requested screenshot is read back, and the frame is shown. Stops when the
 /// window is closed or after <see cref="WindowOptions.Frames"/> frames, then frees what it loaded and
-/// closes the window. F3 toggles the read-out; F12 saves a screenshot into the screenshot folder.
+/// closes the window. F3 toggles the read-out; F12 saves a screenshot into the screenshot folder; F9 asks
+/// <see cref="WindowOptions.SaveReplay"/> and shows its answer. With a <see cref="WindowOptions.Pace"/> it plays a
+/// recording instead of taking input: see there.
 /// </summary>
-public sealed class WindowHost
+public sealed partial class WindowHost
 {
     private readonly WindowOptions _options;
     private readonly WindowInput _input = new();
     private readonly StatsReadout _readout = new();
+    private readonly HostNote _note = new();
     private bool _closeRequested;
     private string? _lastFailure;
 
@@ -92,7 +95,8 @@ public sealed class WindowHost
         }
         if (renderer is null) return false;
         World.MakeCurrent();
-        SyncScreen();
+        var pace = _options.Pace;
+        if (pace is null) SyncScreen();
         stats.Visible = _options.ShowStats;
         if (device is not null) audio.Backend = device;
         var clock = Stopwatch.StartNew();
@@ -108,16 +112,22 @@ public sealed class WindowHost
             {
                 bool closing = Raylib.WindowShouldClose() || _closeRequested;
                 int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-                if (width != World.Screen.Width || height != World.Screen.Height) World.Screen.Resize(width, height);
-                TrackWindow(width, height);
-                _input.Feed(World, height);
+                if (pace is null)
+                {
+                    if (width != World.Screen.Width || height != World.Screen.Height) World.Screen.Resize(width, height);
+                    TrackWindow(width, height);
+                    _input.Feed(World, height);
+                }
 
                 var now = clock.Elapsed;
                 float dt = _options.FixedStep > 0f ? _options.FixedStep : FramesRun == 0 ? fallbackStep : (float)(now - last).TotalSeconds;
+                if (_options.FixedStep <= 0f && FramesRun > 0) dt = ClockStep((now - last).TotalSeconds);
                 last = now;
                 // With a build on the worker, the first frame's step was taken there.
-                if (FramesRun > 0 || building is null) StepWorld(dt);
+                if (pace is not null) { if (FramesRun > 0) StepDue(pace, clock); }
+                else if (FramesRun > 0 || building is null) StepWorld(dt);
                 World.MakeCurrent();
+                if (pace is not null && (World.Screen.Width != width || World.Screen.Height != height)) Raylib.SetWindowSize(World.Screen.Width, World.Screen.Height);
                 ulong reached = MarksReached();
                 ApplyVSync();
 
@@ -127,15 +137,17 @@ public sealed class WindowHost
                 if (keys.WasPressed(Key.F11) || (alt && keys.WasPressed(Key.Enter))) World.Screen.Fullscreen = !World.Screen.Fullscreen;
                 ApplyFullscreen();
                 bool f12 = keys.WasPressed(Key.F12);
+                if (pace is null && keys.WasPressed(Key.F9) && _options.SaveReplay is { } save) _note.Show(save(), clock.Elapsed.TotalSeconds);
 
                 stats.BeginFrame();
                 Raylib.BeginDrawing();
                 try { renderer.Render(World, width, height); }
                 catch (Exception e) { Report("Drawing", e); }
                 if (stats.Visible) _readout.Draw(stats);
+                _note.Draw(clock.Elapsed.TotalSeconds, width, height);
 
                 FramesRun++;
-                bool finalFrame = closing || (_options.Frames > 0 && FramesRun >= _options.Frames);
+                bool finalFrame = closing || (_options.Frames > 0 && FramesRun >= _options.Frames) || (pace?.Finished ?? false);
                 if (f12 && _options.ScreenshotFolder is { } folder) ScreenCapture.SavePng(ScreenCapture.NextPathIn(folder));
                 if (finalFrame && _options.ScreenshotPath is { } path) ScreenCapture.SavePng(path);
                 while (shots.TryTake(out var requested)) ScreenCapture.SavePng(requested);

@@ -32,6 +32,14 @@ public sealed class WindowOptions
     /// once shown, is stamped in <see cref="WindowHost.Figures"/> with the time since launch.
     /// </summary>
     public IReadOnlyList<ShownMark> Marks = [];
+    /// <summary>
+    /// Plays a recording: the frames it says are due are stepped before each picture, nothing of the real mouse,
+    /// keyboard or window reaches the world, the window takes the recorded screen's size, and it closes when the
+    /// pace is finished.
+    /// </summary>
+    public IFramePace? Pace;
+    /// <summary>What F9 does (save the session kept in memory); its answer is shown over the picture for a few seconds.</summary>
+    public Func<string>? SaveReplay;
 }
 
 /// <summary>A moment worth timing from launch: <paramref name="Name"/> is reached on the first frame shown while <paramref name="Reached"/> holds.</summary>

@@ -20,6 +20,9 @@ public abstract class Singleton<T> : ISingleton where T : class, new()
             return _instance;
         }
     }
+
+    /// <summary>The instance if something has made it, without making it (for code that only watches the game).</summary>
+    internal static T? IfMade => _instance;
 }
 
 /// <summary>Lets a test start from a process with no managers made yet; the game never calls it.</summary>

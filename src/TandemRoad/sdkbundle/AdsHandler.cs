@@ -1,8 +1,8 @@
-using System.Collections.Concurrent;
 using Sdks.Ads;
 using Sdks.Analytics;
 using Stage.Core;
 using Stage.Logging;
+using Stage.Replay;
 using Stage.Routines;
 
 namespace ZorvelGames.Bundles.Internal;
@@ -12,7 +12,8 @@ namespace ZorvelGames.Bundles.Internal;
 /// spaces load requests out with a retry timer per format, reports every step of an ad's life as an
 /// ad event, and re-publishes the network's events as its own. The network answers on its own thread:
 /// every answer is queued and handled here on the frame thread, at the start of the next frame, before
-/// it touches anything.
+/// it touches anything; a recorded session notes the frame each answer was handled at, and its replay
+/// hands them over at the same frames.
 /// </summary>
 public sealed partial class AdsHandler : SingletonMonoBehavior<AdsHandler>
 {
@@ -36,12 +37,13 @@ public sealed partial class AdsHandler : SingletonMonoBehavior<AdsHandler>
     internal InterstitialAd? interAd;
     internal BannerView? bannerAD;
 
-    private readonly ConcurrentQueue<Action> _fromNetwork = new();
+    private readonly FrameMailbox _fromNetwork = new("ad network");
+    private static readonly Action<Exception> HandlingFailed = static e => Log.Exception("【Ad event handling failed: " + e);
 
     public void Init()
     {
         GameObject.DontDestroyOnLoad();
-        AdNetwork.Initialize(() => Post(OnNetworkInitialized));
+        AdNetwork.Initialize(() => Post(Answer.Initialized, OnNetworkInitialized));
         rewardId = SDKBundle.GetRewardUnitID();
         interId = SDKBundle.GetInterUnitID();
         bannerId = SDKBundle.GetBannerUnitID();
@@ -65,36 +67,39 @@ public sealed partial class AdsHandler : SingletonMonoBehavior<AdsHandler>
     /// <summary>Subscribes to the network's events; each answer is queued for the frame thread, never handled where it arrives.</summary>
     public void InitEvent()
     {
-        interAd!.OnAdLoaded += (s, e) => Post(() => HandleOnAdLoaded(s, e));
-        interAd.OnAdFailedToLoad += (s, e) => Post(() => HandleOnAdFailedToLoad(s, e));
-        interAd.OnAdOpening += (s, e) => Post(() => HandleOnAdOpened(s, e));
-        interAd.OnAdClosed += (s, e) => Post(() => HandleOnAdClosed(s, e));
-        rewardedAd!.OnAdLoaded += (s, e) => Post(() => HandleRewardedAdLoaded(s, e));
-        rewardedAd.OnAdFailedToLoad += (s, e) => Post(() => HandleRewardedAdFailedToLoad(s, e));
-        rewardedAd.OnAdOpening += (s, e) => Post(() => HandleRewardedAdOpening(s, e));
-        rewardedAd.OnAdFailedToShow += (s, e) => Post(() => HandleRewardedAdFailedToShow(s, e));
-        rewardedAd.OnAdClosed += (s, e) => Post(() => HandleRewardedAdClosed(s, e));
-        rewardedAd.OnUserEarnedReward += (s, e) => Post(() => HandleUserEarnedReward(s, e));
-        bannerAD!.OnAdLoaded += (s, e) => Post(() => HandleBannerAdLoaded(s, e));
-        bannerAD.OnAdFailedToLoad += (s, e) => Post(() => HandleBannerAdFailedToLoad(s, e));
-        bannerAD.OnAdOpening += (s, e) => Post(() => HandleBannerAdOpened(s, e));
-        bannerAD.OnAdClosed += (s, e) => Post(() => HandleBannerAdClosed(s, e));
+        interAd!.OnAdLoaded += (s, e) => Post(Answer.InterLoaded, () => HandleOnAdLoaded(s, e));
+        interAd.OnAdFailedToLoad += (s, e) => Post(Answer.InterFailedToLoad, () => HandleOnAdFailedToLoad(s, e));
+        interAd.OnAdOpening += (s, e) => Post(Answer.InterOpened, () => HandleOnAdOpened(s, e));
+        interAd.OnAdClosed += (s, e) => Post(Answer.InterClosed, () => HandleOnAdClosed(s, e));
+        rewardedAd!.OnAdLoaded += (s, e) => Post(Answer.RewardLoaded, () => HandleRewardedAdLoaded(s, e));
+        rewardedAd.OnAdFailedToLoad += (s, e) => Post(Answer.RewardFailedToLoad, () => HandleRewardedAdFailedToLoad(s, e));
+        rewardedAd.OnAdOpening += (s, e) => Post(Answer.RewardOpening, () => HandleRewardedAdOpening(s, e));
+        rewardedAd.OnAdFailedToShow += (s, e) => Post(Answer.RewardFailedToShow, () => HandleRewardedAdFailedToShow(s, e));
+        rewardedAd.OnAdClosed += (s, e) => Post(Answer.RewardClosed, () => HandleRewardedAdClosed(s, e));
+        rewardedAd.OnUserEarnedReward += (s, e) => Post(Answer.RewardEarned, () => HandleUserEarnedReward(s, e));
+        bannerAD!.OnAdLoaded += (s, e) => Post(Answer.BannerLoaded, () => HandleBannerAdLoaded(s, e));
+        bannerAD.OnAdFailedToLoad += (s, e) => Post(Answer.BannerFailedToLoad, () => HandleBannerAdFailedToLoad(s, e));
+        bannerAD.OnAdOpening += (s, e) => Post(Answer.BannerOpened, () => HandleBannerAdOpened(s, e));
+        bannerAD.OnAdClosed += (s, e) => Post(Answer.BannerClosed, () => HandleBannerAdClosed(s, e));
     }
 
     /// <summary>Answers that arrived since the last frame, in arrival order, then the retry timers.</summary>
     protected override void Update()
     {
-        while (_fromNetwork.TryDequeue(out var answer))
-        {
-            try { answer(); }
-            catch (Exception e) { Log.Exception("【Ad event handling failed: " + e); }
-        }
+        _fromNetwork.Deliver(HandlingFailed);
         if (!isInitSuccess) return;
         float dt = World.Current?.Time.DeltaTime ?? 0f;
         for (int i = 0; i < waitRequestList.Count; i++) waitRequestList[i].Update(dt);
     }
 
-    private void Post(Action answer) => _fromNetwork.Enqueue(answer);
+    private void Post(Answer kind, Action answer) => _fromNetwork.Post((byte)kind, answer);
+
+    /// <summary>Which answer of the network a queued one is, as a recorded session notes it.</summary>
+    private enum Answer : byte
+    {
+        Initialized, InterLoaded, InterFailedToLoad, InterOpened, InterClosed, RewardLoaded, RewardFailedToLoad, RewardOpening,
+        RewardFailedToShow, RewardClosed, RewardEarned, BannerLoaded, BannerFailedToLoad, BannerOpened, BannerClosed,
+    }
 
     private void OnNetworkInitialized()
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Stage.Core;
 using Stage.Logging;
+using Stage.Replay;
 using TandemRoad.Framework;
 
 namespace TandemRoad.Services;
@@ -13,8 +14,8 @@ namespace TandemRoad.Services;
 /// </summary>
 public sealed class ToolMgr : Singleton<ToolMgr>
 {
-    /// <summary>The uniform generator behind every draw; Next(min, max) gives [min, max).</summary>
-    public Random Random { get; set; } = new();
+    /// <summary>The uniform generator behind every draw; Next(min, max) gives [min, max). Its seed is one a recorded session keeps.</summary>
+    public Random Random { get; set; } = new(Outside.Seed("ToolMgr"));
 
     /// <summary>A random element, removed from the list; an empty list logs and gives the default.</summary>
     public T? RandomAndRemove<T>(List<T>? list)

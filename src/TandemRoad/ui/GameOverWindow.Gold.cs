@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using Stage.Core;
 using Stage.UI;
+using TandemRoad.Meta;
 using TandemRoad.Services;
 
 namespace TandemRoad.UI;
@@ -20,7 +21,7 @@ public sealed partial class GameOverWindow
     }
 
     /// <summary>The gold a collect pays at the sector multiplier <paramref name="sectorMul"/> (1 for the plain button).</summary>
-    public int GoldFor(float sectorMul) => (int)(baseMul * sectorMul * GoldPerMul);
+    public int GoldFor(float sectorMul) => LevelReward.GoldFor(baseMul, sectorMul);
 
     private void ShowButtonGold()
     {

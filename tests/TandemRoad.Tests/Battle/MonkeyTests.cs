@@ -1,6 +1,8 @@
 using Sdks.Ads;
 using TandemRoad.Monkey;
+using TandemRoad.Replay;
 using TandemRoad.Tests.Fixtures;
+using TandemRoad.Tests.Replay;
 using TandemRoad.UI;
 
 namespace TandemRoad.Tests.Battle;
@@ -32,5 +34,28 @@ public class MonkeyTests
         Assert.InRange(report.MostOpenScreens, 1, WindowMgr.Instance.allList.Count);
         // The pool grows to what a level needs and no further.
         Assert.InRange(report.PooledByLevel[^1], 0, report.PooledByLevel.Take(2).Max() * 3 / 2 + 20);
+    }
+
+    [Fact]
+    public void A_monkey_run_that_stops_leaves_a_recording_that_replays_to_the_same_stop()
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, "monkey.replay");
+        string stopped;
+        using (var game = new SavedGame(ads: Flaky with { Seed = null }, record: world => GameSessions.Start(world, path, keep: false, windowed: false, bundleFps: false)))
+        {
+            var run = new MonkeyRun(game.Host, seed: 4);
+            run.Hands.restlessness = 0.6;
+            // Five seconds without getting further down the road count as a stop: the finish alone takes longer.
+            var report = run.Play(3, framesPerLevel: 300);
+            Assert.Contains(report.Problems, p => p.Contains("made no progress in 300 frames"));
+            Assert.True(run.Hands.Taps + run.Hands.Drags > 0, "the monkey's hands did nothing");
+            stopped = GameDigest.Describe(game.World);
+        }
+
+        var (code, output, errors) = ReplayCli.Run("--replay", path, "--headless");
+
+        Assert.True(code == ReplayCommand.Matches, output + errors);
+        Assert.Equal(stopped, ReplayCli.FinalState(output));
     }
 }

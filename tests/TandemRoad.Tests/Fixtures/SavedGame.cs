@@ -19,14 +19,21 @@ internal sealed class SavedGame : IDisposable
     private Action<SqliteSettingsStore>? _beforeLaunch;
     private readonly string? _resourceRoot;
     private readonly AdNetworkSettings _ads;
+    private Func<Stage.Core.World, Stage.Replay.SessionRecorder?>? _record;
+
+    /// <summary>The recorder of the first launch, when one was asked for.</summary>
+    public Stage.Replay.SessionRecorder? Recorder { get; private set; }
 
     /// <param name="beforeLaunch">Runs on the opened store before the first launch (to seed stored values).</param>
     /// <param name="beforeStartUp">Runs after the scene is built and before its first frame (to load extra tables).</param>
     /// <param name="resourceRoot">A resource folder other than the shipped one (see <see cref="ResourceOverlay"/>).</param>
     /// <param name="ads">The stand-in ad network's behaviour; by default it always fills and never fails.</param>
-    public SavedGame(Action<SqliteSettingsStore>? beforeLaunch = null, Action? beforeStartUp = null, string? resourceRoot = null, AdNetworkSettings? ads = null)
+    /// <param name="record">Makes the recorder of the first launch's session, before its scene is built (finished when the game closes).</param>
+    public SavedGame(Action<SqliteSettingsStore>? beforeLaunch = null, Action? beforeStartUp = null, string? resourceRoot = null, AdNetworkSettings? ads = null,
+        Func<Stage.Core.World, Stage.Replay.SessionRecorder?>? record = null)
     {
         _ads = ads ?? GameHost.Reliable;
+        _record = record;
         _beforeLaunch = beforeLaunch;
         _resourceRoot = resourceRoot;
         BeforeStartUp = beforeStartUp;
@@ -60,6 +67,8 @@ internal sealed class SavedGame : IDisposable
         Host = new HeadlessHost();
         Host.World.Store = Store;
         if (_resourceRoot is not null) Host.World.ResourceRoot = _resourceRoot;
+        Recorder = _record?.Invoke(Host.World);
+        _record = null;
         StartScene.Build(Host.World);
         BeforeStartUp?.Invoke();
         Host.Step();
@@ -69,6 +78,9 @@ internal sealed class SavedGame : IDisposable
 
     private void Close()
     {
+        Recorder?.Dispose();
+        Recorder = null;
+        Host.World.Tap = null;
         BundleResets.ResetAll();
         Host.Dispose();
         Store.Dispose();
@@ -77,7 +89,7 @@ internal sealed class SavedGame : IDisposable
     }
 
     // Table caches live for the process; each launch reads its own tables, and leaves none for the next test.
-    private static void ClearTables()
+    internal static void ClearTables()
     {
         RefShop.cacheMap.Clear();
         RefSpin.cacheMap.Clear();

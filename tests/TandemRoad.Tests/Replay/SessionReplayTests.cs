@@ -1,0 +1,162 @@
+using Sdks.Ads;
+using Stage.Replay;
+using TandemRoad.Battle;
+using TandemRoad.Replay;
+using TandemRoad.Tests.Fixtures;
+
+namespace TandemRoad.Tests.Replay;
+
+/// <summary>
+/// Sessions recorded headless through the real frame loop and played back through the game's --replay
+/// command: the same final state, the first diverging frame named, cut files read to their last whole
+/// frame, and every file it cannot play refused with one line.
+/// </summary>
+public class SessionReplayTests
+{
+    // No seed: the network draws one, which the recording must keep.
+    private static readonly AdNetworkSettings Flaky = new() { Fill = 0.7, Fail = 0.2, ShowFail = 0.1, Latency = 0.4, CloseAfter = 0.5, WatchFor = 1 };
+
+    /// <summary>A recorder into <paramref name="path"/> as the game makes one, its header changed by <paramref name="header"/>.</summary>
+    private static Func<Stage.Core.World, SessionRecorder> Recording(string path, Func<ReplayHeader, ReplayHeader>? header = null) => world =>
+    {
+        var made = GameSessions.HeaderOf(world, windowed: false, bundleFps: false);
+        var recorder = new SessionRecorder(header?.Invoke(made) ?? made) { Digest = () => GameDigest.Of(world), Describe = () => GameDigest.Describe(world) };
+        recorder.RecordTo(path);
+        world.Tap = recorder;
+        return recorder;
+    };
+
+    /// <summary>The bot plays level 18 to the result screen and on into level 19 over a flaky ad network; returns the final state in words.</summary>
+    private static string RecordLevel(string path, Func<Stage.Core.World, ulong>? digest = null, Func<ReplayHeader, ReplayHeader>? header = null)
+    {
+        using var game = new SavedGame(ads: Flaky, record: Recording(path, header));
+        if (digest is not null) game.Recorder!.Digest = () => digest(game.World);
+        AutoPlayer.Attach(AutoPlayStrategy.target);
+        Assert.True(game.Host.RunUntil(() => LevelMgr.Instance.m_level == 19, 60 * 120), "the bot did not finish level 18");
+        game.Step(90);
+        return GameDigest.Describe(game.World);
+    }
+
+    [Fact]
+    public void A_level_played_by_the_bot_replays_headless_to_the_same_final_state_with_every_second_matching()
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, "level.replay");
+        var recorded = RecordLevel(path);
+
+        var (code, output, errors) = ReplayCli.Run("--replay", path, "--headless");
+
+        Assert.True(code == ReplayCommand.Matches, output + errors);
+        Assert.Equal(recorded, ReplayCli.FinalState(output));
+        Assert.Contains("level 19", recorded);
+        Assert.Matches(@"Matches the recording \(\d{2,} per-second digests and the final state\)", output);
+        Assert.Contains("  Level = 19", output);
+        Assert.Equal("", errors);
+    }
+
+    [Fact]
+    public void A_replay_that_goes_another_way_names_the_first_frame_whose_digest_differs_and_exits_1()
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, "lying.replay");
+        // The recorder notes a digest that leaves the game's own from its tenth second on.
+        RecordLevel(path, world => GameDigest.Of(world) + (world.Time.RealTime >= 10 ? 1UL : 0UL));
+
+        var (code, output, _) = ReplayCli.Run("--replay", path, "--headless");
+
+        Assert.Equal(ReplayCommand.Diverges, code);
+        var match = System.Text.RegularExpressions.Regex.Match(output, @"Diverges from the recording at frame (\d+): the game's state differs from the recording's at second 10 ");
+        Assert.True(match.Success, output);
+        // Frame 600 is the one whose step takes the clock to ten seconds at sixty frames a second.
+        Assert.InRange(int.Parse(match.Groups[1].Value), 600, 601);
+    }
+
+    [Fact]
+    public void A_recording_cut_anywhere_in_its_frames_replays_up_to_its_last_whole_frame()
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, "whole.replay");
+        RecordLevel(path);
+        var played = ReplayCli.Run("--replay", path, "--headless");
+        int whole = int.Parse(System.Text.RegularExpressions.Regex.Match(played.Output, @"played (\d+) frames").Groups[1].Value);
+        var bytes = File.ReadAllBytes(path);
+        // The frames start after the format's ten bytes and the header segment (a type byte, its length, its CRC and itself).
+        int frames0 = 10 + 9 + (int)BitConverter.ToUInt32(bytes, 11);
+        int lastFrames = -1;
+        // A quarter, half and three quarters into the frames, then one byte short of the whole (inside its end).
+        foreach (int length in new[] { 0.25, 0.5, 0.75 }.Select(share => frames0 + (int)((bytes.Length - frames0) * share)).Append(bytes.Length - 1))
+        {
+            var cut = Path.Combine(folder.Path, $"cut-{length}.replay");
+            File.WriteAllBytes(cut, bytes[..length]);
+
+            var (code, output, errors) = ReplayCli.Run("--replay", cut, "--headless");
+
+            Assert.True(code == ReplayCommand.Matches, $"cut at {length} of {bytes.Length} bytes: {output}{errors}");
+            var match = System.Text.RegularExpressions.Regex.Match(output, @"The recording was cut after frame (\d+)");
+            Assert.True(match.Success, output);
+            int frames = int.Parse(match.Groups[1].Value);
+            if (length < bytes.Length - 1) Assert.True(frames > lastFrames, $"cut at {length} played {frames} frames, no more than a shorter cut's {lastFrames}");
+            else Assert.Equal(whole, frames);
+            lastFrames = frames;
+            Assert.Contains("Matches the recording up to its cut", output);
+        }
+    }
+
+    [Fact]
+    public void A_recording_of_another_version_is_refused_naming_both_versions_unless_asked_to_try()
+    {
+        using var folder = new TempFolder();
+        var other = Path.Combine(folder.Path, "other-version.replay");
+        RecordLevel(other, header: h => new ReplayHeader { Game = h.Game, Version = "0.0.1", RecordedAtUtc = h.RecordedAtUtc, Settings = h.Settings, Store = h.Store });
+
+        var (code, output, errors) = ReplayCli.Run("--replay", other, "--headless");
+        Assert.Equal(ReplayCommand.OtherVersion, code);
+        Assert.Equal($"Cannot replay {other}: it was recorded by Tandem Road 0.0.1 and this is {GameSessions.Version}; " +
+                     "a replay plays back only on the version that recorded it (--replay-other-version tries anyway).", errors.Trim());
+        Assert.Equal("", output);
+
+        var tried = ReplayCli.Run("--replay", other, "--headless", "--replay-other-version");
+        Assert.True(tried.Code == ReplayCommand.Matches, tried.Output + tried.Errors);
+    }
+
+    public static TheoryData<string> Unplayable => ["missing", "empty", "text", "a picture", "format 9", "another game", "a flipped byte", "a cut header", "no whole frame"];
+
+    [Theory]
+    [MemberData(nameof(Unplayable))]
+    public void A_damaged_or_foreign_file_is_one_error_line_and_exit_2(string kind)
+    {
+        using var folder = new TempFolder();
+        var good = Path.Combine(folder.Path, "good.replay");
+        RecordShort(good, kind == "another game" ? h => new ReplayHeader { Game = "Other Runner", Version = h.Version, Settings = h.Settings, Store = h.Store } : null);
+        var bytes = File.ReadAllBytes(good);
+        var path = Path.Combine(folder.Path, "bad.replay");
+        switch (kind)
+        {
+            case "missing": break;
+            case "empty": File.WriteAllBytes(path, []); break;
+            case "text": File.WriteAllText(path, "Level 18, gold 240: trust me.\n"); break;
+            case "a picture": File.Copy(Path.Combine(AppContext.BaseDirectory, "Resources", "Atlas", "UI", "skin_beach.png"), path); break;
+            case "format 9": bytes[8] = 9; File.WriteAllBytes(path, bytes); break;
+            case "another game": File.Copy(good, path); break;
+            case "a flipped byte": bytes[bytes.Length / 2] ^= 0x40; File.WriteAllBytes(path, bytes); break;
+            case "a cut header": File.WriteAllBytes(path, bytes[..14]); break;
+            case "no whole frame": File.WriteAllBytes(path, bytes[..(10 + 9 + (int)BitConverter.ToUInt32(bytes, 11) + 12)]); break;
+        }
+
+        var (code, output, errors) = ReplayCli.Run("--replay", path, "--headless");
+
+        Assert.Equal(ReplayCommand.Unreadable, code);
+        var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1, errors);
+        Assert.StartsWith($"Cannot replay {path}: ", lines[0]);
+        Assert.DoesNotContain("Exception", errors);
+        if (kind != "a flipped byte") Assert.Equal("", output);
+    }
+
+    private static void RecordShort(string path, Func<ReplayHeader, ReplayHeader>? header)
+    {
+        using var game = new SavedGame(ads: Flaky, record: Recording(path, header));
+        AutoPlayer.Attach(AutoPlayStrategy.target);
+        game.Step(1200);
+    }
+}
