@@ -4,6 +4,7 @@ using Stage.Hosting;
 using Stage.Logging;
 using Stage.Storage;
 using TandemRoad.Battle;
+using TandemRoad.Bot;
 using TandemRoad.Framework;
 using ZorvelGames.Bundles.Internal;
 

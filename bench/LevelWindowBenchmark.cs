@@ -6,6 +6,7 @@ using Stage.Logging;
 using Stage.Storage;
 using Stage.Window;
 using TandemRoad.Battle;
+using TandemRoad.Bot;
 using TandemRoad.Framework;
 
 namespace Bench;

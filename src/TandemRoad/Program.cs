@@ -8,7 +8,7 @@ using Stage.Replay;
 using Stage.Storage;
 using Stage.Window;
 using TandemRoad;
-using TandemRoad.Battle;
+using TandemRoad.Bot;
 using TandemRoad.Framework;
 using TandemRoad.Replay;
 using TandemRoad.Services;

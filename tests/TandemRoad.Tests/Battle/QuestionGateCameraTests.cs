@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stage.Rendering;
 using TandemRoad.Battle;
+using TandemRoad.Bot;
 using TandemRoad.Tests.Fixtures;
 
 namespace TandemRoad.Tests.Battle;

@@ -1,6 +1,7 @@
 using Stage.Audio;
 using Stage.Input;
 using TandemRoad.Battle;
+using TandemRoad.Bot;
 using TandemRoad.Framework;
 using TandemRoad.Meta;
 using TandemRoad.Services;

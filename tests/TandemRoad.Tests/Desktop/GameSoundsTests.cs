@@ -1,5 +1,6 @@
 using Stage.Audio;
 using TandemRoad.Battle;
+using TandemRoad.Bot;
 using TandemRoad.Framework;
 using TandemRoad.Meta;
 using TandemRoad.Services;

@@ -3,6 +3,7 @@ using Stage.Core;
 using Stage.Rendering;
 using Stage.Window;
 using TandemRoad.Battle;
+using TandemRoad.Bot;
 using TandemRoad.Framework;
 using TandemRoad.Tests.Fixtures;
 

@@ -4,12 +4,13 @@ using Stage.Core;
 using Stage.Logging;
 using Stage.Physics;
 using Stage.UI;
+using TandemRoad.Battle;
 using TandemRoad.Framework;
 using TandemRoad.Meta;
 using TandemRoad.RefData;
 using TandemRoad.UI;
 
-namespace TandemRoad.Battle;
+namespace TandemRoad.Bot;
 
 /// <summary>
 /// The bot's spending between runs, done with the pointer as a player would: while a gold skin it can

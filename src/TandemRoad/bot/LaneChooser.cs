@@ -1,6 +1,7 @@
 using Stage.Core;
+using TandemRoad.Battle;
 
-namespace TandemRoad.Battle;
+namespace TandemRoad.Bot;
 
 /// <summary>
 /// The bot's judgement of the road ahead: each sideways offset is worth the pieces it would walk

@@ -1,4 +1,4 @@
-namespace TandemRoad.Battle;
+namespace TandemRoad.Bot;
 
 /// <summary>How the bot plays: for the target partner, for the other one, or wandering at random.</summary>
 public enum AutoPlayStrategy

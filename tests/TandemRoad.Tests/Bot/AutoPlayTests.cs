@@ -1,9 +1,11 @@
 using Stage.Logging;
 using TandemRoad.Battle;
+using TandemRoad.Bot;
 using TandemRoad.Framework;
+using TandemRoad.Tests.Battle;
 using TandemRoad.UI;
 
-namespace TandemRoad.Tests.Battle;
+namespace TandemRoad.Tests.Bot;
 
 /// <summary>The bot plays each shipped level through the pointer as a player would.</summary>
 public class AutoPlayTests

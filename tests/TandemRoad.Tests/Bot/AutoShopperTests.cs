@@ -1,11 +1,12 @@
 using Stage.Core;
 using TandemRoad.Battle;
+using TandemRoad.Bot;
 using TandemRoad.Framework;
 using TandemRoad.Meta;
 using TandemRoad.Tests.Fixtures;
 using TandemRoad.UI;
 
-namespace TandemRoad.Tests.Battle;
+namespace TandemRoad.Tests.Bot;
 
 /// <summary>The bot's shopping between runs, through the real screens and taps.</summary>
 public class AutoShopperTests

@@ -2,8 +2,9 @@ using System.Buffers;
 using System.Numerics;
 using Stage.Core;
 using Stage.Paths;
+using TandemRoad.Battle;
 
-namespace TandemRoad.Battle;
+namespace TandemRoad.Bot;
 
 /// <summary>
 /// The bot's view of a level: every piece that changes the balance, placed by distance along the road

@@ -1,12 +1,13 @@
 using System.Globalization;
 using Stage.Logging;
 using TandemRoad.Battle;
+using TandemRoad.Bot;
 using TandemRoad.Framework;
 using TandemRoad.Meta;
 using TandemRoad.Tests.Fixtures;
 using TandemRoad.UI;
 
-namespace TandemRoad.Tests.Battle;
+namespace TandemRoad.Tests.Bot;
 
 /// <summary>The bot plays whole runs from a fresh install: through the finish, past the advertisements, collecting on the result screen.</summary>
 public class AutoPlayRunTests

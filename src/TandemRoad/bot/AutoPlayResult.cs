@@ -1,8 +1,9 @@
 using System.Globalization;
 using Stage.Logging;
+using TandemRoad.Battle;
 using TandemRoad.Meta;
 
-namespace TandemRoad.Battle;
+namespace TandemRoad.Bot;
 
 /// <summary>What the bot's collect on the result screen paid: the multiplier and the gold that came in, logged once the next level is up.</summary>
 public sealed class AutoPlayResult

@@ -3,11 +3,12 @@ using System.Numerics;
 using Stage.Core;
 using Stage.Logging;
 using Stage.UI;
+using TandemRoad.Battle;
 using TandemRoad.Framework;
 using TandemRoad.Meta;
 using TandemRoad.UI;
 
-namespace TandemRoad.Battle;
+namespace TandemRoad.Bot;
 
 /// <summary>
 /// Plays the game through the pointer, as a player's finger would: it holds the finger down on the

@@ -1,7 +1,7 @@
 using Sdks.Ads;
 using Stage.Core;
 
-namespace TandemRoad.Battle;
+namespace TandemRoad.Bot;
 
 /// <summary>
 /// The bot's part when an ad covers the game: a rewarded ad is watched to its end, an interstitial until
