@@ -11,7 +11,7 @@ using TandemRoad;
 using TandemRoad.Bot;
 using TandemRoad.Framework;
 using TandemRoad.Replay;
-using TandemRoad.Services;
+using TandemRoad.Watchers;
 
 return Options.Invoke(args, Run);
 

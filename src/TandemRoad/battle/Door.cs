@@ -1,5 +1,6 @@
 using Stage.Core;
 using Stage.Physics;
+using TandemRoad.Feedback;
 using TandemRoad.Framework;
 using TandemRoad.Services;
 using TandemRoad.UI;

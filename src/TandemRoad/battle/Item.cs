@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stage.Core;
 using Stage.Physics;
+using TandemRoad.Feedback;
 using TandemRoad.Services;
 
 namespace TandemRoad.Battle;

@@ -1,6 +1,6 @@
 using Stage.Core;
 using Stage.Physics;
-using TandemRoad.Services;
+using TandemRoad.Feedback;
 
 namespace TandemRoad.Battle;
 

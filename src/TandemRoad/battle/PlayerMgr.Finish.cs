@@ -2,6 +2,7 @@ using System.Numerics;
 using Stage.Core;
 using Stage.Routines;
 using Stage.Tweens;
+using TandemRoad.Feedback;
 using TandemRoad.Framework;
 using TandemRoad.Services;
 using TandemRoad.UI;

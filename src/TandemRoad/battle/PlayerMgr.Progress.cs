@@ -1,7 +1,7 @@
 using Stage.Core;
 using Stage.Routines;
+using TandemRoad.Feedback;
 using TandemRoad.Framework;
-using TandemRoad.Services;
 
 namespace TandemRoad.Battle;
 

@@ -1,8 +1,8 @@
 using Stage.Core;
 using Stage.Logging;
 using Stage.UI;
-using TandemRoad.Services;
 using TandemRoad.UI;
+using TandemRoad.Watchers;
 
 namespace TandemRoad.Framework;
 

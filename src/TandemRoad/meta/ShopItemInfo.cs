@@ -1,8 +1,8 @@
 using System.Globalization;
 using Stage.Logging;
+using TandemRoad.Feedback;
 using TandemRoad.Framework;
 using TandemRoad.RefData;
-using TandemRoad.Services;
 
 namespace TandemRoad.Meta;
 

@@ -6,7 +6,7 @@ using Stage.Replay;
 using Stage.Storage;
 using Stage.Window;
 using TandemRoad.Framework;
-using TandemRoad.Services;
+using TandemRoad.Watchers;
 
 namespace TandemRoad.Replay;
 

@@ -1,6 +1,7 @@
 using Stage.Audio;
 using Stage.Core;
 using Stage.UI;
+using TandemRoad.Feedback;
 using TandemRoad.Framework;
 
 namespace TandemRoad.Services;

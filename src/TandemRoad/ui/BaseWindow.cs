@@ -3,6 +3,7 @@ using Stage.Core;
 using Stage.Logging;
 using Stage.Tweens;
 using Stage.UI;
+using TandemRoad.Feedback;
 using TandemRoad.Framework;
 using TandemRoad.Services;
 

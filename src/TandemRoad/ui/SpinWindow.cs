@@ -5,6 +5,7 @@ using Stage.Logging;
 using Stage.Tweens;
 using Stage.UI;
 using TandemRoad.Battle;
+using TandemRoad.Feedback;
 using TandemRoad.Framework;
 using TandemRoad.Meta;
 using TandemRoad.RefData;

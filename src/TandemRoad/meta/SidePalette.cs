@@ -1,7 +1,7 @@
 using Stage.Core;
 using TandemRoad.Framework;
 
-namespace TandemRoad.Services;
+namespace TandemRoad.Meta;
 
 /// <summary>
 /// The two partners' colours on the road and in the screens. The usual pair is blue for him and pink for

@@ -1,9 +1,11 @@
 using Stage.Core;
 using TandemRoad.Battle;
+using TandemRoad.Feedback;
 using TandemRoad.Framework;
+using TandemRoad.Services;
 using TandemRoad.UI;
 
-namespace TandemRoad.Services;
+namespace TandemRoad.Watchers;
 
 /// <summary>
 /// Picks the music for what is on screen: the bouncy loop on the road and the result screen, the calm one

@@ -1,7 +1,8 @@
 using TandemRoad.Battle;
+using TandemRoad.Services;
 using TandemRoad.UI;
 
-namespace TandemRoad.Services;
+namespace TandemRoad.Feedback;
 
 /// <summary>
 /// The game's sound effects by moment. Gate and phase sounds are heard from the target partner's side:

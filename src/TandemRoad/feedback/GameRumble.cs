@@ -1,7 +1,7 @@
 using Stage.Core;
 using TandemRoad.Meta;
 
-namespace TandemRoad.Services;
+namespace TandemRoad.Feedback;
 
 /// <summary>
 /// Short controller rumbles at the run's big moments, when the vibration switch is on. On a desktop the

@@ -1,6 +1,7 @@
 using TandemRoad.Meta;
+using TandemRoad.Services;
 
-namespace TandemRoad.Services;
+namespace TandemRoad.Feedback;
 
 /// <summary>
 /// The setting screen's sound switch for the whole game: with music off, the music and the sounds both go

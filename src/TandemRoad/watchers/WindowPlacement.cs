@@ -1,7 +1,7 @@
 using Stage.Core;
 using Stage.Storage;
 
-namespace TandemRoad.Services;
+namespace TandemRoad.Watchers;
 
 /// <summary>
 /// Remembers the window's size and place on the desktop between launches ("WindowWidth", "WindowHeight",

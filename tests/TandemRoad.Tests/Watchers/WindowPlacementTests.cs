@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using Stage.Core;
 using Stage.Storage;
-using TandemRoad.Services;
 using TandemRoad.Tests.Fixtures;
+using TandemRoad.Watchers;
 
-namespace TandemRoad.Tests.Services;
+namespace TandemRoad.Tests.Watchers;
 
 public class WindowPlacementTests
 {

@@ -4,8 +4,9 @@ using Stage.Core;
 using Stage.Rendering;
 using Stage.UI;
 using TandemRoad.Battle;
+using TandemRoad.Meta;
 
-namespace TandemRoad.Services;
+namespace TandemRoad.Watchers;
 
 /// <summary>
 /// Paints the road's pieces in the stored palette: every piece model that shows a side (gates, small gates,
