@@ -3,9 +3,9 @@ using Sdks.Analytics;
 using Stage.Hosting;
 using Stage.Logging;
 using Stage.Storage;
+using TandemRoad;
 using TandemRoad.Battle;
 using TandemRoad.Bot;
-using TandemRoad.Framework;
 using ZorvelGames.Bundles.Internal;
 
 namespace Bench;

@@ -9,7 +9,6 @@ using Stage.Storage;
 using Stage.Window;
 using TandemRoad;
 using TandemRoad.Bot;
-using TandemRoad.Framework;
 using TandemRoad.Replay;
 using TandemRoad.Watchers;
 

@@ -4,7 +4,7 @@ using Stage.Logging;
 using Stage.Routines;
 using Stage.Storage;
 using Stage.Window;
-using TandemRoad.Framework;
+using TandemRoad;
 using TandemRoad.Shots;
 
 // Scripted screenshot runs of the real game in the real window: `Shots SET [SET…] [--out DIR] [--window WxH] [--data DIR]`.

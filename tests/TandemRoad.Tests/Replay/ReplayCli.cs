@@ -2,7 +2,6 @@ using Sdks.Analytics;
 using Stage.Assets;
 using Stage.Core;
 using TandemRoad.Framework;
-using TandemRoad.Replay;
 using TandemRoad.Tests.Fixtures;
 using ZorvelGames.Bundles.Internal;
 

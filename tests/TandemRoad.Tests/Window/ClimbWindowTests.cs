@@ -4,7 +4,6 @@ using Stage.Rendering;
 using Stage.Window;
 using TandemRoad.Battle;
 using TandemRoad.Bot;
-using TandemRoad.Framework;
 using TandemRoad.Tests.Fixtures;
 
 namespace TandemRoad.Tests.Window;

@@ -1,8 +1,7 @@
-using TandemRoad.Framework;
 using TandemRoad.Tests.Battle;
 using TandemRoad.Tests.Fixtures;
 
-namespace TandemRoad.Tests.Framework;
+namespace TandemRoad.Tests.Entry;
 
 /// <summary>
 /// The content check a released build runs (--check-content): everything shipped loads, and a piece

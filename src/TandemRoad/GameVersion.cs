@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace TandemRoad.Framework;
+namespace TandemRoad;
 
 /// <summary>
 /// The game's one version, set in its project file and kept as the assembly's informational version

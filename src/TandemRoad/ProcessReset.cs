@@ -1,7 +1,8 @@
+using TandemRoad.Framework;
 using TandemRoad.RefData;
 using ZorvelGames.Bundles.Internal;
 
-namespace TandemRoad.Framework;
+namespace TandemRoad;
 
 /// <summary>
 /// Lets a tool or a benchmark that starts the game again and again in one process begin each time with no

@@ -1,10 +1,11 @@
 using Stage.Core;
 using Stage.Logging;
 using Stage.UI;
+using TandemRoad.Framework;
 using TandemRoad.UI;
 using TandemRoad.Watchers;
 
-namespace TandemRoad.Framework;
+namespace TandemRoad;
 
 /// <summary>
 /// The one scene of the game: the publisher bundle's root object first (so ads and analytics run before

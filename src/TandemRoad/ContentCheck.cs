@@ -9,7 +9,7 @@ using Stage.Rendering;
 using TandemRoad.RefData;
 using ZorvelGames;
 
-namespace TandemRoad.Framework;
+namespace TandemRoad;
 
 /// <summary>
 /// Loads everything in a resource folder the way the game does — the five tables into their records,

@@ -1,7 +1,8 @@
 using TandemRoad.Battle;
+using TandemRoad.Framework;
 using TandemRoad.UI;
 
-namespace TandemRoad.Framework;
+namespace TandemRoad;
 
 /// <summary>
 /// When start-up is over for the player: the game is in the battle state, its screen is open and the

@@ -5,7 +5,7 @@ using Stage.Storage;
 using TandemRoad.Meta;
 using TandemRoad.Tests.Fixtures;
 
-namespace TandemRoad.Tests.Framework;
+namespace TandemRoad.Tests.Entry;
 
 /// <summary>The game's one version, from its project file, wherever the game shows or sends it.</summary>
 public partial class GameVersionTests

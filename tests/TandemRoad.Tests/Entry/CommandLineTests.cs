@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace TandemRoad.Tests.Framework;
+namespace TandemRoad.Tests.Entry;
 
 /// <summary>The game's command line: every bad value is one message naming the option and what it accepts, then the help, exit code 2.</summary>
 public class CommandLineTests

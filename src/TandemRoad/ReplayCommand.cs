@@ -5,10 +5,10 @@ using Stage.Core;
 using Stage.Replay;
 using Stage.Storage;
 using Stage.Window;
-using TandemRoad.Framework;
+using TandemRoad.Replay;
 using TandemRoad.Watchers;
 
-namespace TandemRoad.Replay;
+namespace TandemRoad;
 
 /// <summary>
 /// <c>--replay FILE</c>: plays a recorded session back, headless as fast as it runs or in the window at its
