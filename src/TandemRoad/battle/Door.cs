@@ -32,7 +32,7 @@ public sealed class Door : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!PieceRules.IsCouple(other)) return;
-        GameSounds.Gate(targetType);
+        GameSounds.Gate(targetType == PlayerMgr.Instance.targetType);
         if (DoorType == DoorType.Select)
         {
             Send.SendMsg(SendType.ChangeTarget, targetType == ItemType.Woman ? ToWoman : ToMan);

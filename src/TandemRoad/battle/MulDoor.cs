@@ -14,7 +14,7 @@ public sealed class MulDoor : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!PieceRules.IsCouple(other)) return;
-        GameSounds.Gate(targetType);
+        GameSounds.Gate(targetType == PlayerMgr.Instance.targetType);
         PieceRules.SendGetItem(targetType, addValue);
         GameObject.SetActive(false);
         otherDoor?.SetActive(false);

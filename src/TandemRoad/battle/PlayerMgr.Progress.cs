@@ -70,7 +70,7 @@ public sealed partial class PlayerMgr
                 phaseWoman = Math.Clamp(phaseWoman - delta, -MAX_PHASE, MAX_PHASE);
                 progress = 0f;
                 ShowPhase(true);
-                GameSounds.Phase(type);
+                GameSounds.Phase(type == targetType);
                 GameRumble.Phase();
             }
             StopAddValue();

@@ -16,7 +16,7 @@ public sealed class Pool : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!PieceRules.IsCouple(other)) return;
-        GameSounds.Gate(targetType);
+        GameSounds.Gate(targetType == PlayerMgr.Instance.targetType);
         PlayerMgr.Instance.StartAddValue(targetType, addValue, addTime);
         GameObject.SetActive(false);
         ParticleMgr.Instance.CreateParticle(PieceRules.Essence(targetType), other.Transform.Position + new Vector3(0f, 1f, 0f));

@@ -1,6 +1,4 @@
-using TandemRoad.Battle;
 using TandemRoad.Services;
-using TandemRoad.UI;
 
 namespace TandemRoad.Feedback;
 
@@ -28,15 +26,11 @@ public static class GameSounds
     public const string Win = "win";
     public const string Lose = "lose";
 
-    /// <summary>Panels that pop over the game, and the shop, open with a sound; the run's own screens do not.</summary>
-    public static bool OpensWithSound(BaseWindow window) =>
-        window is ShopWindow || (window.windowInfo.windowType == WindowType.Modal && window is not GameOverWindow);
-
     public static void Play(string name) => SoundMgr.Instance.PlaySound(name);
 
-    /// <summary>A gate passed that favours <paramref name="side"/>.</summary>
-    public static void Gate(ItemType side) => Play(side == PlayerMgr.Instance.targetType ? GateUp : GateDown);
+    /// <summary>A gate passed: it rises when it favours the target partner and drops when it favours the other.</summary>
+    public static void Gate(bool towardTarget) => Play(towardTarget ? GateUp : GateDown);
 
-    /// <summary>A phase step toward <paramref name="side"/>.</summary>
-    public static void Phase(ItemType side) => Play(side == PlayerMgr.Instance.targetType ? PhaseUp : PhaseDown);
+    /// <summary>A phase step: it rises toward the target partner and drops toward the other.</summary>
+    public static void Phase(bool towardTarget) => Play(towardTarget ? PhaseUp : PhaseDown);
 }

@@ -98,7 +98,7 @@ public abstract class BaseWindow : Component
         OnPreOpen();
         InitMsg();
         GameObject.SetActive(true);
-        if (GameSounds.OpensWithSound(this)) GameSounds.Play(GameSounds.ScreenOpen);
+        if (OpensWithSound) GameSounds.Play(GameSounds.ScreenOpen);
         PlayOpenAnim();
         AddMask();
     }
@@ -222,6 +222,9 @@ public abstract class BaseWindow : Component
         }
         emptyClose = catcher;
     }
+
+    // Panels that pop over the game, and the shop, open with a sound; the run's own screens do not.
+    private bool OpensWithSound => this is ShopWindow || (windowInfo.windowType == WindowType.Modal && this is not GameOverWindow);
 
     private static TweenHandle Track(TweenHandle tween, Action done) => tween.SetRealTime().OnComplete(done);
 
