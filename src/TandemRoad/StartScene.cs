@@ -33,6 +33,7 @@ public static class StartScene
         desktop.AddComponent<KeyFinger>();
         desktop.AddComponent<DesktopKeys>();
         desktop.AddComponent<GameMusic>();
+        desktop.AddComponent<ButtonSound>();
         desktop.AddComponent<SidePaint>();
         desktop.DontDestroyOnLoad();
         new GameObject("DevRunInput").AddComponent<DevRunInput>();
