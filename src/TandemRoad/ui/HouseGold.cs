@@ -3,9 +3,8 @@ using Stage.UI;
 using TandemRoad.Framework;
 using TandemRoad.Meta;
 using TandemRoad.Services;
-using TandemRoad.UI;
 
-namespace TandemRoad.Battle;
+namespace TandemRoad.UI;
 
 /// <summary>The house view's gold counter: the battle screen's own is hidden while the house shows, and prices need a balance beside them.</summary>
 public sealed class HouseGold : Component
