@@ -45,6 +45,7 @@ public sealed class Door : Component
         }
         ParticleMgr.Instance.CreateParticle(PieceRules.Firework(targetType), (createPoint ?? Transform).Position);
         otherDoor?.SetActive(false);
-        BattleWindow.Instance?.CloseQuestion();
+        // A named call up to the screen (docs/architecture.md): the gate after a question closes its panel.
+        BattleWindow.IfMade?.CloseQuestion();
     }
 }

@@ -141,7 +141,8 @@ public sealed partial class PlayerMgr
     private static void ShowEndResult(float mul)
     {
         GameStateMgr.Instance.SwitchState(GameState.GameOver);
-        var result = GameOverWindow.Instance;
+        // Named calls up to the screen (docs/architecture.md): the result screen opened by the switch is told the outcome.
+        var result = GameOverWindow.IfMade;
         if (result is null) return;
         result.ShowResult(true);
         result.SetMul(mul);
@@ -227,7 +228,8 @@ public sealed partial class PlayerMgr
     private IEnumerable<Wait> Land(LevelMgr level, HumanView view, HumanView standview, Vector3 endPos)
     {
         var viewTr = view.Transform;
-        BattleWindow.Instance?.SetEndTip(false);
+        // A named call up to the screen (docs/architecture.md): the stair's tip goes when the money runs out.
+        BattleWindow.IfMade?.SetEndTip(false);
         view.SetMoneyEffect(false);
         view.SetFall();
         float groundY = GetGroundHeight(viewTr);

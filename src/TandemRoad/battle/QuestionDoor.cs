@@ -107,7 +107,8 @@ public sealed class QuestionDoor : Component, ITargetSwitch
     protected override void OnTriggerEnter(Collider other)
     {
         if (!PieceRules.IsCouple(other)) return;
-        if (data is not null) BattleWindow.Instance?.ShowQuestion(data.Question);
+        // A named call up to the screen (docs/architecture.md): the battle screen shows the question.
+        if (data is not null) BattleWindow.IfMade?.ShowQuestion(data.Question);
         animQuestion?.SetTrigger("Act");
     }
 }
