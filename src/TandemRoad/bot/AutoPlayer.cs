@@ -98,18 +98,18 @@ public sealed class AutoPlayer : Component
         {
             Lift();
             _waited += dt;
-            if (_waited >= ResultTapDelay && GameOverWindow.Instance is { isEnd: false } result) Collect(result);
+            if (_waited >= ResultTapDelay && GameOverWindow.IfMade is { isEnd: false } result) Collect(result);
             return;
         }
         // The wheel, already closed, still fades out: the finger stays off the road until it has gone.
-        if (SpinWindow.Instance is { } wheel && wheel.GameObject.ActiveInHierarchy)
+        if (SpinWindow.IfMade is { } wheel && wheel.GameObject.ActiveInHierarchy)
         {
             Lift();
             return;
         }
         _result.ReportPaid(strategy);
         if (state != GameState.Battle || LevelMgr.Instance.goLevel is not { } level || player.model is null) return;
-        if ((LoadingWindow.Instance?.GameObject.ActiveSelf ?? false)) return;
+        if ((LoadingWindow.IfMade?.GameObject.ActiveSelf ?? false)) return;
         if (!ReferenceEquals(level, _level)) BeginLevel(level);
 
         // Between runs (a fresh level, or back from the result screen) the first drag starts the next one.
@@ -159,7 +159,7 @@ public sealed class AutoPlayer : Component
     // the tap), then wait for it to close. Once it has turned it is never tapped again: a second spin would pay twice.
     private bool OnWheel(float dt)
     {
-        if (SpinWindow.Instance is not { hasOpen: true } wheel)
+        if (SpinWindow.IfMade is not { hasOpen: true } wheel)
         {
             _wheelTurned = false;
             _wheelOpenFor = 0f;
@@ -254,7 +254,7 @@ public sealed class AutoPlayer : Component
     // While it fades out it still takes the pointer: the finger stays off the road until it has gone.
     private bool OnPause()
     {
-        if (PauseWindow.Instance is not { } pause || !pause.GameObject.ActiveInHierarchy)
+        if (PauseWindow.IfMade is not { } pause || !pause.GameObject.ActiveInHierarchy)
         {
             _paused = 0f;
             return false;
