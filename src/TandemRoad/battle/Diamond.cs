@@ -10,11 +10,11 @@ using TandemRoad.UI;
 namespace TandemRoad.Battle;
 
 /// <summary>A gem on the road: a coin flies to the gold counter and one gold arrives a second later.</summary>
-public sealed class Diamond : Component
+public sealed class Diamond : Component, ITriggerListener
 {
     public const float PayDelay = 1f;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!PieceRules.IsCouple(other)) return;
         GameObject.SetActive(false);

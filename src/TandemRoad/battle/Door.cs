@@ -11,7 +11,7 @@ namespace TandemRoad.Battle;
 /// A gate, one of a pair side by side. A select gate picks the run's target partner and goes away with
 /// its twin; an add gate adds half a step to its partner, stays, and hides its twin.
 /// </summary>
-public sealed class Door : Component
+public sealed class Door : Component, ITriggerListener
 {
     public const float AddValue = 0.5f;
 
@@ -29,7 +29,7 @@ public sealed class Door : Component
         createPoint = DoorType == DoorType.Select ? Transform.Find("CreatePoint") ?? Transform : Transform;
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!PieceRules.IsCouple(other)) return;
         GameSounds.Gate(targetType == PlayerMgr.Instance.targetType);

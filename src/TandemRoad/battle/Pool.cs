@@ -7,13 +7,13 @@ using TandemRoad.Services;
 namespace TandemRoad.Battle;
 
 /// <summary>A basin that feeds its partner gradually as the couple wades through.</summary>
-public sealed class Pool : Component
+public sealed class Pool : Component, ITriggerListener
 {
     public ItemType targetType;
     public float addValue = 0.5f;
     public float addTime = 0.5f;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!PieceRules.IsCouple(other)) return;
         GameSounds.Gate(targetType == PlayerMgr.Instance.targetType);
