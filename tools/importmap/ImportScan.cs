@@ -150,15 +150,20 @@ public sealed partial class ImportScan
                 if (folder != source.Folder) found.Add((folder, name));
         }
 
-        // N.M.T with N.M a namespace that declares T: the longest such namespace wins.
+        // N.M.T with N.M a namespace that declares T, written whole or from a namespace the file is in
+        // (Replay.SessionTap in Stage.Core is Stage.Replay.SessionTap): the longest such namespace wins.
         bool FullyQualified(string[] parts)
         {
             for (int p = parts.Length - 1; p >= 1; p--)
             {
-                var ns = string.Join('.', parts, 0, p);
-                if (!namespaces.ContainsKey(ns) || !types.ContainsKey((ns, parts[p]))) continue;
-                Found(ns, parts[p]);
-                return true;
+                var written = string.Join('.', parts, 0, p);
+                foreach (var outer in visible.Take(visible.IndexOf("") + 1))
+                {
+                    var ns = outer.Length == 0 ? written : outer + "." + written;
+                    if (!namespaces.ContainsKey(ns) || !types.ContainsKey((ns, parts[p]))) continue;
+                    Found(ns, parts[p]);
+                    return true;
+                }
             }
             return false;
         }

@@ -12,6 +12,10 @@ for (int i = 0; i < args.Length; i++)
 var game = ImportScan.Read(Path.Combine(repo, "src", "TandemRoad"), Folders.OfGame);
 order ??= [];
 Print("src/TandemRoad", game, order, list);
+var stage = ImportScan.Read(Path.Combine(repo, "src", "Stage"), Folders.OfStage);
+Print("src/Stage", stage, [], list);
+foreach (var loop in Loops.Of(stage.References))
+    Console.WriteLine($"  loop: {string.Join(" <-> ", loop)}: " + string.Join("; ", stage.References.Where(r => loop.Contains(r.From) && loop.Contains(r.To)).Select(r => $"{r.File} -> {r.Name}")));
 return 0;
 
 static void Print(string title, ImportScan scan, string[] order, bool list)

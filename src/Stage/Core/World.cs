@@ -35,7 +35,7 @@ public sealed class World
     public Replay.SessionTap? Tap { get; set; }
 
     /// <summary>The folder that holds the game's resources (templates, tables, art, sounds).</summary>
-    public string ResourceRoot { get; set; } = Assets.ResourceRoot.OfProgram;
+    public string ResourceRoot { get; set; } = Core.ResourceRoot.OfProgram;
 
     public void MakeCurrent() => Current = this;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Stage.Assets;
+using Stage.Animation;
 
-namespace Stage.Animation;
+namespace Stage.Assets;
 
 /// <summary>
 /// ".controller.json" files as an <see cref="AnimatorController"/>: "default" (the first state otherwise),

@@ -1,6 +1,6 @@
-using Stage.Window;
+using Stage.Replay;
 
-namespace Stage.Replay;
+namespace Stage.Window;
 
 /// <summary>
 /// Plays a recording in a window at its recorded pace times <paramref name="speed"/>: frames before the

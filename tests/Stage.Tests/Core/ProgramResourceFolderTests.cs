@@ -1,7 +1,8 @@
 using Stage.Assets;
+using Stage.Core;
 using Stage.Tests.Storage;
 
-namespace Stage.Tests.Assets;
+namespace Stage.Tests.Core;
 
 public sealed class ProgramResourceFolderTests
 {

@@ -1,4 +1,4 @@
-namespace Stage.Assets;
+namespace Stage.Core;
 
 /// <summary>
 /// Where a program finds its resource folder, whatever the working folder it was started from:
