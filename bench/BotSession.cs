@@ -6,7 +6,6 @@ using Stage.Storage;
 using TandemRoad;
 using TandemRoad.Battle;
 using TandemRoad.Bot;
-using ZorvelGames.Bundles.Internal;
 
 namespace Bench;
 
@@ -44,12 +43,12 @@ internal sealed class BotSession : IDisposable
         return Host.RunUntil(() => LevelMgr.Instance.Level > level, maxFrames);
     }
 
-    internal static void Reset() => ProcessReset.ResetAll();
+    internal static void Reset() => TestSeam.ResetProcess();
 
     public void Dispose()
     {
         Lines.Dispose();
-        BundleResets.ResetAll();
+        TestSeam.ForgetBundle();
         Host.Dispose();
         _store.Dispose();
         Reset();
