@@ -21,7 +21,7 @@ public sealed class Diamond : Component, ITriggerListener
         GameSounds.Play(GameSounds.Diamond);
         Send.SendMsg(SendType.GetDiamond);
         var position = Transform.Position;
-        // A named call up to the screen (docs/architecture.md): the battle screen flies the coin to its counter.
+        // A named call up the layers (docs/architecture.md): the battle screen flies the coin to its counter.
         BattleWindow.IfMade?.CreateCoinEffect(position, 1);
         ParticleMgr.Instance.CreateParticle(ParticleType.Diamond, position + new Vector3(0f, 1.5f, 0f));
         ToolMgr.Instance.DelayCallBack(static () => CurrencyMgr.Instance.Gold = CurrencyMgr.Instance.Gold + 1, PayDelay);

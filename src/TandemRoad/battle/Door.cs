@@ -45,7 +45,7 @@ public sealed class Door : Component, ITriggerListener
         }
         ParticleMgr.Instance.CreateParticle(PieceRules.Firework(targetType), (createPoint ?? Transform).Position);
         otherDoor?.SetActive(false);
-        // A named call up to the screen (docs/architecture.md): the gate after a question closes its panel.
+        // A named call up the layers (docs/architecture.md): the gate after a question closes its panel.
         BattleWindow.IfMade?.CloseQuestion();
     }
 }

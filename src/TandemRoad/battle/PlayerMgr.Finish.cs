@@ -141,7 +141,7 @@ public sealed partial class PlayerMgr
     private static void ShowEndResult(float mul)
     {
         GameStateMgr.Instance.SwitchState(GameState.GameOver);
-        // Named calls up to the screen (docs/architecture.md): the result screen opened by the switch is told the outcome.
+        // Named calls up the layers (docs/architecture.md): the result screen opened by the switch is told the outcome.
         var result = GameOverWindow.IfMade;
         if (result is null) return;
         result.ShowResult(true);
@@ -228,7 +228,7 @@ public sealed partial class PlayerMgr
     private IEnumerable<Wait> Land(LevelMgr level, HumanView view, HumanView standview, Vector3 endPos)
     {
         var viewTr = view.Transform;
-        // A named call up to the screen (docs/architecture.md): the stair's tip goes when the money runs out.
+        // A named call up the layers (docs/architecture.md): the stair's tip goes when the money runs out.
         BattleWindow.IfMade?.SetEndTip(false);
         view.SetMoneyEffect(false);
         view.SetFall();

@@ -32,7 +32,7 @@ public sealed partial class PlayerMgr
             womanView.MoveToTarget(woman, SpinWalkTime, true);
         }
         yield return Wait.Seconds(2.2f);
-        // A named call up to the screens (docs/architecture.md): the run opens the wheel and closes it after.
+        // A named call up the layers (docs/architecture.md): the run opens the wheel and closes it after.
         WindowMgr.Instance.OpenWindow<SpinWindow>();
     }
 

@@ -107,7 +107,7 @@ public sealed class QuestionDoor : Component, ITargetSwitch, ITriggerListener
     public void OnTriggerEnter(Collider other)
     {
         if (!PieceRules.IsCouple(other)) return;
-        // A named call up to the screen (docs/architecture.md): the battle screen shows the question.
+        // A named call up the layers (docs/architecture.md): the battle screen shows the question.
         if (data is not null) BattleWindow.IfMade?.ShowQuestion(data.Question);
         animQuestion?.SetTrigger("Act");
     }
