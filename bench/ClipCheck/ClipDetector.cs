@@ -1,0 +1,101 @@
+using System.Numerics;
+using Stage.Core;
+using Stage.Rendering;
+
+namespace Bench.Clips;
+
+/// <summary>
+/// The rules of what counts as a clip, on drawn meshes:
+/// <list type="bullet">
+/// <item>The camera is in a solid when a triangle of the solid crosses the space between the eye and the near
+/// plane's rectangle (the near plane would cut the solid open on screen), or when the eye is enclosed by the
+/// solid's closed parts (the screen shows its inside).</item>
+/// <item>A figure is in a solid when a triangle of the solid crosses one of the figure's parts — each drawn
+/// piece of body, clothes or hand item, as the box around its mesh shrunk by a margin, so touching the ground
+/// or brushing a surface is not a clip — or when the centre of such a part is enclosed by the solid.</item>
+/// <item>Two figures are inside each other by the same rule with the other figure's pieces as the solid.</item>
+/// </list>
+/// A surface faded to half its opacity or less counts as gone.
+/// </summary>
+public sealed class ClipDetector
+{
+    private readonly Dictionary<Mesh, MeshShape> _shapes = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>How much each side of a figure's part is pulled in before it is tested, in metres.</summary>
+    public float Margin { get; init; } = 0.03f;
+
+    /// <summary>The space from the eye to the near plane's rectangle, as a box, for a screen of the given aspect (width over height).</summary>
+    public static Box NearVolume(Camera camera, float aspect)
+    {
+        var t = camera.Transform;
+        float near = camera.NearClip;
+        float halfHeight = near * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var forward = t.Forward;
+        var rotation = t.Rotation;
+        return new Box(t.Position + forward * (near * 0.5f), Vector3.Transform(Vector3.UnitX, rotation),
+            Vector3.Transform(Vector3.UnitY, rotation), forward, new Vector3(halfHeight * aspect, halfHeight, near * 0.5f));
+    }
+
+    /// <summary>The first of <paramref name="solids"/> the camera is in, or null.</summary>
+    public MeshRenderer? CameraIn(Camera camera, float aspect, IReadOnlyList<MeshRenderer> solids)
+    {
+        var volume = NearVolume(camera, aspect);
+        var around = volume.Aabb;
+        var eye = camera.Transform.Position;
+        for (int i = 0; i < solids.Count; i++)
+        {
+            var solid = solids[i];
+            if (!Drawn(solid, out var m, out var mesh)) continue;
+            var shape = Shape(mesh);
+            bool near = mesh.Bounds.Transformed(m).Intersects(around);
+            if (near && shape.Touches(m, volume)) return solid;
+            if (mesh.Bounds.Transformed(m).Contains(eye) && shape.Encloses(m, eye)) return solid;
+        }
+        return null;
+    }
+
+    /// <summary>The first of <paramref name="solids"/> one of the figure's parts is in, or null.</summary>
+    public MeshRenderer? FigureIn(IReadOnlyList<MeshRenderer> figure, IReadOnlyList<MeshRenderer> solids)
+    {
+        for (int p = 0; p < figure.Count; p++)
+        {
+            if (!Drawn(figure[p], out var pm, out var pmesh)) continue;
+            var part = Box.Of(pmesh.Bounds, pm, Margin);
+            var around = part.Aabb;
+            for (int i = 0; i < solids.Count; i++)
+            {
+                var solid = solids[i];
+                if (!Drawn(solid, out var m, out var mesh)) continue;
+                var bounds = mesh.Bounds.Transformed(m);
+                if (!bounds.Intersects(around)) continue;
+                var shape = Shape(mesh);
+                if (shape.Touches(m, part)) return solid;
+                if (bounds.Contains(part.Center) && shape.Encloses(m, part.Center)) return solid;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Whether a part of one figure is in the other's.</summary>
+    public bool FiguresMeet(IReadOnlyList<MeshRenderer> a, IReadOnlyList<MeshRenderer> b) =>
+        FigureIn(a, b) is not null || FigureIn(b, a) is not null;
+
+    /// <summary>A renderer that draws something this frame, with its placement.</summary>
+    public static bool Drawn(MeshRenderer r, out Matrix4x4 placement, out Mesh mesh)
+    {
+        placement = default;
+        mesh = null!;
+        if (r.Mesh is not { } m || m.Indices.Length == 0 || !r.IsActiveAndEnabled) return false;
+        if (r.Material is { Transparent: true } material && material.Color.A <= 0.5f) return false;
+        placement = r.DrawMatrix;
+        mesh = m;
+        return true;
+    }
+
+    private MeshShape Shape(Mesh mesh)
+    {
+        if (!_shapes.TryGetValue(mesh, out var shape) || shape.Version != mesh.Version)
+            _shapes[mesh] = shape = new MeshShape(mesh);
+        return shape;
+    }
+}
