@@ -123,11 +123,12 @@ def kiss(prefix):
 
 
 def cheer(prefix):
-    """The partner a select gate picked: a hop with both fists up."""
+    """The partner a select gate picked: a hop with both fists up. The arms go up in front, not out to the
+    sides, so the hand nearer the partner never sweeps through them."""
     return keys(prefix, {
         "Hips": {"offsets": [[0, 0, 0, 0], [0.18, 0, 0.16, 0], [0.36, 0, 0, 0], [0.7, 0, 0, 0]]},
-        "LeftUpperArm": hold((0, (0, 0, 0)), (0.15, (-20, 0, -150)), (0.55, (-20, 0, -150)), (0.7, (0, 0, 0))),
-        "RightUpperArm": hold((0, (0, 0, 0)), (0.15, (-20, 0, 150)), (0.55, (-20, 0, 150)), (0.7, (0, 0, 0))),
+        "LeftUpperArm": hold((0, (0, 0, 0)), (0.15, (-165, 0, -12)), (0.55, (-165, 0, -12)), (0.7, (0, 0, 0))),
+        "RightUpperArm": hold((0, (0, 0, 0)), (0.15, (-165, 0, 12)), (0.55, (-165, 0, 12)), (0.7, (0, 0, 0))),
         "LeftLowerArm": hold((0, (0, 0, 0)), (0.15, (-40, 0, 0)), (0.7, (0, 0, 0))),
         "RightLowerArm": hold((0, (0, 0, 0)), (0.15, (-40, 0, 0)), (0.7, (0, 0, 0))),
         "LeftUpperLeg": hold((0, (0, 0, 0)), (0.18, (-25, 0, 0)), (0.36, (0, 0, 0))),

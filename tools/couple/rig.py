@@ -196,6 +196,7 @@ def player():
         {"$type": "PhysicsBody", "IsKinematic": True},
         {"$type": "BoxCollider", "Center": [0, 1.0, 0], "Size": [1.9, 2.0, 0.7], "IsTrigger": False},
         {"$type": "PlayerView"},
+        {"$type": "FigureFooting"},
     ], [canvas(), single_figure(MAN, m, "man"), single_figure(WOMAN, m, "woman"), combined_rig(m)], tag="Player")
     root = obj("Player", [{"$type": "PathFollower"}], [model, camera()])
     return root

@@ -8,12 +8,23 @@ from props import box, cyl, cone, sphere, part, frustum, HEADER
 RUNWAY_LENGTH = 30.0     # EndPos to RewardPos
 RUNWAY_EXTRA = 34.0      # the couple may walk on past RewardPos when the other partner leads far
 HOME_Z = 34.0
+# The home stands beside the runway, its open side toward it: a couple that leads far walks on down the
+# runway past the reward point, and the home's walls stay out of that way.
+HOME_X = -11.5
+# The money stair's steps stand a little further on than the carrier's climb line reaches them, so a foot
+# swinging ahead never dips into a step's edge.
+STEP_SHIFT = 0.4
 SPLIT = (0.0, 0.0, RUNWAY_LENGTH)
 POS1 = (2.0, 0.0, 31.0)
 POS2 = (8.5, 0.0, 31.0)
 POS3 = (11.0, 0.0, 31.0)
 STEP_X, STEP_Y = 3.0, 1.5
 STEP_COLORS = ["#FF5C8A", "#FF8A3D", "#FFC93C", "#7BD84A", "#3DC7C2", "#4E8BFF", "#9B6BFF", "#FF6FD0"]
+
+
+# The stair's top: long enough for the carrier to stop short of the chest, the chest, and the partner waiting behind it.
+TOP_LENGTH = 9.0
+TOP_AT = TOP_LENGTH / 2 - 1.5
 
 
 def stair_steps(template_number):
@@ -27,16 +38,17 @@ def step_top(k):
 
 def write_models():
     runway = [box([10.4, 0.6, RUNWAY_LENGTH + RUNWAY_EXTRA + 1], (0, -0.3, (RUNWAY_LENGTH + RUNWAY_EXTRA) / 2 - 0.5), "#FFF4E8"),
-              box([4.2, 0.04, RUNWAY_LENGTH + RUNWAY_EXTRA], (0, 0.02, (RUNWAY_LENGTH + RUNWAY_EXTRA) / 2), "#FF5C7A"),
-              box([0.5, 0.3, RUNWAY_LENGTH + RUNWAY_EXTRA + 1], (5.2, 0.0, (RUNWAY_LENGTH + RUNWAY_EXTRA) / 2 - 0.5), "#FFC93C", mirror=True)]
+              box([4.2, 0.012, RUNWAY_LENGTH + RUNWAY_EXTRA], (0, 0.006, (RUNWAY_LENGTH + RUNWAY_EXTRA) / 2), "#FF5C7A"),
+              # painted edges, flat: the partners walk over them to the home and the stair
+              box([0.5, 0.012, RUNWAY_LENGTH + RUNWAY_EXTRA + 1], (4.95, 0.006, (RUNWAY_LENGTH + RUNWAY_EXTRA) / 2 - 0.5), "#FFC93C", mirror=True)]
     for i in range(8):
         for j in range(2):
             c = "#222436" if (i + j) % 2 == 0 else "#FFFFFF"
-            runway.append(box([1.3, 0.05, 0.8], (-4.55 + i * 1.3, 0.03, 0.4 + j * 0.8), c))
+            runway.append(box([1.3, 0.012, 0.8], (-4.55 + i * 1.3, 0.01, 0.4 + j * 0.8), c))
     # the side yard that leads to the stair
     # its top a centimetre under the runway's, so where the two overlap they do not flicker
     runway.append(box([12.0, 0.6, 6.0], (8.0, -0.31, 31.0), "#FFF4E8"))
-    runway.append(box([10.0, 0.04, 2.2], (8.5, 0.02, 31.0), "#FF5C7A"))
+    runway.append(box([10.0, 0.012, 2.2], (8.5, 0.006, 31.0), "#FF5C7A"))
     write_json("Meshes/Finish/Runway.mesh.json", {"parts": runway}, HEADER)
 
     arch = [box([0.9, 6.0, 0.9], (-5.6, 3.0, 0), "#FF5C8A", mirror=True),
@@ -56,8 +68,8 @@ def write_models():
             box([0.15, 0.2, 0.15], (-1.2, 0.1, 0.4), "#6B3F34", mirror=True)]
     write_json("Meshes/Finish/Sofa.mesh.json", {"parts": sofa}, HEADER)
 
-    home = [box([12.0, 0.1, 7.0], (0, 0.05, 1.5), "#FFE7C2"),
-            part("disc", (-2.4, 0.12, 0.6), "#9B7CFF", radius=1.8, segments=16),
+    home = [box([12.0, 0.012, 7.0], (0, 0.006, 1.5), "#FFE7C2"),
+            part("disc", (-2.4, 0.014, 0.6), "#9B7CFF", radius=1.8, segments=16),
             box([12.0, 4.2, 0.4], (0, 2.1, 5.0), "#FFFFFF"),
             box([0.4, 4.2, 7.0], (-6.0, 2.1, 1.5), "#FFFFFF"),
             box([12.8, 0.5, 0.8], (0, 4.45, 5.0), "#FFB0C8"),
@@ -94,7 +106,7 @@ def write_models():
         parts = [box([3.0, height, 5.0], (0, -height / 2, 0), c),
                  box([3.04, 0.13, 5.04], (0, -0.055, 0), "#FFFFFF")]  # the white edge stands proud of the step's faces
         write_json(f"Meshes/Finish/Step{k}.mesh.json", {"parts": parts}, HEADER)
-    top = [box([6.0, step_top(19) + 3.0, 6.0], (0, -(step_top(19) + 3.0) / 2, 0), "#FFC93C")]
+    top = [box([TOP_LENGTH, step_top(19) + 3.0, 6.0], (0, -(step_top(19) + 3.0) / 2, 0), "#FFC93C")]
     write_json("Meshes/Finish/StepTop.mesh.json", {"parts": top}, HEADER)
 
 
@@ -121,34 +133,38 @@ def step_node(k, last):
                 node("Fx", layer="Score", position=(0, 0.5, 0),
                      components=[box_collider((2.8, 0.9, 4.6)), confetti()])]
     if last:
-        comps[1] = box_collider((6.0, 1.0, 6.0), (1.5, -0.5, 0))
-        children.insert(0, node("Top", position=(1.5, 0, 0), components=[renderer("Meshes/Finish/StepTop")]))
-    return node(str(k), position=(STEP_X * (k + 1), top, 0), layer="Ground", components=comps, children=children)
+        comps[1] = box_collider((TOP_LENGTH, 1.0, 6.0), (TOP_AT, -0.5, 0))
+        children.insert(0, node("Top", position=(TOP_AT, 0, 0), components=[renderer("Meshes/Finish/StepTop")]))
+    return node(str(k), position=(STEP_X * (k + 1) + STEP_SHIFT, top, 0), layer="Ground", components=comps, children=children)
 
 
 def finish_area(at, heading, template_number):
     """The finish object "Dixing/Daplu_Zhongdian", placed where the road ends and turned along it."""
     steps = stair_steps(template_number)
-    top_x = STEP_X * steps + 2.5
+    top_x = STEP_X * steps + STEP_SHIFT + 2.5
     top_y = step_top(steps - 1)
     # The stair climbs straight on from the side yard, parallel to the runway, so the carrier climbs ahead
     # of the run's camera: its steps run along its own x, turned to the finish's forward.
     stair = node("Louti", position=POS3, rotation=(0, -90, 0), children=[
         node("Stair", children=[step_node(k, k == steps - 1) for k in range(steps)]),
-        node("HumanRoot", position=(top_x + 1.6, top_y, 0), children=[
+        # the chest and the partner waiting beyond where the carrier stops (the chest's point, top_x)
+        node("HumanRoot", position=(top_x + 3.4, top_y, 0), children=[
             node("Man", rotation=(0, -90, 0), components=[renderer("Meshes/Finish/WaitingMan")]),
             node("Woman", rotation=(0, -90, 0), components=[renderer("Meshes/Finish/WaitingWoman")]),
         ]),
         node("Other", children=[
-            node("Chest", position=(top_x, top_y, 0), rotation=(0, -90, 0), components=[renderer("Meshes/Finish/Chest")]),
+            node("Chest", position=(top_x + 1.4, top_y, 0), rotation=(0, -90, 0), components=[renderer("Meshes/Finish/Chest")]),
             node("Sign", position=(-1.5, 0, -3.2), rotation=(0, -20, 0), children=[
                 node("Post", components=[renderer("Meshes/Props/Town/Lamp")]),
             ]),
         ]),
     ])
-    cam_target = (0.0, 1.2, HOME_Z + 1.0)
-    cam_pos = (0.0, 5.5, HOME_Z - 9.0)
-    pitch = math.degrees(math.atan2(cam_pos[1] - cam_target[1], cam_target[2] - cam_pos[2]))
+    # the end camera looks across the runway into the home's open side
+    cam_target = (HOME_X + 0.5, 1.2, HOME_Z - 1.5)
+    cam_pos = (HOME_X + 9.5, 5.5, HOME_Z - 6.0)
+    dx, dy, dz = cam_target[0] - cam_pos[0], cam_target[1] - cam_pos[1], cam_target[2] - cam_pos[2]
+    yaw = math.degrees(math.atan2(dx, dz))
+    pitch = math.degrees(math.atan2(-dy, math.hypot(dx, dz)))
     area = node("Daplu_Zhongdian", position=at, rotation=(0, heading, 0), children=[
         node("EndPos"),
         node("RewardPos", position=(0, 0, RUNWAY_LENGTH)),
@@ -159,13 +175,13 @@ def finish_area(at, heading, template_number):
             node("Caption", position=(0, 5.4, -0.35), components=[
                 {"$type": "TextMesh", "Content": "FINISH", "Font": "Fonts/Quicksand-Bold", "FontSize": 96,
                  "CharacterSize": 1.1, "Color": "#FF3D6E"}])]),
-        node("Fangwu", position=(0, 0, HOME_Z), children=[
+        node("Fangwu", position=(HOME_X, 0, HOME_Z), rotation=(0, -90, 0), children=[
             node("Home", components=[renderer("Meshes/Finish/Home", "Materials/fangwu 1")]),
             node("Shafa", position=(-2.4, 0, 1.4), rotation=(0, 180, 0), components=[renderer("Meshes/Finish/Sofa")]),
             node("SofaPos", position=(-2.4, 0, 1.0), rotation=(0, 180, 0)),
             node("HouseworkPos", position=(2.6, 0, 0.6), rotation=(0, 180, 0)),
         ]),
-        node("EndCamera", position=cam_pos, rotation=(pitch, 0, 0)),
+        node("EndCamera", position=cam_pos, rotation=(pitch, yaw, 0)),
         node("ChestPos", position=(POS3[0], top_y, POS3[2] + top_x)),
         node("pos1", position=POS1),
         node("pos2", position=POS2),

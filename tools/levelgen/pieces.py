@@ -6,6 +6,9 @@ T, O = "Man", "Woman"    # target and other, as authored
 
 # What walking through a piece moves the couple's balance by, for its partner (a full phase is 1).
 GATE, POOL, WALKER, ITEM, MUL = 0.5, 0.5, 0.25, 0.125, 0.125
+# From a question's arch (where its panel opens) to its answer gates: 17 m, about two and a half seconds of
+# walking, so the question is read before the answers are chosen. The answer boards stand on the gates.
+QUESTION_LEAD = 17.0
 
 
 class Builder:
@@ -54,7 +57,7 @@ class Builder:
     def question(self, d):
         # The right answer stands on the target's side, his on the left, with an add gate under each.
         self.slot(d, [self.piece("QuestionDoor")])
-        self.add(d + 6.0, True)
+        self.add(d + QUESTION_LEAD, True)
 
     def item(self, d, x, kind, curve=None, y=0.0):
         self.slot(d, [self.piece("Item", x, components=[{"$type": "Item", "defaultType": kind}])], curve, y)
