@@ -17,13 +17,13 @@ public sealed partial class ClipsBenchmark : IBenchmark
     private const int Levels = 20;
 
     public string Name => "clips";
-    public string Description => "every level with each bot strategy: frames with the camera or a figure inside a solid (options: levels, e.g. 4 or 1-7)";
+    public string Description => "every level with each bot strategy: frames with the camera or a figure inside a solid (options: levels, e.g. 4 or 1-7; --why LEVEL STRATEGY names each frame's clip)";
 
     public void Run(string[] args)
     {
-        if (args.Length == 3 && args[0] == "--one")
+        if (args.Length >= 3 && args[0] is "--one" or "--why")
         {
-            PlayOne(int.Parse(args[1], CultureInfo.InvariantCulture), Enum.Parse<AutoPlayStrategy>(args[2]));
+            PlayOne(int.Parse(args[1], CultureInfo.InvariantCulture), Enum.Parse<AutoPlayStrategy>(args[2]), why: args[0] == "--why");
             return;
         }
         var (first, last) = LevelRange(args);
@@ -110,11 +110,11 @@ public sealed partial class ClipsBenchmark : IBenchmark
     private static partial Regex Offender();
 
     /// <summary>In the child: the bot plays one level from its start to the collect on its result screen, every frame checked.</summary>
-    private static void PlayOne(int level, AutoPlayStrategy strategy)
+    private static void PlayOne(int level, AutoPlayStrategy strategy, bool why)
     {
         using var session = new BotSession(level, strategy, seed: 1);
         if (!session.Host.RunUntil(() => LevelMgr.Instance.Level == level, 600)) throw new BenchmarkFailed($"level {level} did not load");
-        var clips = new CoupleClips();
+        var clips = new CoupleClips { Detail = why };
         var seen = new Dictionary<string, int>();
         int frames = 0, camera = 0, figures = 0;
         while (LevelMgr.Instance.Level == level)
@@ -123,6 +123,8 @@ public sealed partial class ClipsBenchmark : IBenchmark
             session.Host.Step();
             frames++;
             var f = clips.Check(session.Host.World);
+            if (why && (f.Camera is not null || f.FigureClip))
+                Console.WriteLine($"frame {frames}: camera {f.Camera ?? "-"}; man {f.Man ?? "-"}; woman {f.Woman ?? "-"}; meet {f.Meet}");
             if (f.Camera is not null) { camera++; Count(seen, "camera in " + f.Camera); }
             if (f.FigureClip)
             {

@@ -21,8 +21,12 @@ public sealed class ClipDetector
 {
     private readonly Dictionary<Mesh, MeshShape> _shapes = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>How much each side of a figure's part is pulled in before it is tested, in metres.</summary>
-    public float Margin { get; init; } = 0.03f;
+    /// <summary>
+    /// How much each side of a figure's part is pulled in before it is tested, in metres. The box around a
+    /// rounded limb stands out past it at the corners, most where the limb is turned (a bent knee's shin), and
+    /// a foot that dips a few centimetres into the floor does not show from the camera; deeper does.
+    /// </summary>
+    public float Margin { get; init; } = 0.05f;
 
     /// <summary>The space from the eye to the near plane's rectangle, as a box, for a screen of the given aspect (width over height).</summary>
     public static Box NearVolume(Camera camera, float aspect)
@@ -55,13 +59,17 @@ public sealed class ClipDetector
     }
 
     /// <summary>The first of <paramref name="solids"/> one of the figure's parts is in, or null.</summary>
-    public MeshRenderer? FigureIn(IReadOnlyList<MeshRenderer> figure, IReadOnlyList<MeshRenderer> solids)
+    public MeshRenderer? FigureIn(IReadOnlyList<MeshRenderer> figure, IReadOnlyList<MeshRenderer> solids) => FigureIn(figure, solids, out _);
+
+    /// <summary>The first of <paramref name="solids"/> one of the figure's parts is in, or null, with that part.</summary>
+    public MeshRenderer? FigureIn(IReadOnlyList<MeshRenderer> figure, IReadOnlyList<MeshRenderer> solids, out MeshRenderer? part)
     {
+        part = null;
         for (int p = 0; p < figure.Count; p++)
         {
             if (!Drawn(figure[p], out var pm, out var pmesh)) continue;
-            var part = Box.Of(pmesh.Bounds, pm, Margin);
-            var around = part.Aabb;
+            var box = Box.Of(pmesh.Bounds, pm, Margin);
+            var around = box.Aabb;
             for (int i = 0; i < solids.Count; i++)
             {
                 var solid = solids[i];
@@ -69,8 +77,11 @@ public sealed class ClipDetector
                 var bounds = mesh.Bounds.Transformed(m);
                 if (!bounds.Intersects(around)) continue;
                 var shape = Shape(mesh);
-                if (shape.Touches(m, part)) return solid;
-                if (bounds.Contains(part.Center) && shape.Encloses(m, part.Center)) return solid;
+                if (shape.Touches(m, box) || (bounds.Contains(box.Center) && shape.Encloses(m, box.Center)))
+                {
+                    part = figure[p];
+                    return solid;
+                }
             }
         }
         return null;

@@ -22,9 +22,14 @@ public sealed class CoupleClips
     private static readonly string[] ManParts = ["poss/Bip001", "poss/ManCloth", "man"];
     private static readonly string[] WomanParts = ["poss/Bip002", "poss/WomanCloth", "woman"];
 
+    private const string Dust = "dasaoyanwu";
+
     private readonly ClipDetector _detector = new();
     private readonly Dictionary<MeshRenderer, bool> _passThrough = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _man = [], _woman = [], _near = [], _scratch = [];
+
+    /// <summary>Whether a figure's clip names where the part was (its world bounds), for finding a fault.</summary>
+    public bool Detail { get; init; }
 
     public ClipFrame Check(World world)
     {
@@ -51,7 +56,19 @@ public sealed class CoupleClips
         if (figure.Count == 0) return null;
         if (!Around(figure, out var around)) return null;
         Collect(renderers, model, Grow(around, 0.5f), forFigures: true);
-        return Name(_detector.FigureIn(figure, _near));
+        var solid = _detector.FigureIn(figure, _near, out var part);
+        if (solid is null) return null;
+        // where the couple is helps to find it: on the road, or how far into the finish
+        var player = PlayerMgr.Instance;
+        string where = player.isEnd ? "finish" : player.isSpin ? "spin" : "road";
+        string detail = "";
+        if (Detail && ClipDetector.Drawn(part!, out var pm, out var pmesh))
+        {
+            var pb = pmesh.Bounds.Transformed(pm);
+            detail = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $" part {pb.Min.X:F2},{pb.Min.Y:F2},{pb.Min.Z:F2}..{pb.Max.X:F2},{pb.Max.Y:F2},{pb.Max.Z:F2}");
+        }
+        return $"{Name(solid)} by {part!.GameObject.Name} ({where}){detail}";
     }
 
     private void Gather(Transform? model, string[] paths, List<MeshRenderer> into)
@@ -63,7 +80,9 @@ public sealed class CoupleClips
             if (model.Find(path) is not { } root || !root.GameObject.ActiveInHierarchy) continue;
             _scratch.Clear();
             root.GameObject.GetComponentsInChildren(_scratch);
-            into.AddRange(_scratch);
+            // the dust of sweeping rises from the floor: an effect at the feet, not a part of the body
+            foreach (var r in _scratch)
+                if (r.GameObject.Name != Dust) into.Add(r);
         }
     }
 

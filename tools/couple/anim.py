@@ -82,13 +82,15 @@ def clean(prefix):
         "LeftLowerArm": hold((0, (-30, 0, 0))), "RightLowerArm": hold((0, (-30, 0, 0))),
         "LeftUpperLeg": hold((0, (-18, 0, -4))), "RightUpperLeg": hold((0, (-6, 0, 4))),
         "LeftLowerLeg": hold((0, (22, 0, 0))), "RightLowerLeg": hold((0, (10, 0, 0))),
-        "Hips": {"offsets": [[0, 0, -0.03, 0], [0.35, 0, -0.045, 0], [0.7, 0, -0.03, 0]]},
+        # the knees' bend lifts the feet: the hips dip only as far as keeps the soles on the floor
+        "Hips": {"offsets": [[0, 0, -0.005, 0], [0.35, 0, -0.012, 0], [0.7, 0, -0.005, 0]]},
     }, loop=True)
 
 
 def lying(prefix, hip_y, dizzy):
     head = [[0, 10, 0, -15], [0.6, 10, 0, 15], [1.2, 10, 0, -15]] if dizzy else [[0, 0, 0, 0], [0.3, 10, 0, 0]]
-    drop = hip_y - 0.14
+    # lying on the floor, not in it: the back and the head rest on the ground
+    drop = hip_y - 0.24
     tracks = {
         "Hips": {"rotations": [[0, -84, 0, 0]] if dizzy else [[0, 0, 0, 0], [0.3, -84, 0, 0]],
                  "offsets": [[0, 0, -drop, -0.1]] if dizzy else [[0, 0, 0, 0], [0.3, 0, -drop, -0.1]]},

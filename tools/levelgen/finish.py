@@ -60,12 +60,11 @@ def write_models():
                 arch.append(box([1.0, 0.69, 0.06], (-5.5 + i * 1.0, 5.05 + j * 0.7, -0.27), "#222436"))  # clear of the banner's edges
     write_json("Meshes/Finish/Arch.mesh.json", {"parts": arch}, HEADER)
 
-    sofa = [part("roundedBox", (0, 0.45, 0), "#FF7AA8", size=[2.6, 0.5, 1.1], radius=0.15, segments=1),
-            part("roundedBox", (0, 1.0, 0.45), "#FF7AA8", size=[2.6, 1.0, 0.3], radius=0.12, segments=1),
-            part("roundedBox", (-1.3, 0.75, 0), "#E85C8E", size=[0.3, 0.8, 1.1], radius=0.1, segments=1, mirror=True),
-            part("roundedBox", (-0.62, 0.78, -0.05), "#FFC2D8", size=[1.15, 0.18, 0.9], radius=0.08, segments=1, mirror=True),
-            box([0.15, 0.2, 0.15], (-1.2, 0.1, -0.4), "#6B3F34", mirror=True),
-            box([0.15, 0.2, 0.15], (-1.2, 0.1, 0.4), "#6B3F34", mirror=True)]
+    # a low sofa: the winner's seat meets the hips of the sitting pose, the feet on the floor in front
+    sofa = [part("roundedBox", (0, 0.16, 0), "#FF7AA8", size=[2.6, 0.3, 1.1], radius=0.12, segments=1),
+            part("roundedBox", (0, 0.75, 0.45), "#FF7AA8", size=[2.6, 1.0, 0.3], radius=0.12, segments=1),
+            part("roundedBox", (-1.3, 0.42, 0), "#E85C8E", size=[0.3, 0.8, 1.1], radius=0.1, segments=1, mirror=True),
+            part("roundedBox", (-0.62, 0.36, -0.05), "#FFC2D8", size=[1.15, 0.14, 0.9], radius=0.06, segments=1, mirror=True)]
     write_json("Meshes/Finish/Sofa.mesh.json", {"parts": sofa}, HEADER)
 
     home = [box([12.0, 0.012, 7.0], (0, 0.006, 1.5), "#FFE7C2"),
@@ -177,8 +176,9 @@ def finish_area(at, heading, template_number):
                  "CharacterSize": 1.1, "Color": "#FF3D6E"}])]),
         node("Fangwu", position=(HOME_X, 0, HOME_Z), rotation=(0, -90, 0), children=[
             node("Home", components=[renderer("Meshes/Finish/Home", "Materials/fangwu 1")]),
-            node("Shafa", position=(-2.4, 0, 1.4), rotation=(0, 180, 0), components=[renderer("Meshes/Finish/Sofa")]),
-            node("SofaPos", position=(-2.4, 0, 1.0), rotation=(0, 180, 0)),
+            # the sofa faces out of the home's open side, as the winner sitting on it does
+            node("Shafa", position=(-2.4, 0, 1.4), components=[renderer("Meshes/Finish/Sofa")]),
+            node("SofaPos", position=(-2.4, 0, 1.4), rotation=(0, 180, 0)),
             node("HouseworkPos", position=(2.6, 0, 0.6), rotation=(0, 180, 0)),
         ]),
         node("EndCamera", position=cam_pos, rotation=(pitch, yaw, 0)),

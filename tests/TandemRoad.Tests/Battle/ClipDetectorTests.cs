@@ -69,6 +69,7 @@ public class ClipDetectorTests
         // what, figure's x, the height of its feet (the block stands from -1.5 to 1.5 in height and in x), found
         { "standing on the block's top", 0f, 1.5f, false },
         { "sunk to the knees into the block", 0f, 1.0f, true },
+        { "a foot two centimetres into the top", 0f, 1.48f, false },
         { "wholly inside the block", 0f, -1.2f, true },
         { "at the block's foot, a hand's width beside it", 1.8f, 0f, false },
         { "at the block's foot, half into its side", 1.5f, 0f, true },
