@@ -134,7 +134,7 @@ def step_node(k, last):
     if last:
         comps[1] = box_collider((TOP_LENGTH, 1.0, 6.0), (TOP_AT, -0.5, 0))
         children.insert(0, node("Top", position=(TOP_AT, 0, 0), components=[renderer("Meshes/Finish/StepTop")]))
-    return node(str(k), position=(STEP_X * (k + 1) + STEP_SHIFT, top, 0), layer="Ground", components=comps, children=children)
+    return node(str(k), position=(STEP_X * (k + 1), top, 0), layer="Ground", components=comps, children=children)
 
 
 def finish_area(at, heading, template_number):
@@ -145,7 +145,7 @@ def finish_area(at, heading, template_number):
     # The stair climbs straight on from the side yard, parallel to the runway, so the carrier climbs ahead
     # of the run's camera: its steps run along its own x, turned to the finish's forward.
     stair = node("Louti", position=POS3, rotation=(0, -90, 0), children=[
-        node("Stair", children=[step_node(k, k == steps - 1) for k in range(steps)]),
+        node("Stair", position=(STEP_SHIFT, 0, 0), children=[step_node(k, k == steps - 1) for k in range(steps)]),
         # the chest and the partner waiting beyond where the carrier stops (the chest's point, top_x)
         node("HumanRoot", position=(top_x + 3.4, top_y, 0), children=[
             node("Man", rotation=(0, -90, 0), components=[renderer("Meshes/Finish/WaitingMan")]),

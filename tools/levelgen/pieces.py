@@ -1,5 +1,7 @@
 """Placing the road's pieces of one level by distance along a road and sideways offset, and keeping count
 of what they are worth to each partner, so a level's design can be weighed before it is played."""
+import math
+
 from tree import node, r
 
 T, O = "Man", "Woman"    # target and other, as authored
@@ -56,7 +58,14 @@ class Builder:
 
     def question(self, d):
         # The right answer stands on the target's side, his on the left, with an add gate under each.
-        self.slot(d, [self.piece("QuestionDoor")])
+        # The answer boards stand over the add gates, where the road has taken them, bends and all.
+        from trackprefabs import question_door
+        p0, h0, _ = self.main.frame(d)
+        p1, h1, _ = self.main.frame(d + QUESTION_LEAD - 0.45)
+        dx, dz = p1[0] - p0[0], p1[2] - p0[2]
+        a = math.radians(h0)
+        at = (dx * math.cos(a) - dz * math.sin(a), dx * math.sin(a) + dz * math.cos(a))
+        self.slot(d, [question_door(at, h1 - h0)])
         self.add(d + QUESTION_LEAD, True)
 
     def item(self, d, x, kind, curve=None, y=0.0):

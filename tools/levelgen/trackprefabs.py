@@ -28,7 +28,8 @@ def shadow(size):
 def gate_door(kind, door_type, twin, side, caption, small=False):
     mesh = f"Meshes/Track/Gate{kind}{'Left' if side < 0 else 'Right'}"
     glass = f"Materials/Track/Glass{kind}"
-    comps = [box_collider((2 * GATE_X, GATE_OPEN, 0.8), (0, GATE_OPEN / 2, 0), trigger=True)]
+    # the two gates' triggers meet in the road's middle, a hair apart: the couple is always in one of them
+    comps = [box_collider((2 * GATE_X - 0.04, GATE_OPEN, 0.8), (0, GATE_OPEN / 2, 0), trigger=True)]
     if door_type == "Mul":
         comps.append({"$type": "MulDoor", "targetType": kind, "otherDoor": "@" + twin})
     else:
@@ -145,6 +146,30 @@ def lane_snap(lane, x):
         node("Arrow2", position=(0, 0, -3.5), components=[renderer("Meshes/Track/Arrow", shadows=False)])])
 
 
+def question_door(boards_at, boards_yaw):
+    """The question's arch: it opens the question's panel as the couple walks under it; the answers stand
+    on boards over the add gates further on (placed with it by the level at boards_at, its own (x, z), turned
+    by boards_yaw where the road bends), so the question is read before the answers are chosen."""
+    bx, bz = boards_at
+    return node("QuestionDoor", components=[box_collider((9.0, GATE_OPEN, 0.6), (0, GATE_OPEN / 2, 0), trigger=True),
+                                            {"$type": "QuestionDoor"}], children=[
+        node("Frame", components=[renderer("Meshes/Track/QuestionFrame")]),
+        node("txtQuestion", position=(0, BANNER_Y, -0.25), components=[text("?", 0.5, "#5A3FB5")]),
+        node("Root", position=(bx, 0, bz), rotation=(0, boards_yaw, 0), children=[
+            node("Boards", components=[renderer("Meshes/Track/AnswerBoards")]),
+            node("iconMan", position=(-GATE_X - 1.65, 3.15, -0.1), scale=0.4,
+                 components=[renderer("Meshes/Track/IconQuad", "Materials/Icon/heart", shadows=False)]),
+            node("iconWoman", position=(GATE_X - 1.65, 3.15, -0.1), scale=0.4,
+                 components=[renderer("Meshes/Track/IconQuad", "Materials/Icon/heart", shadows=False)]),
+            node("txtMan", position=(-GATE_X + 0.35, 3.15, -0.1), components=[text("", 0.3, "#2A5FD0")]),
+            node("txtWoman", position=(GATE_X + 0.35, 3.15, -0.1), components=[text("", 0.3, "#D42F7E")]),
+        ]),
+        # the flag flies outward from the left post, beside the camera's way
+        node("qizi", position=(-4.75, 5.2, 0), rotation=(0, 180, 0), components=[animator("Flag")],
+             children=[node("Flag", components=[renderer("Meshes/Track/Flag")])]),
+    ])
+
+
 def step_ground():
     """The three steps of a stair as ground, so each partner stands on the step under them."""
     return [node(f"Step{i}", layer="Ground", components=[box_collider((3.0, 0.5 * (i + 1), 0.5), (0, 0.25 * (i + 1), -1.25 + 0.5 * i))])
@@ -171,25 +196,7 @@ def write_templates():
             node("Woman", position=(0, 1.1, 0), components=[renderer("Meshes/Track/TokenWoman"), spinner()])]),
         "Walker": node("Walker", components=[box_collider((1.4, 2.2, 1.4), (0, 1.1, 0), trigger=True), shadow(1.2)],
                        children=[walker_figure("Man"), walker_figure("Woman")]),
-        # The arch opens the question's panel as the couple walks under it; the answers stand on the add
-        # gates further on (placed with it by the level), so the question is read before the answers are chosen.
-        "QuestionDoor": node("QuestionDoor", components=[box_collider((9.0, GATE_OPEN, 0.6), (0, GATE_OPEN / 2, 0), trigger=True),
-                                                        {"$type": "QuestionDoor"}], children=[
-            node("Frame", components=[renderer("Meshes/Track/QuestionFrame")]),
-            node("Root", position=(0, 0, QUESTION_LEAD - 0.45), children=[
-                node("Boards", components=[renderer("Meshes/Track/AnswerBoards")]),
-                node("txtQuestion", position=(0, BANNER_Y, -(QUESTION_LEAD - 0.45) - 0.25), components=[text("?", 0.5, "#5A3FB5")]),
-                node("iconMan", position=(-GATE_X - 1.65, 3.15, -0.1), scale=0.4,
-                     components=[renderer("Meshes/Track/IconQuad", "Materials/Icon/heart", shadows=False)]),
-                node("iconWoman", position=(GATE_X - 1.65, 3.15, -0.1), scale=0.4,
-                     components=[renderer("Meshes/Track/IconQuad", "Materials/Icon/heart", shadows=False)]),
-                node("txtMan", position=(-GATE_X + 0.35, 3.15, -0.1), components=[text("", 0.3, "#2A5FD0")]),
-                node("txtWoman", position=(GATE_X + 0.35, 3.15, -0.1), components=[text("", 0.3, "#D42F7E")]),
-            ]),
-            # the flag flies outward from the left post, beside the camera's way
-            node("qizi", position=(-4.75, 5.2, 0), rotation=(0, 180, 0), components=[animator("Flag")],
-                 children=[node("Flag", components=[renderer("Meshes/Track/Flag")])]),
-        ]),
+        "QuestionDoor": question_door((0.0, QUESTION_LEAD - 0.45), 0.0),
         "StairUp": node("StairUp", components=[box_collider((3.0, 1.0, 0.6), (0, 0.5, -1.4), trigger=True),
                                               {"$type": "Stair", "targetY": 1.5}],
                         children=[node("Steps", components=[renderer("Meshes/Track/StepsUp")], children=step_ground())]),
