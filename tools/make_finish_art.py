@@ -267,11 +267,12 @@ print("written to " + OUT)
 F=-3.27
 p=[box((24.0,0.5,8.4),(11.0,F-0.25,0),"#7BD84A"),
    box((23.4,2.0,7.8),(11.0,F-1.5,0),"#B9804F"),
-   box((24.0,0.012,1.6),(11.0,F+0.006,0),"#F4E3C1")]
-# the walk and its stones lie flat in the lawn: the partners walk on them; the flowers stand clear of their way
+   box((24.0,0.003,1.6),(11.0,F+0.0015,0),"#F4E3C1")]
+# the walk and its stones lie flat in the lawn, a few millimetres proud of it: the partners stand on the lawn's
+# top and walk over them; the flowers stand clear of their way
 for i in range(8):
     x=1.0+i*2.8
-    p.append(cyl(0.45,0.012,(x,F+0.012,(0.9 if i%2 else -0.9)+0.0),"#D5D9E2",seg=8))
+    p.append(cyl(0.45,0.003,(x,F+0.0045,(0.9 if i%2 else -0.9)+0.0),"#D5D9E2",seg=8))
 for i in range(6):
     x=2.0+i*3.6
     for s in (-1,1):

@@ -10,9 +10,10 @@ namespace Bench.Clips;
 /// <item>The camera is in a solid when a triangle of the solid crosses the space between the eye and the near
 /// plane's rectangle (the near plane would cut the solid open on screen), or when the eye is enclosed by the
 /// solid's closed parts (the screen shows its inside).</item>
-/// <item>A figure is in a solid when a triangle of the solid crosses one of the figure's parts — each drawn
-/// piece of body, clothes or hand item, as the box around its mesh shrunk by a margin, so touching the ground
-/// or brushing a surface is not a clip — or when the centre of such a part is enclosed by the solid.</item>
+/// <item>A figure is in a solid when one of the figure's parts — each drawn piece of body, clothes or hand
+/// item — goes deeper into the solid than <see cref="Margin"/>: the part's surface, drawn in along its normals
+/// by the margin, crosses a triangle of the solid; or when the centre of the part is enclosed by the solid.
+/// A sole resting on the floor or a sleeve brushing a wall is not a clip.</item>
 /// <item>Two figures are inside each other by the same rule with the other figure's pieces as the solid.</item>
 /// </list>
 /// A surface faded to half its opacity or less counts as gone.
@@ -22,11 +23,11 @@ public sealed class ClipDetector
     private readonly Dictionary<Mesh, MeshShape> _shapes = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>
-    /// How much each side of a figure's part is pulled in before it is tested, in metres. The box around a
-    /// rounded limb stands out past it at the corners, most where the limb is turned (a bent knee's shin), and
-    /// a foot that dips a few centimetres into the floor does not show from the camera; deeper does.
+    /// How deep a figure's part may go into a solid before it counts, in metres: the parts are tested on their
+    /// own surfaces, so this hides only contact — a sole on the floor within a centimetre, the faceted
+    /// approximation of a round limb against a surface it rests on.
     /// </summary>
-    public float Margin { get; init; } = 0.05f;
+    public float Margin { get; init; } = 0.01f;
 
     /// <summary>The space from the eye to the near plane's rectangle, as a box, for a screen of the given aspect (width over height).</summary>
     public static Box NearVolume(Camera camera, float aspect)
@@ -68,8 +69,9 @@ public sealed class ClipDetector
         for (int p = 0; p < figure.Count; p++)
         {
             if (!Drawn(figure[p], out var pm, out var pmesh)) continue;
-            var box = Box.Of(pmesh.Bounds, pm, Margin);
+            var box = Box.Of(pmesh.Bounds, pm);
             var around = box.Aabb;
+            var partShape = Shape(pmesh);
             for (int i = 0; i < solids.Count; i++)
             {
                 var solid = solids[i];
@@ -77,7 +79,7 @@ public sealed class ClipDetector
                 var bounds = mesh.Bounds.Transformed(m);
                 if (!bounds.Intersects(around)) continue;
                 var shape = Shape(mesh);
-                if (shape.Touches(m, box) || (bounds.Contains(box.Center) && shape.Encloses(m, box.Center)))
+                if ((shape.Touches(m, box) && partShape.Crosses(pm, shape, m)) || (bounds.Contains(box.Center) && shape.Encloses(m, box.Center)))
                 {
                     part = figure[p];
                     return solid;
@@ -106,7 +108,7 @@ public sealed class ClipDetector
     private MeshShape Shape(Mesh mesh)
     {
         if (!_shapes.TryGetValue(mesh, out var shape) || shape.Version != mesh.Version)
-            _shapes[mesh] = shape = new MeshShape(mesh);
+            _shapes[mesh] = shape = new MeshShape(mesh, Margin);
         return shape;
     }
 }

@@ -16,10 +16,14 @@ internal sealed class MeshShape
     private readonly Vector3[] _corners;   // three a triangle
     private readonly Vector3[] _outward;   // a triangle's outward direction, from its vertices' normals
     private readonly Bounds[] _runs;
+    private readonly Vector3[] _inset;     // the corners drawn in along their normals, for a figure's part
+    private readonly Bounds[] _insetRuns;
 
     public int Version { get; }
 
-    public MeshShape(Mesh mesh)
+    /// <param name="mesh">the drawn mesh</param>
+    /// <param name="inset">how far each corner is drawn in along its normal in <see cref="Crosses"/>, in the mesh's units</param>
+    public MeshShape(Mesh mesh, float inset = 0f)
     {
         Version = mesh.Version;
         int count = mesh.Indices.Length / 3;
@@ -35,14 +39,83 @@ internal sealed class MeshShape
             _outward[t] = normals ? mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c]
                 : Vector3.Cross(mesh.Vertices[b] - mesh.Vertices[a], mesh.Vertices[c] - mesh.Vertices[a]);
         }
-        _runs = new Bounds[(count + RunLength - 1) / RunLength];
-        for (int r = 0; r < _runs.Length; r++)
+        _runs = RunBounds(_corners);
+        _inset = new Vector3[_corners.Length];
+        for (int i = 0; i < _corners.Length; i++)
         {
-            int first = r * RunLength * 3, last = Math.Min(_corners.Length, first + RunLength * 3);
-            Vector3 min = _corners[first], max = min;
-            for (int i = first; i < last; i++) { min = Vector3.Min(min, _corners[i]); max = Vector3.Max(max, _corners[i]); }
-            _runs[r] = Bounds.FromMinMax(min, max);
+            var n = normals ? mesh.Normals[mesh.Indices[i]] : Vector3.Zero;
+            _inset[i] = n.LengthSquared() > 1e-12f ? _corners[i] - Vector3.Normalize(n) * inset : _corners[i];
         }
+        _insetRuns = RunBounds(_inset);
+    }
+
+    private static Bounds[] RunBounds(Vector3[] corners)
+    {
+        var runs = new Bounds[(corners.Length / 3 + RunLength - 1) / RunLength];
+        for (int r = 0; r < runs.Length; r++)
+        {
+            int first = r * RunLength * 3, last = Math.Min(corners.Length, first + RunLength * 3);
+            Vector3 min = corners[first], max = min;
+            for (int i = first; i < last; i++) { min = Vector3.Min(min, corners[i]); max = Vector3.Max(max, corners[i]); }
+            runs[r] = Bounds.FromMinMax(min, max);
+        }
+        return runs;
+    }
+
+    /// <summary>
+    /// Whether this mesh's surface, drawn in along its normals by the inset and placed by <paramref name="m"/>,
+    /// crosses a triangle of <paramref name="solid"/> placed by <paramref name="sm"/>: the part goes deeper into
+    /// the solid than the inset. The triangles meet when an edge of one passes through the other.
+    /// </summary>
+    public bool Crosses(in Matrix4x4 m, MeshShape solid, in Matrix4x4 sm)
+    {
+        for (int q = 0; q < _insetRuns.Length; q++)
+        {
+            var runAround = _insetRuns[q].Transformed(m);
+            for (int r = 0; r < solid._runs.Length; r++)
+            {
+                if (!solid._runs[r].Transformed(sm).Intersects(runAround)) continue;
+                int sFirst = r * RunLength * 3, sLast = Math.Min(solid._corners.Length, sFirst + RunLength * 3);
+                for (int j = sFirst; j < sLast; j += 3)
+                {
+                    Vector3 b0 = Vector3.Transform(solid._corners[j], sm), b1 = Vector3.Transform(solid._corners[j + 1], sm),
+                        b2 = Vector3.Transform(solid._corners[j + 2], sm);
+                    var triAround = Bounds.FromMinMax(Vector3.Min(b0, Vector3.Min(b1, b2)), Vector3.Max(b0, Vector3.Max(b1, b2)));
+                    if (!triAround.Intersects(runAround)) continue;
+                    int first = q * RunLength * 3, last = Math.Min(_inset.Length, first + RunLength * 3);
+                    for (int i = first; i < last; i += 3)
+                    {
+                        Vector3 a0 = Vector3.Transform(_inset[i], m), a1 = Vector3.Transform(_inset[i + 1], m), a2 = Vector3.Transform(_inset[i + 2], m);
+                        if (TrianglesMeet(a0, a1, a2, b0, b1, b2)) return true;
+                    }
+                }
+            }
+        }
+        return false;
+    }
+
+    private static bool TrianglesMeet(Vector3 a0, Vector3 a1, Vector3 a2, Vector3 b0, Vector3 b1, Vector3 b2) =>
+        EdgeCrosses(a0, a1, b0, b1, b2) || EdgeCrosses(a1, a2, b0, b1, b2) || EdgeCrosses(a2, a0, b0, b1, b2)
+        || EdgeCrosses(b0, b1, a0, a1, a2) || EdgeCrosses(b1, b2, a0, a1, a2) || EdgeCrosses(b2, b0, a0, a1, a2);
+
+    // the segment p..q through the triangle a, b, c (Möller and Trumbore, the hit within the segment)
+    private static bool EdgeCrosses(Vector3 p, Vector3 q, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var d = q - p;
+        var e1 = b - a;
+        var e2 = c - a;
+        var h = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, h);
+        if (MathF.Abs(det) < 1e-14f) return false;
+        float inv = 1f / det;
+        var s = p - a;
+        float u = Vector3.Dot(s, h) * inv;
+        if (u < 0f || u > 1f) return false;
+        var k = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(d, k) * inv;
+        if (v < 0f || u + v > 1f) return false;
+        float t = Vector3.Dot(e2, k) * inv;
+        return t >= 0f && t <= 1f;
     }
 
     /// <summary>Whether a triangle of the mesh, placed by <paramref name="m"/>, crosses the box.</summary>

@@ -80,10 +80,11 @@ def clean(prefix):
         "LeftUpperArm": hold((t[0], (-50, 0, 20)), (t[1], (-60, 0, -5)), (t[2], (-50, 0, 20))),
         "RightUpperArm": hold((t[0], (-60, 0, 5)), (t[1], (-50, 0, -20)), (t[2], (-60, 0, 5))),
         "LeftLowerArm": hold((0, (-30, 0, 0))), "RightLowerArm": hold((0, (-30, 0, 0))),
+        # each shin stands upright or tilts its toe up, and the hips bob only as far as keeps the soles on
+        # the floor: a shin tilted back would tip its toe into it
         "LeftUpperLeg": hold((0, (-18, 0, -4))), "RightUpperLeg": hold((0, (-6, 0, 4))),
-        "LeftLowerLeg": hold((0, (22, 0, 0))), "RightLowerLeg": hold((0, (10, 0, 0))),
-        # the knees' bend lifts the feet: the hips dip only as far as keeps the soles on the floor
-        "Hips": {"offsets": [[0, 0, -0.005, 0], [0.35, 0, -0.012, 0], [0.7, 0, -0.005, 0]]},
+        "LeftLowerLeg": hold((0, (18, 0, 0))), "RightLowerLeg": hold((0, (6, 0, 0))),
+        "Hips": {"offsets": [[0, 0, 0, 0], [0.35, 0, -0.004, 0], [0.7, 0, 0, 0]]},
     }, loop=True)
 
 

@@ -19,6 +19,8 @@ POS1 = (2.0, 0.0, 31.0)
 POS2 = (8.5, 0.0, 31.0)
 POS3 = (11.0, 0.0, 31.0)
 STEP_X, STEP_Y = 3.0, 1.5
+# how far paint, floors and rugs stand above what the partners walk on
+DECAL = 0.003
 STEP_COLORS = ["#FF5C8A", "#FF8A3D", "#FFC93C", "#7BD84A", "#3DC7C2", "#4E8BFF", "#9B6BFF", "#FF6FD0"]
 
 
@@ -38,17 +40,19 @@ def step_top(k):
 
 def write_models():
     runway = [box([10.4, 0.6, RUNWAY_LENGTH + RUNWAY_EXTRA + 1], (0, -0.3, (RUNWAY_LENGTH + RUNWAY_EXTRA) / 2 - 0.5), "#FFF4E8"),
-              box([4.2, 0.012, RUNWAY_LENGTH + RUNWAY_EXTRA], (0, 0.006, (RUNWAY_LENGTH + RUNWAY_EXTRA) / 2), "#FF5C7A"),
+              # the paint lies a few millimetres proud of the runway, as thin as keeps it from flickering: the
+              # partners' soles stand on the runway itself
+              box([4.2, DECAL, RUNWAY_LENGTH + RUNWAY_EXTRA], (0, DECAL / 2, (RUNWAY_LENGTH + RUNWAY_EXTRA) / 2), "#FF5C7A"),
               # painted edges, flat: the partners walk over them to the home and the stair
-              box([0.5, 0.012, RUNWAY_LENGTH + RUNWAY_EXTRA + 1], (4.95, 0.006, (RUNWAY_LENGTH + RUNWAY_EXTRA) / 2 - 0.5), "#FFC93C", mirror=True)]
+              box([0.5, DECAL, RUNWAY_LENGTH + RUNWAY_EXTRA + 1], (4.95, DECAL / 2, (RUNWAY_LENGTH + RUNWAY_EXTRA) / 2 - 0.5), "#FFC93C", mirror=True)]
     for i in range(8):
         for j in range(2):
             c = "#222436" if (i + j) % 2 == 0 else "#FFFFFF"
-            runway.append(box([1.3, 0.012, 0.8], (-4.55 + i * 1.3, 0.01, 0.4 + j * 0.8), c))
+            runway.append(box([1.3, DECAL, 0.8], (-4.55 + i * 1.3, DECAL * 1.5, 0.4 + j * 0.8), c))
     # the side yard that leads to the stair
     # its top a centimetre under the runway's, so where the two overlap they do not flicker
     runway.append(box([12.0, 0.6, 6.0], (8.0, -0.31, 31.0), "#FFF4E8"))
-    runway.append(box([10.0, 0.012, 2.2], (8.5, 0.006, 31.0), "#FF5C7A"))
+    runway.append(box([10.0, DECAL, 2.2], (8.5, DECAL / 2, 31.0), "#FF5C7A"))
     write_json("Meshes/Finish/Runway.mesh.json", {"parts": runway}, HEADER)
 
     arch = [box([0.9, 6.0, 0.9], (-5.6, 3.0, 0), "#FF5C8A", mirror=True),
@@ -67,8 +71,8 @@ def write_models():
             part("roundedBox", (-0.62, 0.36, -0.05), "#FFC2D8", size=[1.15, 0.14, 0.9], radius=0.06, segments=1, mirror=True)]
     write_json("Meshes/Finish/Sofa.mesh.json", {"parts": sofa}, HEADER)
 
-    home = [box([12.0, 0.012, 7.0], (0, 0.006, 1.5), "#FFE7C2"),
-            part("disc", (-2.4, 0.014, 0.6), "#9B7CFF", radius=1.8, segments=16),
+    home = [box([12.0, DECAL, 7.0], (0, DECAL / 2, 1.5), "#FFE7C2"),
+            part("disc", (-2.4, DECAL * 1.5, 0.6), "#9B7CFF", radius=1.8, segments=16),
             box([12.0, 4.2, 0.4], (0, 2.1, 5.0), "#FFFFFF"),
             box([0.4, 4.2, 7.0], (-6.0, 2.1, 1.5), "#FFFFFF"),
             box([12.8, 0.5, 0.8], (0, 4.45, 5.0), "#FFB0C8"),
