@@ -62,11 +62,21 @@ public sealed class CoupleClips
         var player = PlayerMgr.Instance;
         string where = player.isEnd ? "finish" : player.isSpin ? "spin" : "road";
         string detail = "";
-        if (Detail && ClipDetector.Drawn(part!, out var pm, out var pmesh))
+        if (Detail && ClipDetector.Drawn(part!, out var pm, out var pmesh) && ClipDetector.Drawn(solid, out var sm, out var smesh))
         {
             var pb = pmesh.Bounds.Transformed(pm);
+            var sb = smesh.Bounds.Transformed(sm);
+            var low = new Vector3(0f, float.PositiveInfinity, 0f);
+            var lowLocal = Vector3.Zero;
+            foreach (var v in pmesh.Vertices)
+            {
+                var w = Vector3.Transform(v, pm);
+                if (w.Y < low.Y) { low = w; lowLocal = v; }
+            }
+            Console.WriteLine($"DBG local {lowLocal} bone {part!.Bone?.Position} {part.Bone?.Parent?.Position} {part.Bone?.Parent?.Parent?.Position}");
+            float ground = Stage.Physics.Physics.Raycast(low + new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit, 20f, Stage.Core.Layers.GetMask(PlayerMgr.GroundLayer)) ? hit.Point.Y : float.NaN;
             detail = string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $" part {pb.Min.X:F2},{pb.Min.Y:F2},{pb.Min.Z:F2}..{pb.Max.X:F2},{pb.Max.Y:F2},{pb.Max.Z:F2}");
+                $" lowest {low.X:F3},{low.Y:F3},{low.Z:F3} over ground {ground:F3} part {pb.Min.X:F3},{pb.Min.Y:F3},{pb.Min.Z:F3}..{pb.Max.X:F3},{pb.Max.Y:F3},{pb.Max.Z:F3} solid {sb.Min.X:F3},{sb.Min.Y:F3},{sb.Min.Z:F3}..{sb.Max.X:F3},{sb.Max.Y:F3},{sb.Max.Z:F3} states {PlayerMgr.Instance.model?.Find("poss")?.GameObject.GetComponent<Stage.Animation.Animator>()?.CurrentState}:{PlayerMgr.Instance.manView?.GetComponent<Stage.Animation.Animator>()?.CurrentState}/{PlayerMgr.Instance.womanView?.GetComponent<Stage.Animation.Animator>()?.CurrentState}");
         }
         return $"{Name(solid)} by {part!.GameObject.Name} ({where}){detail}";
     }
