@@ -1,6 +1,8 @@
 """Animation controllers: the couple's combined rig (both skeletons in every state) and each single figure."""
 
 LEVELS = range(-3, 4)
+# how far back the hips go as a figure sits down from standing at its seat's point
+SIT_BACK = 0.5
 FADE = 0.25
 
 
@@ -60,8 +62,9 @@ def arms_carry(prefix):
 
 
 def sit(prefix, drop):
+    # the figure arrives standing clear in front of the seat and sits back onto it
     return keys(prefix, {
-        "Hips": {"offsets": [[0, 0, 0, 0], [0.35, 0, -drop, 0.05]]},
+        "Hips": {"offsets": [[0, 0, 0, 0], [0.35, 0, -drop, -SIT_BACK]]},
         "Spine": hold((0, (0, 0, 0)), (0.35, (-8, 0, 0))),
         "LeftUpperLeg": hold((0, (0, 0, 0)), (0.35, (-88, 0, -4))), "RightUpperLeg": hold((0, (0, 0, 0)), (0.35, (-88, 0, 4))),
         "LeftLowerLeg": hold((0, (0, 0, 0)), (0.35, (88, 0, 0))), "RightLowerLeg": hold((0, (0, 0, 0)), (0.35, (88, 0, 0))),

@@ -19,6 +19,7 @@ POS1 = (2.0, 0.0, 31.0)
 POS2 = (8.5, 0.0, 31.0)
 POS3 = (11.0, 0.0, 31.0)
 STEP_X, STEP_Y = 3.0, 1.5
+LIP = 0.5
 # how far paint, floors and rugs stand above what the partners walk on
 DECAL = 0.003
 STEP_COLORS = ["#FF5C8A", "#FF8A3D", "#FFC93C", "#7BD84A", "#3DC7C2", "#4E8BFF", "#9B6BFF", "#FF6FD0"]
@@ -64,11 +65,17 @@ def write_models():
                 arch.append(box([1.0, 0.69, 0.06], (-5.5 + i * 1.0, 5.05 + j * 0.7, -0.27), "#222436"))  # clear of the banner's edges
     write_json("Meshes/Finish/Arch.mesh.json", {"parts": arch}, HEADER)
 
-    # a low sofa: the winner's seat meets the hips of the sitting pose, the feet on the floor in front
-    sofa = [part("roundedBox", (0, 0.16, 0), "#FF7AA8", size=[2.6, 0.3, 1.1], radius=0.12, segments=1),
-            part("roundedBox", (0, 0.75, 0.45), "#FF7AA8", size=[2.6, 1.0, 0.3], radius=0.12, segments=1),
-            part("roundedBox", (-1.3, 0.42, 0), "#E85C8E", size=[0.3, 0.8, 1.1], radius=0.1, segments=1, mirror=True),
-            part("roundedBox", (-0.62, 0.36, -0.05), "#FFC2D8", size=[1.15, 0.14, 0.9], radius=0.06, segments=1, mirror=True)]
+    # a low sofa built round the sitting pose: the winner walks up to the sofa's origin, clear in front of
+    # the seat, and sits back half a metre onto it; the cushions' top just under the hips, the seat's front
+    # edge behind the feet of the one standing and the shins of the one sitting, the back behind the shoulders
+    seat_front, back_face = 0.3, 0.86
+    depth = back_face + 0.3 - seat_front
+    sofa = [part("roundedBox", (0, 0.14, seat_front + depth / 2), "#FF7AA8", size=[2.6, 0.28, depth], radius=0.1, segments=1),
+            # the back stops below the sitter's hair
+            part("roundedBox", (0, 0.58, back_face + 0.15), "#FF7AA8", size=[2.6, 0.66, 0.3], radius=0.12, segments=1),
+            part("roundedBox", (-1.3, 0.42, seat_front + depth / 2), "#E85C8E", size=[0.3, 0.8, depth], radius=0.1, segments=1, mirror=True),
+            part("roundedBox", (-0.62, 0.34, (seat_front + back_face) / 2), "#FFC2D8", size=[1.15, 0.13, back_face - seat_front],
+                 radius=0.05, segments=1, mirror=True)]
     write_json("Meshes/Finish/Sofa.mesh.json", {"parts": sofa}, HEADER)
 
     home = [box([12.0, DECAL, 7.0], (0, DECAL / 2, 1.5), "#FFE7C2"),
@@ -126,17 +133,22 @@ def confetti():
 
 def step_node(k, last):
     top = step_top(k)
+    # The multiplier is read half a metre ahead of where the carrier falls: the step's first half metre is a
+    # lip of its own that carries the multiplier of the step below, so a carrier who falls at the back of a
+    # step is paid for that step and the house stands on the ground they stand on.
     comps = [renderer(f"Meshes/Finish/Step{k}"),
-             box_collider((3.0, 1.0, 5.0), (0, -0.5, 0)),
+             box_collider((3.0 - LIP, 1.0, 5.0), (LIP / 2, -0.5, 0)),
              {"$type": "Score", "mul": float(k + 1)}]
     # the number faces the carrier coming up the stair, on the riser below the step's edge
-    children = [node("Label", position=(-1.53, -0.72, 0), rotation=(0, 90, 0),
+    lip = node("Lip", layer="Ground", position=(-1.5 + LIP / 2, 0, 0),
+               components=[box_collider((LIP, 1.0, 5.0), (0, -0.5, 0)), {"$type": "Score", "mul": float(max(k, 1))}])
+    children = [lip, node("Label", position=(-1.53, -0.72, 0), rotation=(0, 90, 0),
                      components=[{"$type": "TextMesh", "Content": f"x{k + 1}", "Font": "Fonts/Quicksand-Bold",
                                   "FontSize": 96, "CharacterSize": 1.1, "Color": "#FFFFFF"}]),
-                node("Fx", layer="Score", position=(0, 0.5, 0),
+                node("Fx", layer="Score", position=(LIP, 0.5, 0),
                      components=[box_collider((2.8, 0.9, 4.6)), confetti()])]
     if last:
-        comps[1] = box_collider((TOP_LENGTH, 1.0, 6.0), (TOP_AT, -0.5, 0))
+        comps[1] = box_collider((TOP_LENGTH - LIP, 1.0, 6.0), (TOP_AT + LIP / 2, -0.5, 0))
         children.insert(0, node("Top", position=(TOP_AT, 0, 0), components=[renderer("Meshes/Finish/StepTop")]))
     return node(str(k), position=(STEP_X * (k + 1), top, 0), layer="Ground", components=comps, children=children)
 
