@@ -40,14 +40,26 @@ internal sealed class MeshShape
                 : Vector3.Cross(mesh.Vertices[b] - mesh.Vertices[a], mesh.Vertices[c] - mesh.Vertices[a]);
         }
         _runs = RunBounds(_corners);
+        // A corner is drawn in along the normals of every face that meets at its place, not only its own
+        // copy's: the rim of a flat-shaded cylinder moves up off the floor as well as in from the side.
+        var around = new Dictionary<Vector3, Vector3>();
+        if (normals)
+            for (int i = 0; i < mesh.Vertices.Length; i++)
+            {
+                var at = Weld(mesh.Vertices[i]);
+                var n = mesh.Normals[i].LengthSquared() > 1e-12f ? Vector3.Normalize(mesh.Normals[i]) : Vector3.Zero;
+                around[at] = around.GetValueOrDefault(at) + n;
+            }
         _inset = new Vector3[_corners.Length];
         for (int i = 0; i < _corners.Length; i++)
         {
-            var n = normals ? mesh.Normals[mesh.Indices[i]] : Vector3.Zero;
+            var n = around.GetValueOrDefault(Weld(_corners[i]));
             _inset[i] = n.LengthSquared() > 1e-12f ? _corners[i] - Vector3.Normalize(n) * inset : _corners[i];
         }
         _insetRuns = RunBounds(_inset);
     }
+
+    private static Vector3 Weld(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
 
     private static Bounds[] RunBounds(Vector3[] corners)
     {

@@ -69,7 +69,8 @@ public class ClipDetectorTests
         // what, figure's x, the height of its feet (the block stands from -1.5 to 1.5 in height and in x), found
         { "standing on the block's top", 0f, 1.5f, false },
         { "sunk to the knees into the block", 0f, 1.0f, true },
-        { "a foot two centimetres into the top", 0f, 1.48f, false },
+        { "a foot half a centimetre into the top", 0f, 1.495f, false },
+        { "a foot two centimetres into the top", 0f, 1.48f, true },
         { "wholly inside the block", 0f, -1.2f, true },
         { "at the block's foot, a hand's width beside it", 1.8f, 0f, false },
         { "at the block's foot, half into its side", 1.5f, 0f, true },
@@ -85,6 +86,20 @@ public class ClipDetectorTests
         host.Step();
         var hit = new ClipDetector().FigureIn([body], [block]);
         Assert.True(found == (hit is not null), what);
+    }
+
+    [Theory]
+    [InlineData(0.0f, false)]
+    [InlineData(-0.03f, true)]
+    public void A_round_foot_on_paint_a_few_millimetres_proud_of_the_floor_is_not_in_it(float feet, bool found)
+    {
+        using var host = new HeadlessHost();
+        // a flat-shaded cylinder: its rim is where its side meets its sole, right on the floor's top
+        var floor = Solid("floor", MeshFactory.Box(6f, 1f, 6f), new Vector3(0f, -0.5f, 0f));
+        var paint = Solid("paint", MeshFactory.Box(2f, 0.003f, 2f), new Vector3(0f, 0.0015f, 0f));
+        var foot = Solid("foot", MeshFactory.Flatten(MeshFactory.Cylinder(0.06f, 0.5f, 10)), new Vector3(0f, feet + 0.25f, 0f));
+        host.Step();
+        Assert.Equal(found, new ClipDetector().FigureIn([foot], [floor, paint]) is not null);
     }
 
     [Theory]
