@@ -267,13 +267,15 @@ print("written to " + OUT)
 F=-3.27
 p=[box((24.0,0.5,8.4),(11.0,F-0.25,0),"#7BD84A"),
    box((23.4,2.0,7.8),(11.0,F-1.5,0),"#B9804F"),
-   box((24.0,0.06,1.6),(11.0,F+0.03,0),"#F4E3C1")]
+   box((24.0,0.003,1.6),(11.0,F+0.0015,0),"#F4E3C1")]
+# the walk and its stones lie flat in the lawn, a few millimetres proud of it: the partners stand on the lawn's
+# top and walk over them; the flowers stand clear of their way
 for i in range(8):
     x=1.0+i*2.8
-    p.append(cyl(0.45,0.1,(x,F+0.06,(0.9 if i%2 else -0.9)+0.0),"#D5D9E2",seg=8))
+    p.append(cyl(0.45,0.003,(x,F+0.0045,(0.9 if i%2 else -0.9)+0.0),"#D5D9E2",seg=8))
 for i in range(6):
     x=2.0+i*3.6
     for s in (-1,1):
-        p.append(sphere(0.22,(x,F+0.24,s*1.85),["#FF4F8B","#FFD84D","#FF865C","#9B6BFF"][i%4],seg=6,rings=4))
-        p.append(cyl(0.05,0.3,(x,F+0.1,s*1.85),"#3FAE5A",seg=5))
+        p.append(sphere(0.22,(x,F+0.24,s*2.9),["#FF4F8B","#FFD84D","#FF865C","#9B6BFF"][i%4],seg=6,rings=4))
+        p.append(cyl(0.05,0.3,(x,F+0.1,s*2.9),"#3FAE5A",seg=5))
 write("EndHouse/Path","The garden path from the step the carrier lands on to the house's door: a lawn strip, a sandy walk, stepping stones and flowers.",p)

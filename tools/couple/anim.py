@@ -1,6 +1,8 @@
 """Animation controllers: the couple's combined rig (both skeletons in every state) and each single figure."""
 
 LEVELS = range(-3, 4)
+# how far back the hips go as a figure sits down from standing at its seat's point
+SIT_BACK = 0.5
 FADE = 0.25
 
 
@@ -60,8 +62,9 @@ def arms_carry(prefix):
 
 
 def sit(prefix, drop):
+    # the figure arrives standing clear in front of the seat and sits back onto it
     return keys(prefix, {
-        "Hips": {"offsets": [[0, 0, 0, 0], [0.35, 0, -drop, 0.05]]},
+        "Hips": {"offsets": [[0, 0, 0, 0], [0.35, 0, -drop, -SIT_BACK]]},
         "Spine": hold((0, (0, 0, 0)), (0.35, (-8, 0, 0))),
         "LeftUpperLeg": hold((0, (0, 0, 0)), (0.35, (-88, 0, -4))), "RightUpperLeg": hold((0, (0, 0, 0)), (0.35, (-88, 0, 4))),
         "LeftLowerLeg": hold((0, (0, 0, 0)), (0.35, (88, 0, 0))), "RightLowerLeg": hold((0, (0, 0, 0)), (0.35, (88, 0, 0))),
@@ -80,15 +83,18 @@ def clean(prefix):
         "LeftUpperArm": hold((t[0], (-50, 0, 20)), (t[1], (-60, 0, -5)), (t[2], (-50, 0, 20))),
         "RightUpperArm": hold((t[0], (-60, 0, 5)), (t[1], (-50, 0, -20)), (t[2], (-60, 0, 5))),
         "LeftLowerArm": hold((0, (-30, 0, 0))), "RightLowerArm": hold((0, (-30, 0, 0))),
+        # each shin stands upright or tilts its toe up, and the hips bob only as far as keeps the soles on
+        # the floor: a shin tilted back would tip its toe into it
         "LeftUpperLeg": hold((0, (-18, 0, -4))), "RightUpperLeg": hold((0, (-6, 0, 4))),
-        "LeftLowerLeg": hold((0, (22, 0, 0))), "RightLowerLeg": hold((0, (10, 0, 0))),
-        "Hips": {"offsets": [[0, 0, -0.03, 0], [0.35, 0, -0.045, 0], [0.7, 0, -0.03, 0]]},
+        "LeftLowerLeg": hold((0, (18, 0, 0))), "RightLowerLeg": hold((0, (6, 0, 0))),
+        "Hips": {"offsets": [[0, 0, 0, 0], [0.35, 0, -0.004, 0], [0.7, 0, 0, 0]]},
     }, loop=True)
 
 
 def lying(prefix, hip_y, dizzy):
     head = [[0, 10, 0, -15], [0.6, 10, 0, 15], [1.2, 10, 0, -15]] if dizzy else [[0, 0, 0, 0], [0.3, 10, 0, 0]]
-    drop = hip_y - 0.14
+    # lying on the floor, not in it: the back and the head rest on the ground
+    drop = hip_y - 0.24
     tracks = {
         "Hips": {"rotations": [[0, -84, 0, 0]] if dizzy else [[0, 0, 0, 0], [0.3, -84, 0, 0]],
                  "offsets": [[0, 0, -drop, -0.1]] if dizzy else [[0, 0, 0, 0], [0.3, 0, -drop, -0.1]]},
@@ -123,11 +129,12 @@ def kiss(prefix):
 
 
 def cheer(prefix):
-    """The partner a select gate picked: a hop with both fists up."""
+    """The partner a select gate picked: a hop with both fists up. The arms go up in front, not out to the
+    sides, so the hand nearer the partner never sweeps through them."""
     return keys(prefix, {
         "Hips": {"offsets": [[0, 0, 0, 0], [0.18, 0, 0.16, 0], [0.36, 0, 0, 0], [0.7, 0, 0, 0]]},
-        "LeftUpperArm": hold((0, (0, 0, 0)), (0.15, (-20, 0, -150)), (0.55, (-20, 0, -150)), (0.7, (0, 0, 0))),
-        "RightUpperArm": hold((0, (0, 0, 0)), (0.15, (-20, 0, 150)), (0.55, (-20, 0, 150)), (0.7, (0, 0, 0))),
+        "LeftUpperArm": hold((0, (0, 0, 0)), (0.15, (-165, 0, -12)), (0.55, (-165, 0, -12)), (0.7, (0, 0, 0))),
+        "RightUpperArm": hold((0, (0, 0, 0)), (0.15, (-165, 0, 12)), (0.55, (-165, 0, 12)), (0.7, (0, 0, 0))),
         "LeftLowerArm": hold((0, (0, 0, 0)), (0.15, (-40, 0, 0)), (0.7, (0, 0, 0))),
         "RightLowerArm": hold((0, (0, 0, 0)), (0.15, (-40, 0, 0)), (0.7, (0, 0, 0))),
         "LeftUpperLeg": hold((0, (0, 0, 0)), (0.18, (-25, 0, 0)), (0.36, (0, 0, 0))),

@@ -92,8 +92,10 @@ def upper_leg(f, s):
 def lower_leg(f, s):
     L = f["lower_leg"]
     r = f["leg_r"] * 0.82
+    # the shin's round end stops above the sole: the ankle stands 4 cm over the ground, the shin's end 1.5 cm
+    bottom = -L - 0.025
     return [
-        capsule(r, L + r * 2, f["skin"], (0, -L / 2, 0), segments=8, rings=2, smooth=True),
+        capsule(r, r - bottom, f["skin"], (0, (r + bottom) / 2, 0), segments=8, rings=2, smooth=True),
         rbox((r * 1.5, 0.06, 0.19), f["skin"], (0, -L - 0.01, 0.045), radius=0.025, segments=1, smooth=True),
     ]
 

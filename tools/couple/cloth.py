@@ -220,27 +220,28 @@ def lower_leg(f, st, s):
 def shoe(f, st, s):
     L = f["lower_leg"]
     kind = st["shoes"]
+    # the sole stands on the ground, 4 cm under the ankle, and nothing of the shoe goes below it
     y = -L - 0.015
     if kind == "bare":
         return [box((0.05, 0.01, 0.05), "#6E5A48", (0.0, y + 0.05, 0.03))]  # a smudge of dirt
     c = st["shoe"]
     if kind == "worn":
-        return [rbox((0.12, 0.07, 0.23), c, (0, y, 0.045), radius=0.025, segments=1),
-                box((0.03, 0.02, 0.02), "#4A3A2C", (0.03, y + 0.02, 0.16))]
+        return [rbox((0.12, 0.07, 0.23), c, (0, y + 0.01, 0.045), radius=0.025, segments=1),
+                box((0.03, 0.02, 0.02), "#4A3A2C", (0.03, y + 0.03, 0.16))]
     if kind == "sneaker":
-        return [rbox((0.125, 0.075, 0.24), c, (0, y + 0.005, 0.05), radius=0.035, segments=2),
-                rbox((0.13, 0.03, 0.25), st["sole"], (0, y - 0.03, 0.05), radius=0.012, segments=1),
-                box((0.08, 0.012, 0.07), st["sole"] if c == "#FFFFFF" else "#FFFFFF", (0, y + 0.045, 0.08))]
+        return [rbox((0.125, 0.075, 0.24), c, (0, y + 0.025, 0.05), radius=0.035, segments=2),
+                rbox((0.13, 0.03, 0.25), st["sole"], (0, y - 0.01, 0.05), radius=0.012, segments=1),
+                box((0.08, 0.012, 0.07), st["sole"] if c == "#FFFFFF" else "#FFFFFF", (0, y + 0.065, 0.08))]
     if kind in ("loafer", "dress"):
-        return [rbox((0.12, 0.065, 0.25), c, (0, y, 0.055), radius=0.03, segments=2),
-                box((0.125, 0.02, 0.1), "#3A2A1A" if kind == "loafer" else "#000000", (0, y - 0.027, -0.03))]
+        return [rbox((0.12, 0.065, 0.25), c, (0, y + 0.015, 0.055), radius=0.03, segments=2),
+                box((0.125, 0.02, 0.1), "#3A2A1A" if kind == "loafer" else "#000000", (0, y - 0.013, -0.03))]
     if kind == "sandal":
-        return [box((0.11, 0.02, 0.21), c, (0, y - 0.025, 0.04)),
+        return [box((0.11, 0.02, 0.21), c, (0, y - 0.013, 0.04)),
                 box((0.115, 0.02, 0.025), c, (0, y + 0.01, 0.08)),
                 box((0.115, 0.02, 0.025), c, (0, y + 0.01, -0.01))]
     # heels: a pointed toe and a thin heel lifting the back
     return [rbox((0.1, 0.055, 0.16), c, (0, y + 0.01, 0.08), radius=0.025, segments=1),
-            cylinder(0.014, 0.09, c, (0, y - 0.02, -0.04), segments=6),
+            cylinder(0.014, 0.045, c, (0, y - 0.0025, -0.04), segments=6),
             box((0.1, 0.04, 0.08), c, (0, y + 0.03, -0.02))]
 
 

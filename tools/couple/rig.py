@@ -85,6 +85,11 @@ def skeleton(f, m, root, paths, with_items, with_broom, with_money=True):
         if name in shapes:
             comps.append(renderer(m.get(f"{f['key']}/Body{name}", shapes[name], f"the {f['key'].lower()}'s {name}")))
         o = obj(f["prefix"] + name, comps, [], position=pos, rotation=rest[0] if rest else None)
+        if name.endswith("LowerLeg"):
+            # the sole's front and back, 4 cm under the ankle, as far as the longest shoe reaches: SoleKeeper
+            # lifts the hips where a pose or a blend of two would put them below the ground
+            y = -f["lower_leg"] - 0.04
+            o["children"] = [obj("Toe", position=(0, y, 0.18)), obj("Heel", position=(0, y, -0.095))]
         made[name] = o
         if parent is None:
             top = o
@@ -130,7 +135,8 @@ def single_figure(f, m, name):
     dust = m.get("Dust", items.dust_cloud(), "the dust cloud of cleaning")
     comps = [{"$type": "Animator", "Controller": f"asset:Animations/Couple/{f['key']}"},
              {"$type": "BlobShadow", "Size": 0.9, "Opacity": 0.3},
-             {"$type": "HumanView"}]
+             {"$type": "HumanView"},
+             {"$type": "SoleKeeper"}]
     children = [skeleton(f, m, root, paths, with_items=False, with_broom=True),
                 cloth_levels(f, m, paths, "Cloth"),
                 obj("dasaoyanwu", [renderer(dust), {"$type": "RotateProxy", "speed": [0, 140, 0]}], position=(0.15, 0.0, 0.55), active=False)]
@@ -142,7 +148,7 @@ def combined_rig(m):
     for f, bip, cloth_name in ((MAN, "Bip001", "ManCloth"), (WOMAN, "Bip002", "WomanCloth")):
         root = f"Model/poss/{bip}"
         paths = bone_paths(f, root)
-        kids.append(obj(bip, [{"$type": "BlobShadow", "Size": 0.9, "Opacity": 0.3}],
+        kids.append(obj(bip, [{"$type": "BlobShadow", "Size": 0.9, "Opacity": 0.3}, {"$type": "SoleKeeper"}],
                         [skeleton(f, m, root, paths, with_items=True, with_broom=False)], position=(STAND_X[f["key"]], 0, 0)))
     for f, bip, cloth_name in ((MAN, "Bip001", "ManCloth"), (WOMAN, "Bip002", "WomanCloth")):
         kids.append(cloth_levels(f, m, bone_paths(f, f"Model/poss/{bip}"), cloth_name))
@@ -216,6 +222,7 @@ def player():
         {"$type": "PhysicsBody", "IsKinematic": True},
         {"$type": "BoxCollider", "Center": [0, 1.0, 0], "Size": [1.9, 2.0, 0.7], "IsTrigger": False},
         {"$type": "PlayerView"},
+        {"$type": "FigureFooting"},
     ], [canvas(), single_figure(MAN, m, "man"), single_figure(WOMAN, m, "woman"), combined_rig(m)], tag="Player")
     root = obj("Player", [{"$type": "PathFollower"}], [model, camera()])
     return root

@@ -2,12 +2,12 @@
 and places where hers may stand. Her pieces are offered, not placed: the level keeps her share under a
 cap and spreads it along the whole road, so each offer says what it costs her side, what to place, and
 what stands there instead when it is not taken."""
-from pieces import T, O, GATE, POOL, ITEM, MUL, WALKER
+from pieces import T, O, GATE, POOL, ITEM, MUL, WALKER, QUESTION_LEAD
 
-LANES = (-2.67, 0.0, 2.67)
+LANES = (-3.0, 0.0, 3.0)
 
 # Road each beat takes, about, with the gap after it.
-LENGTH = {"line": 26.0, "choice": 19.0, "gates": 11.0, "pool": 15.0, "zigzag": 25.2, "walkers": 14.0, "question": 16.0, "raised": 40.0,
+LENGTH = {"line": 26.0, "choice": 19.0, "gates": 11.0, "pool": 15.0, "zigzag": 25.2, "walkers": 14.0, "question": 31.0, "raised": 40.0,
           "mul": 14.0, "diamonds": 10.0, "short": 10.0}
 
 
@@ -39,11 +39,12 @@ class Beats:
         return d + 11.0
 
     def question(self, d, side, t_lane, o_lanes):
-        # The right answer's add gate stands on the left: two of his items behind it.
+        # The right answer's add gate stands on the left, the question's arch well before it: two of his items behind.
         b = self.b
-        self.gate_offer(d, GATE, lambda: b.question(d), lambda: b.line(d + 4.0, LANES[0], T, 2))
-        b.line(d + 10.0, LANES[0], T, 2)
-        return d + 16.0
+        answers = d + QUESTION_LEAD
+        self.gate_offer(d, GATE, lambda: b.question(d), lambda: b.line(answers + 4.0, LANES[0], T, 2))
+        b.line(answers + 4.0, LANES[0], T, 2)
+        return answers + 10.0
 
     def mul(self, d, side, t_lane, o_lanes):
         b = self.b

@@ -37,6 +37,10 @@ FIRST_RUN_BEATS = ["gates", "choice", "raised", "question", "line", "gates", "po
 EASY_BEATS = ["line", "gates", "pool", "line", "question", "zigzag", "gates", "line", "mul", "pool", "diamonds"]
 
 
+# His closing line, items long; longer where the road's last traps leave a good player short of a full bar.
+FINALE_ITEMS = {16: 12}
+
+
 def difficulty(n):
     """0 on the first level up to 1 on level 17; 18 to 20, a new install's first three runs, ease off a little."""
     return {18: 0.6, 19: 0.66, 20: 0.72}.get(n, (n - 1) / 16.0)
@@ -61,13 +65,14 @@ def design(n):
     bad_branch = [(O, "pool")] + [(O, "item")] * (2 if hard > 0.5 else 1)
     # Her items beside the closing stretch come last; her offers along the road may use the rest.
     cap = other_cap(hard) - 3 * ITEM
-    his_cap = target_cap(hard) - 7 * ITEM - (POOL + 9 * ITEM if fork else 0.0)
+    his_cap = target_cap(hard) - FINALE_ITEMS.get(n, 7) * ITEM - (POOL + 9 * ITEM if fork else 0.0)
 
     def build(main, roads):
         b = Builder(main, roads)
         lay = Beats(b, rng, hard)
         end = main.length - END_MARGIN
-        finale = end - 7 * 2.5
+        closing = FINALE_ITEMS.get(n, 7)
+        finale = end - closing * 2.5
         b.select(START)
         # A warm-up line right after the choice, so the first steering pays at once; a short one of hers beside.
         b.line(START + 9.0, LANES[0], T, 3)
@@ -116,7 +121,7 @@ def design(n):
         # and the money in hand with it.
         t_lane = rng.randrange(3)
         at = max(d, finale)
-        b.line(at, LANES[t_lane], T, 7)
+        b.line(at, LANES[t_lane], T, closing)
         # Hers beside it where a wandering couple goes: in the middle lane, or on both sides of his middle line.
         for k in range(3):
             if t_lane == 1:

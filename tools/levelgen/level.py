@@ -9,7 +9,9 @@ from looks import BANDS, GROUND_W, GROUND_D
 import finish
 
 SPEED = 7.0
-ROAD_WIDTH = 8.0
+# Wide enough that the couple, steered to either side as far as it goes (3.5 from the middle, the partner
+# on that side 0.8 further), stays on the paving, clear of the raised curbs.
+ROAD_WIDTH = 9.0
 CHUNK = 40.0
 FORK_OFFSET = 6.5
 # road paved on behind the start line, where the run's camera looks down at the couple's feet

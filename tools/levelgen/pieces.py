@@ -1,11 +1,16 @@
 """Placing the road's pieces of one level by distance along a road and sideways offset, and keeping count
 of what they are worth to each partner, so a level's design can be weighed before it is played."""
+import math
+
 from tree import node, r
 
 T, O = "Man", "Woman"    # target and other, as authored
 
 # What walking through a piece moves the couple's balance by, for its partner (a full phase is 1).
 GATE, POOL, WALKER, ITEM, MUL = 0.5, 0.5, 0.25, 0.125, 0.125
+# From a question's arch (where its panel opens) to its answer gates: 17 m, about two and a half seconds of
+# walking, so the question is read before the answers are chosen. The answer boards stand on the gates.
+QUESTION_LEAD = 17.0
 
 
 class Builder:
@@ -53,8 +58,15 @@ class Builder:
 
     def question(self, d):
         # The right answer stands on the target's side, his on the left, with an add gate under each.
-        self.slot(d, [self.piece("QuestionDoor")])
-        self.add(d + 6.0, True)
+        # The answer boards stand over the add gates, where the road has taken them, bends and all.
+        from trackprefabs import question_door
+        p0, h0, _ = self.main.frame(d)
+        p1, h1, _ = self.main.frame(d + QUESTION_LEAD - 0.45)
+        dx, dz = p1[0] - p0[0], p1[2] - p0[2]
+        a = math.radians(h0)
+        at = (dx * math.cos(a) - dz * math.sin(a), dx * math.sin(a) + dz * math.cos(a))
+        self.slot(d, [question_door(at, h1 - h0)])
+        self.add(d + QUESTION_LEAD, True)
 
     def item(self, d, x, kind, curve=None, y=0.0):
         self.slot(d, [self.piece("Item", x, components=[{"$type": "Item", "defaultType": kind}])], curve, y)

@@ -27,16 +27,38 @@ def symbol(kind, at, size, color, segments=16, rings=6):
     return parts
 
 
-def gate(kind, width=3.9, height=3.6):
+# A pair of gates spans the road as one arch: each gate has its post outside the road, beyond where the
+# couple can walk, and its half of the banner low enough that the run's camera rides over it.
+GATE_X = 2.25            # each gate's middle, from the road's middle
+GATE_POST = 2.5          # the outer post, from the gate's middle (4.75 from the road's middle)
+GATE_OPEN = 2.7          # the opening's height; the banner sits on it
+BANNER_Y = 3.1           # the banner's middle; its top at 3.45 stays 0.4 under the camera's view
+
+
+def gate(kind, side):
+    """One gate of a pair; side -1 stands left of the road's middle, +1 right."""
     main, dark, light = SIDE[kind]
-    hw = width / 2
-    parts = [part("roundedBox", (-hw, height / 2, 0), main, size=[0.5, height, 0.6], radius=0.18, segments=1),
-             part("roundedBox", (hw, height / 2, 0), main, size=[0.5, height, 0.6], radius=0.18, segments=1),
-             part("roundedBox", (0, height + 0.35, 0), main, size=[width + 0.5, 1.1, 0.7], radius=0.25, segments=1),
-             box([width + 0.2, 0.85, 0.06], (0, height + 0.35, -0.36), dark),
-             sphere(0.35, (-hw, height + 0.95, 0), GOLD, 8, 4), sphere(0.35, (hw, height + 0.95, 0), GOLD, 8, 4),
-             cyl(0.42, 0.2, (-hw, 0.1, 0), dark, 8), cyl(0.42, 0.2, (hw, 0.1, 0), dark, 8)]
-    parts += symbol(kind, (0, height * 0.55, -0.1), 1.25, WHITE)
+    s = side
+    outer = s * GATE_POST
+    inner = -s * (GATE_X - 0.02)
+    centre = (outer + s * 0.2 + inner) / 2
+    width = abs(outer + s * 0.2 - inner)
+    parts = [part("roundedBox", (outer, 1.725, 0), main, size=[0.4, 3.45, 0.6], radius=0.15, segments=1),
+             cyl(0.38, 0.2, (outer, 0.1, 0), dark, 8),
+             part("roundedBox", (centre, BANNER_Y, 0), main, size=[width, 0.7, 0.6], radius=0.2, segments=1),
+             box([width - 0.3, 0.5, 0.06], (centre, BANNER_Y, -0.31), dark),
+             sphere(0.33, (outer, 3.8, 0), GOLD, 8, 4)]
+    parts += symbol(kind, (s * 1.85, BANNER_Y + 0.04, -0.36), 0.38, WHITE)
+    return parts
+
+
+def fork_board(kind, side):
+    """A signpost's board for one branch: the partner's colour and sign, an arrow toward the branch."""
+    main, dark, light = SIDE[kind]
+    s = side
+    parts = [part("roundedBox", (s * 1.0, 2.3, 0), main, size=[1.7, 1.2, 0.14], radius=0.15, segments=1),
+             wedge([0.5, 1.0, 0.14], (s * 2.05, 2.3, 0), main, rotation=[90, 0, -90 * s])]
+    parts += symbol(kind, (s * 1.0, 2.62, -0.09), 0.32, WHITE)
     return parts
 
 
@@ -84,15 +106,20 @@ def walker(kind):
 
 
 def question_frame():
-    parts = [part("roundedBox", (-4.2, 2.9, 0), WHITE, size=[0.5, 5.8, 0.6], radius=0.18, segments=1),
-             part("roundedBox", (4.2, 2.9, 0), WHITE, size=[0.5, 5.8, 0.6], radius=0.18, segments=1),
-             part("roundedBox", (0, 6.3, 0.1), "#7A5BD1", size=[9.2, 1.6, 0.5], radius=0.3, segments=1),
-             box([8.6, 1.25, 0.06], (0, 6.3, -0.17), "#FFFFFF"),
-             part("roundedBox", (-2.1, 3.9, 0.1), BLUE, size=[3.9, 3.4, 0.25], radius=0.25, segments=1),
-             part("roundedBox", (2.1, 3.9, 0.1), PINK, size=[3.9, 3.4, 0.25], radius=0.25, segments=1),
-             box([3.2, 2.0, 0.05], (-2.1, 4.35, -0.05), "#FFFFFF"), box([3.2, 2.0, 0.05], (2.1, 4.35, -0.05), "#FFFFFF"),
-             cyl(0.08, 2.2, (0, 8.2, 0), "#8A8FA8", 6), sphere(0.14, (0, 9.35, 0), GOLD, 6, 3)]
-    parts += symbol("Man", (-3.6, 2.6, -0.1), 0.5, WHITE) + symbol("Woman", (3.6, 2.7, -0.1), 0.5, WHITE)
+    """The question's arch: posts outside the road, a white banner for the question low under the camera."""
+    parts = [part("roundedBox", (-4.75, 1.8, 0), WHITE, size=[0.5, 3.6, 0.6], radius=0.18, segments=1, mirror=True),
+             part("roundedBox", (0, BANNER_Y, 0.1), "#7A5BD1", size=[10.0, 0.8, 0.5], radius=0.25, segments=1),
+             box([9.5, 0.6, 0.06], (0, BANNER_Y, -0.17), "#FFFFFF"),
+             cyl(0.08, 1.7, (-4.75, 4.45, 0), "#8A8FA8", 6), sphere(0.14, (-4.75, 5.35, 0), GOLD, 6, 3)]
+    return parts
+
+
+def answer_boards():
+    """The two answers' boards, in front of the answer gates' banners: his side blue, hers pink."""
+    parts = []
+    for x, colour in ((-GATE_X, BLUE), (GATE_X, PINK)):
+        parts.append(part("roundedBox", (x, 3.15, 0.1), colour, size=[4.3, 0.95, 0.2], radius=0.18, segments=1))
+        parts.append(box([4.0, 0.75, 0.05], (x, 3.15, -0.02), "#FFFFFF"))
     return parts
 
 
@@ -113,9 +140,10 @@ def stair_steps():
 
 
 def arrow(color):
-    return [box([0.5, 0.05, 1.6], (0, 0.03, -0.4), color),
-            box([0.45, 0.05, 1.3], (-0.38, 0.031, 0.5), color, rotation=[0, 40, 0]),
-            box([0.45, 0.05, 1.3], (0.38, 0.031, 0.5), color, rotation=[0, -40, 0])]
+    # painted on the road, thin enough that a foot on it stands on the road
+    return [box([0.5, 0.012, 1.6], (0, 0.008, -0.4), color),
+            box([0.45, 0.012, 1.3], (-0.38, 0.0085, 0.5), color, rotation=[0, 40, 0]),
+            box([0.45, 0.012, 1.3], (0.38, 0.0085, 0.5), color, rotation=[0, -40, 0])]
 
 
 def gem():
@@ -125,10 +153,10 @@ def gem():
 
 
 def spin_sign():
-    parts = [box([0.5, 6.5, 0.5], (-4.5, 3.25, 0), "#7A5BD1", mirror=True),
+    parts = [box([0.5, 6.5, 0.5], (-4.75, 3.25, 0), "#7A5BD1", mirror=True),
              part("cylinder", (0, 5.4, 0), "#FFFFFF", radius=1.8, height=0.3, segments=16, rotation=[90, 0, 0]),
              cone(0.3, 0.6, (0, 7.4, -0.2), "#FF3D6E", 6, rotation=[180, 0, 0]),
-             box([9.5, 0.8, 0.5], (0, 2.4, 0), "#FFC93C")]
+             box([10.0, 0.8, 0.5], (0, BANNER_Y, 0), "#FFC93C")]
     colors = ["#FF5C8A", "#FFC93C", "#4E8BFF", "#7BD84A", "#9B6BFF", "#FF8A3D"]
     for i in range(6):
         parts.append(box([0.25, 1.6, 0.05], (0, 5.4, -0.18), colors[i], rotation=[0, 0, i * 30]))
@@ -138,8 +166,9 @@ def spin_sign():
 
 def write_models():
     for kind in ("Man", "Woman"):
-        write_json(f"Meshes/Track/Gate{kind}.mesh.json", {"parts": gate(kind)}, HEADER)
-        write_json(f"Meshes/Track/SmallGate{kind}.mesh.json", {"parts": gate(kind, 3.4, 2.6)}, HEADER)
+        for side, name in ((-1, "Left"), (1, "Right")):
+            write_json(f"Meshes/Track/Gate{kind}{name}.mesh.json", {"parts": gate(kind, side)}, HEADER)
+            write_json(f"Meshes/Track/ForkBoard{kind}{name}.mesh.json", {"parts": fork_board(kind, side)}, HEADER)
         write_json(f"Meshes/Track/Pool{kind}.mesh.json", {"parts": pool(kind)}, HEADER)
         write_json(f"Meshes/Track/Token{kind}.mesh.json", {"parts": token(kind)}, HEADER)
         body, leg, arm = walker(kind)
@@ -147,20 +176,20 @@ def write_models():
         write_json(f"Meshes/Track/Walker{kind}Leg.mesh.json", {"parts": leg}, HEADER)
         write_json(f"Meshes/Track/Walker{kind}Arm.mesh.json", {"parts": arm}, HEADER)
     write_json("Meshes/Track/QuestionFrame.mesh.json", {"parts": question_frame()}, HEADER)
+    write_json("Meshes/Track/AnswerBoards.mesh.json", {"parts": answer_boards()}, HEADER)
     write_json("Meshes/Track/Flag.mesh.json", {"parts": flag()}, HEADER)
     write_json("Meshes/Track/StepsUp.mesh.json", {"parts": stair_steps()}, HEADER)
     # the white trim runs round the sides just under the top, so the two never share a face and flicker
     write_json("Meshes/Track/Block.mesh.json", {"parts": [box([1, 1, 1], (0, -0.5, 0), "#FFB347"),
                                                           box([1.001, 0.075, 1.001], (0, -0.0425, 0), "#FFFFFF")]}, HEADER)
-    write_json("Meshes/Track/Hazard.mesh.json", {"parts": [box([0.5, 0.1, 0.5], (-1.25 + i * 0.5, 0.05, 0), INK if i % 2 else GOLD)
+    write_json("Meshes/Track/Hazard.mesh.json", {"parts": [box([0.5, 0.015, 0.5], (-1.25 + i * 0.5, 0.0075, 0), INK if i % 2 else GOLD)
                                                            for i in range(6)]}, HEADER)
     write_json("Meshes/Track/Arrow.mesh.json", {"parts": arrow(WHITE)}, HEADER)
-    write_json("Meshes/Track/Rail.mesh.json", {"parts": [box([0.25, 0.7, 5.0], (0, 0.35, 0), "#FF8A3D"),
-                                                         box([0.3, 0.12, 5.05], (0, 0.72, 0), WHITE)]}, HEADER)
+    # painted lines, not kerbs: a couple steered in from another lane walks over them
+    write_json("Meshes/Track/Rail.mesh.json", {"parts": [box([0.3, 0.012, 5.0], (0, 0.006, 0), "#FF8A3D"),
+                                                         box([0.12, 0.014, 5.0], (0, 0.007, 0), WHITE)]}, HEADER)
     write_json("Meshes/Track/Gem.mesh.json", {"parts": gem()}, HEADER)
     write_json("Meshes/Track/SpinSign.mesh.json", {"parts": spin_sign()}, HEADER)
+    # the signpost's post; its boards are their own models, one per partner and side
     write_json("Meshes/Track/ForkSign.mesh.json", {"parts": [
-        box([0.3, 2.4, 0.3], (0, 1.2, 0), "#8A8FA8"),
-        box([2.2, 0.7, 0.15], (-0.9, 2.3, 0), "#FFC93C"), wedge([0.5, 0.7, 0.15], (-2.2, 2.3, 0), "#FFC93C", rotation=[90, 0, -90]),
-        box([2.2, 0.7, 0.15], (0.9, 1.5, 0), "#FFC93C"), wedge([0.5, 0.7, 0.15], (2.2, 1.5, 0), "#FFC93C", rotation=[90, 0, 90]),
-        part("roundedBox", (0, 0.3, 0.5), "#FF8A3D", size=[1.2, 0.6, 4.0], radius=0.2, segments=1)]}, HEADER)
+        box([0.25, 3.2, 0.25], (0, 1.35, 0), "#8A8FA8"), sphere(0.2, (0, 3.0, 0), GOLD, 6, 3)]}, HEADER)

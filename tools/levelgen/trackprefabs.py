@@ -3,6 +3,11 @@ needs values of its own (an item's variant, a walker's patrol, a fork's branches
 component to the placed copy."""
 from tree import node, renderer, box_collider, write_json
 from props import HEADER
+from pieces import QUESTION_LEAD
+from trackart import GATE_X, GATE_OPEN, BANNER_Y
+
+# The fork sign stands this far past the fork's trigger, where the branches have swung apart.
+FORK_SIGN_AHEAD = 16.0
 
 FONT = "Fonts/Quicksand-Bold"
 PROPS = "Materials/Props"
@@ -20,29 +25,43 @@ def shadow(size):
     return {"$type": "BlobShadow", "Size": size}
 
 
-def gate_door(kind, door_type, twin, x, caption, small=False):
-    mesh = f"Meshes/Track/{'SmallGate' if small else 'Gate'}{kind}"
-    height = 2.6 if small else 3.6
-    width = 3.4 if small else 3.9
+def gate_door(kind, door_type, twin, side, caption, small=False):
+    mesh = f"Meshes/Track/Gate{kind}{'Left' if side < 0 else 'Right'}"
     glass = f"Materials/Track/Glass{kind}"
-    comps = [box_collider((width, height, 0.8), (0, height / 2, 0), trigger=True)]
+    # the two gates' triggers meet in the road's middle, a hair apart: the couple is always in one of them
+    comps = [box_collider((2 * GATE_X - 0.04, GATE_OPEN, 0.8), (0, GATE_OPEN / 2, 0), trigger=True)]
     if door_type == "Mul":
         comps.append({"$type": "MulDoor", "targetType": kind, "otherDoor": "@" + twin})
     else:
         comps.append({"$type": "Door", "targetType": kind, "DoorType": door_type, "otherDoor": "@" + twin})
     children = [node("Arch", components=[renderer(mesh)]),
-                node("Glass", position=(0, height / 2, 0.05), components=[renderer("Meshes/Track/GlassPanel" + ("Small" if small else ""), glass, shadows=False)]),
-                node("Caption", position=(0, height + 0.35, -0.42), components=[text(caption, 0.62 if small else 0.8)])]
+                node("Glass", position=(side * 0.05, GATE_OPEN / 2, 0.05), components=[renderer("Meshes/Track/GlassPanel", glass, shadows=False)]),
+                node("Caption", position=(-side * 0.25, BANNER_Y, -0.4), components=[text(caption, 0.5 if small else 0.6)])]
     if door_type == "Select":
-        children.append(node("CreatePoint", position=(0, height + 0.6, 0)))
-    return node("Door" + kind, position=(x, 0, 0), components=comps, children=children)
+        children.append(node("CreatePoint", position=(0, BANNER_Y + 0.8, 0)))
+    return node("Door" + kind, position=(side * GATE_X, 0, 0), components=comps, children=children)
 
 
 def door_pair(name, door_type, left, captions, small=False):
     right = "Woman" if left == "Man" else "Man"
     return node(name, children=[
-        gate_door(left, door_type, "Door" + right, -2.0, captions[left], small),
-        gate_door(right, door_type, "Door" + left, 2.0, captions[right], small)])
+        gate_door(left, door_type, "Door" + right, -1, captions[left], small),
+        gate_door(right, door_type, "Door" + left, 1, captions[right], small)])
+
+
+def fork_sign():
+    """The fork's signpost, between the branches where they have parted: a board toward each branch
+    in the colour and sign of the partner whose pieces it holds, with the word."""
+    sides = []
+    for side, name in ((1, "Right"), (-1, "Left")):
+        boards = []
+        for k in ("Man", "Woman"):
+            word = "+ HIM" if k == "Man" else "+ HER"
+            boards.append(node(k, components=[renderer(f"Meshes/Track/ForkBoard{k}{name}")], children=[
+                node("Word", position=(side * 1.0, 2.08, -0.09), components=[text(word, 0.42)])]))
+        sides.append(node(name, children=boards))
+    return node("Sign", position=(0, 0, FORK_SIGN_AHEAD), components=[
+        renderer("Meshes/Track/ForkSign"), {"$type": "ForkSign", "rightType": "Man", "leftType": "Woman"}], children=sides)
 
 
 def pool_variant(kind):
@@ -115,11 +134,11 @@ def walker_figure(kind):
 
 
 # A lane snap stands on its lane (its own x is the lane) but catches the couple anywhere across the road.
-LANE_SNAPS = {"Left": -2.67, "Middle": 0.0, "Right": 2.67}
+LANE_SNAPS = {"Left": -3.0, "Middle": 0.0, "Right": 3.0}
 
 
 def lane_snap(lane, x):
-    return node("LaneSnap" + lane, components=[box_collider((8.4, 1.6, 0.6), (-x, 0.8, 0), trigger=True),
+    return node("LaneSnap" + lane, components=[box_collider((9.0, 1.6, 0.6), (-x, 0.8, 0), trigger=True),
                                               {"$type": "Correct", "down": ["@RailL", "@RailR"]}], children=[
         node("RailL", position=(-1.75, 0, -3.0), components=[renderer("Meshes/Track/Rail")]),
         node("RailR", position=(1.75, 0, -3.0), components=[renderer("Meshes/Track/Rail")]),
@@ -127,13 +146,42 @@ def lane_snap(lane, x):
         node("Arrow2", position=(0, 0, -3.5), components=[renderer("Meshes/Track/Arrow", shadows=False)])])
 
 
+def question_door(boards_at, boards_yaw):
+    """The question's arch: it opens the question's panel as the couple walks under it; the answers stand
+    on boards over the add gates further on (placed with it by the level at boards_at, its own (x, z), turned
+    by boards_yaw where the road bends), so the question is read before the answers are chosen."""
+    bx, bz = boards_at
+    return node("QuestionDoor", components=[box_collider((9.0, GATE_OPEN, 0.6), (0, GATE_OPEN / 2, 0), trigger=True),
+                                            {"$type": "QuestionDoor"}], children=[
+        node("Frame", components=[renderer("Meshes/Track/QuestionFrame")]),
+        node("txtQuestion", position=(0, BANNER_Y, -0.25), components=[text("?", 0.5, "#5A3FB5")]),
+        node("Root", position=(bx, 0, bz), rotation=(0, boards_yaw, 0), children=[
+            node("Boards", components=[renderer("Meshes/Track/AnswerBoards")]),
+            node("iconMan", position=(-GATE_X - 1.65, 3.15, -0.1), scale=0.4,
+                 components=[renderer("Meshes/Track/IconQuad", "Materials/Icon/heart", shadows=False)]),
+            node("iconWoman", position=(GATE_X - 1.65, 3.15, -0.1), scale=0.4,
+                 components=[renderer("Meshes/Track/IconQuad", "Materials/Icon/heart", shadows=False)]),
+            node("txtMan", position=(-GATE_X + 0.35, 3.15, -0.1), components=[text("", 0.3, "#2A5FD0")]),
+            node("txtWoman", position=(GATE_X + 0.35, 3.15, -0.1), components=[text("", 0.3, "#D42F7E")]),
+        ]),
+        # the flag flies outward from the left post, beside the camera's way
+        node("qizi", position=(-4.75, 5.2, 0), rotation=(0, 180, 0), components=[animator("Flag")],
+             children=[node("Flag", components=[renderer("Meshes/Track/Flag")])]),
+    ])
+
+
+def step_ground():
+    """The three steps of a stair as ground, so each partner stands on the step under them."""
+    return [node(f"Step{i}", layer="Ground", components=[box_collider((3.0, 0.5 * (i + 1), 0.5), (0, 0.25 * (i + 1), -1.25 + 0.5 * i))])
+            for i in range(3)]
+
+
 def write_templates():
     write_controllers()
     glass = {"Man": "#3D8BFF38", "Woman": "#FF4FA038"}
     for kind, color in glass.items():
         write_json(f"Materials/Track/Glass{kind}.mat.json", {"color": color, "transparent": True, "lit": False}, HEADER)
-    write_json("Meshes/Track/GlassPanel.mesh.json", {"parts": [{"shape": "quad", "size": [3.4, 3.1, 1], "color": "#FFFFFF"}]}, HEADER)
-    write_json("Meshes/Track/GlassPanelSmall.mesh.json", {"parts": [{"shape": "quad", "size": [2.9, 2.2, 1], "color": "#FFFFFF"}]}, HEADER)
+    write_json("Meshes/Track/GlassPanel.mesh.json", {"parts": [{"shape": "quad", "size": [2 * GATE_X - 0.1, GATE_OPEN, 1], "color": "#FFFFFF"}]}, HEADER)
     write_json("Meshes/Track/IconQuad.mesh.json", {"parts": [{"shape": "quad", "size": [1.8, 1.8, 1], "color": "#FFFFFF"}]}, HEADER)
 
     pieces = {
@@ -148,40 +196,28 @@ def write_templates():
             node("Woman", position=(0, 1.1, 0), components=[renderer("Meshes/Track/TokenWoman"), spinner()])]),
         "Walker": node("Walker", components=[box_collider((1.4, 2.2, 1.4), (0, 1.1, 0), trigger=True), shadow(1.2)],
                        children=[walker_figure("Man"), walker_figure("Woman")]),
-        "QuestionDoor": node("QuestionDoor", components=[box_collider((8.4, 5.0, 0.6), (0, 2.5, 0), trigger=True),
-                                                        {"$type": "QuestionDoor"}, {"$type": "CameraPassHide"}], children=[
-            node("Frame", components=[renderer("Meshes/Track/QuestionFrame")]),
-            node("Root", children=[
-                node("txtQuestion", position=(0, 6.3, -0.25), components=[text("?", 0.62, "#5A3FB5")]),
-                node("iconMan", position=(-2.1, 4.4, -0.12), components=[renderer("Meshes/Track/IconQuad", "Materials/Icon/heart", shadows=False)]),
-                node("iconWoman", position=(2.1, 4.4, -0.12), components=[renderer("Meshes/Track/IconQuad", "Materials/Icon/heart", shadows=False)]),
-                node("txtMan", position=(-2.1, 2.85, -0.1), components=[text("", 0.42)]),
-                node("txtWoman", position=(2.1, 2.85, -0.1), components=[text("", 0.42)]),
-            ]),
-            node("qizi", position=(0, 9.2, 0), components=[animator("Flag")],
-                 children=[node("Flag", components=[renderer("Meshes/Track/Flag")])]),
-        ]),
+        "QuestionDoor": question_door((0.0, QUESTION_LEAD - 0.45), 0.0),
         "StairUp": node("StairUp", components=[box_collider((3.0, 1.0, 0.6), (0, 0.5, -1.4), trigger=True),
                                               {"$type": "Stair", "targetY": 1.5}],
-                        children=[node("Steps", components=[renderer("Meshes/Track/StepsUp")])]),
+                        children=[node("Steps", components=[renderer("Meshes/Track/StepsUp")], children=step_ground())]),
         "StairDown": node("StairDown", components=[box_collider((3.0, 1.0, 0.6), (0, 0.5, 0.0), trigger=True),
                                                   {"$type": "Stair", "targetY": -1.5}],
                           children=[node("Steps", position=(0, -1.5, 0), rotation=(0, 180, 0),
-                                         components=[renderer("Meshes/Track/StepsUp")])]),
+                                         components=[renderer("Meshes/Track/StepsUp")], children=step_ground())]),
         "FallEdge": node("FallEdge", components=[box_collider((3.0, 1.0, 0.6), (0, 0.5, 0), trigger=True), {"$type": "Fall"}],
                          children=[node("Stripes", position=(0, 0.01, -0.4), components=[renderer("Meshes/Track/Hazard")])]),
         **{f"LaneSnap{lane}": lane_snap(lane, x) for lane, x in LANE_SNAPS.items()},
-        "Fork": node("Fork", components=[box_collider((8.4, 2.0, 0.6), (0, 1.0, 0), trigger=True)], children=[
-            node("Sign", position=(0, 0, 6.0), components=[renderer("Meshes/Track/ForkSign")])]),
+        "Fork": node("Fork", components=[box_collider((9.0, 2.0, 0.6), (0, 1.0, 0), trigger=True)], children=[fork_sign()]),
         "Diamond": node("Diamond", components=[box_collider((1.4, 2.0, 1.4), (0, 1.0, 0), trigger=True),
                                               {"$type": "Diamond"}, shadow(0.9)], children=[
             node("Gem", position=(0, 1.2, 0), components=[renderer("Meshes/Track/Gem"), spinner(0.22, 160)]),
             node("Sparkle", position=(0, 1.2, 0), components=[sparkle()])]),
-        "SpinStop": node("SpinStop", components=[box_collider((8.4, 3.0, 0.6), (0, 1.5, 0), trigger=True)], children=[
+        "SpinStop": node("SpinStop", components=[box_collider((9.0, 3.0, 0.6), (0, 1.5, 0), trigger=True)], children=[
             node("Sign", components=[renderer("Meshes/Track/SpinSign")]),
-            node("Caption", position=(0, 2.4, -0.3), components=[text("LUCKY SPIN", 0.6)]),
-            node("man", position=(-5.5, 0, 4.0), rotation=(0, 90, 0)),
-            node("woman", position=(5.5, 0, 4.0), rotation=(0, -90, 0))]),
+            node("Caption", position=(0, BANNER_Y, -0.3), components=[text("LUCKY SPIN", 0.6)]),
+            # the two sit at the road's sides, on the paving
+            node("man", position=(-3.3, 0, 4.5), rotation=(0, 90, 0)),
+            node("woman", position=(3.3, 0, 4.5), rotation=(0, -90, 0))]),
     }
     for name, tree in pieces.items():
         write_json(f"Prefab/Track/{name}.prefab.json", tree, HEADER)

@@ -19,6 +19,9 @@ public sealed class Animator : Component
     /// <summary>Playback speed of every state (times each state's own speed).</summary>
     public float Speed = 1f;
 
+    /// <summary>Raised each frame right after the pose is put on the bones, for a component that corrects it (feet on the ground).</summary>
+    public event Action<Animator>? PoseApplied;
+
     private CompiledController? _compiled;
     private BoneMap? _map;
     private PoseBuffer? _from;
@@ -138,6 +141,7 @@ public sealed class Animator : Component
             if (w >= 1f) _fading = false;
         }
         _out.Apply();
+        PoseApplied?.Invoke(this);
     }
 
     private void TakeTransition(CompiledController c)

@@ -41,7 +41,7 @@ public sealed class QuestionDoor : Component, ITargetSwitch, ITriggerListener
         txtMan = Transform.Find("Root/txtMan")?.GameObject.GetComponent<TextMesh>();
         txtWoman = Transform.Find("Root/txtWoman")?.GameObject.GetComponent<TextMesh>();
         animQuestion = Transform.Find("qizi")?.GameObject.GetComponent<Animator>();
-        _txtQuestion = Transform.Find("Root/txtQuestion")?.GameObject.GetComponent<TextMesh>();
+        _txtQuestion = Transform.Find("txtQuestion")?.GameObject.GetComponent<TextMesh>();
         length = 22;
         type = ItemType.Man;
     }

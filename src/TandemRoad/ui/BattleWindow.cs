@@ -23,6 +23,8 @@ public sealed partial class BattleWindow : BaseWindowWrapper<BattleWindow>
     private const float QuestionStartY = 750f;
     private const float QuestionY = 500f;
     private const float QuestionSlideTime = 0.5f;
+    /// <summary>The space kept between the level bar, the lowest of the top band, and the question's panel.</summary>
+    private const float QuestionGap = 24f;
 
     public EventTrigger? imgCtrl;
     public Text? txtDiamond;
@@ -205,7 +207,11 @@ public sealed partial class BattleWindow : BaseWindowWrapper<BattleWindow>
 
     public void SetEndTip(bool isActive) => goEndTip?.SetActive(isActive);
 
-    /// <summary>Shows a question gate's text; the panel slides in from the top only when it was closed.</summary>
+    /// <summary>
+    /// Shows a question gate's text; the panel slides in from the top only when it was closed. It comes to
+    /// rest 500 over the screen's middle where the window is tall enough, and lower on a shorter screen, just
+    /// under the level bar so the top band stays readable; it slides the same 250 in either case.
+    /// </summary>
     public void ShowQuestion(string question)
     {
         if (txtQuestion is not null) txtQuestion.Content = question;
@@ -213,9 +219,19 @@ public sealed partial class BattleWindow : BaseWindowWrapper<BattleWindow>
         goQuestion.SetActive(true);
         var panel = goQuestion.Transform;
         // Lay the panel out first: a panel never shown yet would otherwise be put back at its template place.
-        goQuestion.GetComponent<RectTransform>()?.ApplyLayout();
-        Util.SetPosY(panel, QuestionStartY);
-        panel.TweenLocalMoveY(QuestionY, QuestionSlideTime);
+        var rect = goQuestion.GetComponent<RectTransform>();
+        rect?.ApplyLayout();
+        float rest = QuestionRestY(rect);
+        Util.SetPosY(panel, rest + QuestionStartY - QuestionY);
+        panel.TweenLocalMoveY(rest, QuestionSlideTime);
+    }
+
+    private float QuestionRestY(RectTransform? panel)
+    {
+        if (panel is null || goProgress?.GetComponent<RectTransform>() is not { } bar) return QuestionY;
+        bar.ApplyLayout();
+        float barBottom = bar.Transform.LocalPosition.Y + bar.Rect.YMin;
+        return MathF.Min(QuestionY, barBottom - QuestionGap - panel.Rect.YMax);
     }
 
     public void CloseQuestion() => goQuestion?.SetActive(false);

@@ -9,8 +9,8 @@ using TandemRoad.Meta;
 namespace TandemRoad.Watchers;
 
 /// <summary>
-/// Paints the road's pieces in the stored palette: every piece model that shows a side (gates, small gates,
-/// pools, tokens, walkers, question frames) has its side colours swapped in place, and the gates' glass tinted, so pieces
+/// Paints the road's pieces in the stored palette: every piece model that shows a side (gates, fork boards,
+/// pools, tokens, walkers, answer boards) has its side colours swapped in place, and the gates' glass tinted, so pieces
 /// made later are already right. It paints at start and again whenever the palette changes.
 /// </summary>
 public sealed class SidePaint : Component
@@ -18,10 +18,11 @@ public sealed class SidePaint : Component
     /// <summary>The models that carry the partners' colours, by resource path.</summary>
     public static readonly string[] SideMeshes =
     [
-        "Meshes/Track/GateMan", "Meshes/Track/GateWoman", "Meshes/Track/SmallGateMan", "Meshes/Track/SmallGateWoman",
+        "Meshes/Track/GateManLeft", "Meshes/Track/GateManRight", "Meshes/Track/GateWomanLeft", "Meshes/Track/GateWomanRight",
+        "Meshes/Track/ForkBoardManLeft", "Meshes/Track/ForkBoardManRight", "Meshes/Track/ForkBoardWomanLeft", "Meshes/Track/ForkBoardWomanRight",
         "Meshes/Track/PoolMan", "Meshes/Track/PoolWoman", "Meshes/Track/TokenMan", "Meshes/Track/TokenWoman",
         "Meshes/Track/WalkerManBody", "Meshes/Track/WalkerWomanBody", "Meshes/Track/WalkerManArm", "Meshes/Track/WalkerWomanArm",
-        "Meshes/Track/QuestionFrame",
+        "Meshes/Track/AnswerBoards",
     ];
 
     public const string GlassMan = "Materials/Track/GlassMan";

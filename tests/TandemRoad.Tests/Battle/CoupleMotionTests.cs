@@ -167,7 +167,7 @@ public class CoupleMotionTests
             {
                 lowest = MathF.Min(lowest, player.modelTargetPos.Y);
                 highest = MathF.Max(highest, player.modelTargetPos.Y);
-                if (player.hit.Collider?.GameObject.Name is not ("Road" or "Runway" or "Block")) offRoad++;
+                if (player.hit.Collider?.GameObject.Name is not ("Road" or "Runway" or "Block" or "Step0" or "Step1" or "Step2")) offRoad++;
             }
         }
         Assert.True(player.isEnd);

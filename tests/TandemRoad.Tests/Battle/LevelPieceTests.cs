@@ -102,7 +102,7 @@ public class LevelPieceTests
 
     [Theory]
     [MemberData(nameof(Templates), MemberType = typeof(LevelTemplateTests))]
-    public void Walkers_pace_on_the_road_and_question_gates_have_an_add_gate_under_each_answer(int n)
+    public void Walkers_pace_on_the_road_and_question_gates_open_their_question_two_seconds_before_an_add_gate_under_each_answer(int n)
     {
         using var level = new BuiltLevel(n);
         var road = level.Roads[0];
@@ -120,9 +120,12 @@ public class LevelPieceTests
             var (at, _, _) = OnRoad(road, question.Transform.Position);
             var man = question.iconMan!.Transform.Position;
             var woman = question.iconWoman!.Transform.Position;
-            // Right after the gate: his add gate under his answer, hers under hers.
-            var under = doors.Where(d => OnRoad(road, d.Transform.Position).Distance is var dd && dd > at + 2f && dd < at + 10f).ToList();
-            Assert.True(under.Count == 2, $"Level_{n}: the question gate at {at:0} m has {under.Count} add gates after it");
+            // The arch opens the question's panel; the answers' add gates come no sooner than two seconds of
+            // walking later, his under his answer, hers under hers.
+            float soonest = at + 2f * PlayerMgr.Instance.speed;
+            Assert.DoesNotContain(doors, d => OnRoad(road, d.Transform.Position).Distance is var dd && dd > at && dd < soonest);
+            var under = doors.Where(d => OnRoad(road, d.Transform.Position).Distance is var dd && dd >= soonest && dd < soonest + 8f).ToList();
+            Assert.True(under.Count == 2, $"Level_{n}: the question gate at {at:0} m has {under.Count} add gates two seconds after it");
             foreach (var d in under)
             {
                 var mine = d.targetType == ItemType.Man ? man : woman;

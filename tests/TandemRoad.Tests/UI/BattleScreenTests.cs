@@ -171,27 +171,42 @@ public class BattleScreenTests
         Assert.True(screen.goTip!.ActiveSelf);
     }
 
-    [Fact]
-    public void The_question_panel_slides_in_from_the_top_once_and_a_second_question_only_changes_its_text()
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(1080, 1920, false)]
+    [InlineData(720, 960, false)]    // 3:4
+    [InlineData(540, 1170, true)]    // 9:19.5: room for the panel at its 500 over the middle
+    public void The_question_panel_slides_in_once_to_rest_under_the_level_bar_and_a_second_question_only_changes_its_text(int width, int height, bool tall)
     {
         using var run = StartAt(18);
+        run.Host.World.Screen.Resize(width, height);
+        run.Host.Step(2);
         var screen = BattleWindow.Instance!;
         var panel = screen.goQuestion!.Transform;
         Assert.False(screen.goQuestion.ActiveSelf);
 
         screen.ShowQuestion("Who pays for dinner?");
         Assert.True(screen.goQuestion.ActiveSelf);
-        Assert.Equal(750f, panel.LocalPosition.Y);
+        float start = panel.LocalPosition.Y;
         run.Host.RunSeconds(0.25f);
         float midway = panel.LocalPosition.Y;
         run.Host.RunSeconds(0.3f);
+        float rest = panel.LocalPosition.Y;
 
-        Assert.InRange(midway, 500.5f, 749.5f);
-        Assert.Equal(500f, panel.LocalPosition.Y, 3);
+        Assert.Equal(250f, start - rest, 3);
+        Assert.InRange(midway, rest + 0.5f, start - 0.5f);
+        if (tall) Assert.Equal(500f, rest, 3);
+        // at rest the panel stands wholly under the level bar, the lowest of the top band
+        var bar = screen.goProgress!.GetComponent<RectTransform>()!.ScreenRect;
+        var card = screen.goQuestion.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(screen.goProgress.ActiveSelf);
+        Assert.True(card.YMin >= bar.YMax || card.YMax <= bar.YMin, $"the panel {card} overlaps the level bar {bar}");
+        Assert.True(card.XMin >= 0 && card.XMax <= width && card.YMin >= 0 && card.YMax <= height, $"the panel {card} leaves the {width}×{height} screen");
+
         screen.ShowQuestion("Who walks the dog?");
         run.Host.Step();
         Assert.Equal("Who walks the dog?", screen.txtQuestion!.Content);
-        Assert.Equal(500f, panel.LocalPosition.Y, 3);
+        Assert.Equal(rest, panel.LocalPosition.Y, 3);
 
         screen.CloseQuestion();
         Assert.False(screen.goQuestion.ActiveSelf);
