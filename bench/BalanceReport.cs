@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using TandemRoad.Battle;
+using TandemRoad.Bot;
 
 namespace Bench;
 

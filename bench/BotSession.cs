@@ -3,9 +3,9 @@ using Sdks.Analytics;
 using Stage.Hosting;
 using Stage.Logging;
 using Stage.Storage;
+using TandemRoad;
 using TandemRoad.Battle;
-using TandemRoad.Framework;
-using ZorvelGames.Bundles.Internal;
+using TandemRoad.Bot;
 
 namespace Bench;
 
@@ -43,12 +43,12 @@ internal sealed class BotSession : IDisposable
         return Host.RunUntil(() => LevelMgr.Instance.Level > level, maxFrames);
     }
 
-    internal static void Reset() => ProcessReset.ResetAll();
+    internal static void Reset() => TestSeam.ResetProcess();
 
     public void Dispose()
     {
         Lines.Dispose();
-        BundleResets.ResetAll();
+        TestSeam.ForgetBundle();
         Host.Dispose();
         _store.Dispose();
         Reset();

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Bench.Clips;
 using TandemRoad.Battle;
+using TandemRoad.Bot;
 
 namespace Bench;
 

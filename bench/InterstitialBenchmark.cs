@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Sdks.Ads;
 using TandemRoad.Battle;
+using TandemRoad.Bot;
 
 namespace Bench;
 

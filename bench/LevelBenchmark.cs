@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using TandemRoad.Battle;
+using TandemRoad.Bot;
 using TandemRoad.Framework;
 
 namespace Bench;

@@ -5,8 +5,9 @@ using Stage.Core;
 using Stage.Logging;
 using Stage.Storage;
 using Stage.Window;
+using TandemRoad;
 using TandemRoad.Battle;
-using TandemRoad.Framework;
+using TandemRoad.Bot;
 
 namespace Bench;
 

@@ -2,7 +2,7 @@ using Sdks.Ads;
 using Stage.Core;
 using Stage.Hosting;
 using Stage.Storage;
-using TandemRoad.Framework;
+using TandemRoad;
 using TandemRoad.Monkey;
 using TandemRoad.Replay;
 using TandemRoad.UI;

@@ -24,10 +24,10 @@ public sealed class PhysicsBenchmark : IBenchmark
     public string Name => "physics";
     public string Description => "300 trigger pieces, one moving body: ns and bytes per frame";
 
-    private sealed class EntryCounter : Component
+    private sealed class EntryCounter : Component, ITriggerListener
     {
         public int Count;
-        protected override void OnTriggerEnter(Collider other) => Count++;
+        public void OnTriggerEnter(Collider other) => Count++;
     }
 
     public void Run(string[] args)

@@ -2,7 +2,7 @@ using Stage.Core;
 using Stage.Hosting;
 using Stage.Logging;
 using Stage.Storage;
-using TandemRoad.Framework;
+using TandemRoad;
 
 namespace Bench;
 

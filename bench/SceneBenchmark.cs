@@ -70,10 +70,10 @@ public sealed class SceneBenchmark : IBenchmark
         }
     }
 
-    private sealed class EntryCounter : Component
+    private sealed class EntryCounter : Component, ITriggerListener
     {
         public int Entries;
-        protected override void OnTriggerEnter(Collider other) => Entries++;
+        public void OnTriggerEnter(Collider other) => Entries++;
     }
 
     /// <summary>A tween that starts again when it completes, with its callback made once.</summary>

@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 using Stage.Core;
 using Stage.Hosting;
 using Stage.Storage;
+using TandemRoad;
 using TandemRoad.Framework;
 
 namespace Bench;

@@ -90,7 +90,7 @@ public sealed class FrameCapture : IDisposable
         var up = Vector3.Transform(Vector3.UnitY, camera.Transform.Rotation);
         foreach (var item in _queue.Transparent)
         {
-            if (item.Particles is { } system)
+            if (item.Drawable is ParticleSystem system)
             {
                 int first = Particles.Count;
                 AddParticles(system, item.LocalToWorld, right, up);

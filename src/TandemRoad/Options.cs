@@ -33,7 +33,7 @@ internal sealed record Options(
     /// <summary>Frames per second the window aims at; 0 runs uncapped.</summary>
     public int FrameCap { get; init; } = 60;
     /// <summary>Let the bot play, level after level, with this strategy.</summary>
-    public TandemRoad.Battle.AutoPlayStrategy? AutoPlay { get; init; }
+    public TandemRoad.Bot.AutoPlayStrategy? AutoPlay { get; init; }
     /// <summary>Between runs the bot also spends its gold: the cheapest skin, then furniture.</summary>
     public bool BotShops { get; init; }
     /// <summary>Load every table, template, material, model and sound, report what fails, then exit.</summary>
@@ -110,7 +110,7 @@ internal sealed record Options(
         var ads = new Option<AdNetworkSettings>("--ads") { Description = AdNetworkSettings.Help, HelpName = "KEY=VALUE,...", CustomParser = ParseAds };
         var analyticsSummary = new Option<bool>("--analytics-summary") { Description = "Print what the analytics service has recorded in the data folder, then exit" };
         var bundleFps = new Option<bool>("--bundle-fps") { Description = "Show the publisher bundle's FPS read-out at the top left" };
-        var autoplay = new Option<TandemRoad.Battle.AutoPlayStrategy?>("--autoplay")
+        var autoplay = new Option<TandemRoad.Bot.AutoPlayStrategy?>("--autoplay")
         {
             Description = "A bot plays level after level through the pointer: target (default), other or random",
             HelpName = "STRATEGY",
@@ -191,13 +191,13 @@ internal sealed record Options(
         return 1;
     }
 
-    private static TandemRoad.Battle.AutoPlayStrategy? ParseStrategy(ArgumentResult result)
+    private static TandemRoad.Bot.AutoPlayStrategy? ParseStrategy(ArgumentResult result)
     {
-        if (result.Tokens.Count == 0) return TandemRoad.Battle.AutoPlayStrategy.target;
+        if (result.Tokens.Count == 0) return TandemRoad.Bot.AutoPlayStrategy.target;
         var text = result.Tokens[0].Value;
         // By name only: a number would name a strategy by its place in the list.
-        if (Enum.GetNames<TandemRoad.Battle.AutoPlayStrategy>().FirstOrDefault(n => n.Equals(text, StringComparison.OrdinalIgnoreCase)) is { } name)
-            return Enum.Parse<TandemRoad.Battle.AutoPlayStrategy>(name);
+        if (Enum.GetNames<TandemRoad.Bot.AutoPlayStrategy>().FirstOrDefault(n => n.Equals(text, StringComparison.OrdinalIgnoreCase)) is { } name)
+            return Enum.Parse<TandemRoad.Bot.AutoPlayStrategy>(name);
         result.AddError($"--autoplay wants target, other or random (got '{text}').");
         return null;
     }

@@ -8,10 +8,9 @@ using Stage.Replay;
 using Stage.Storage;
 using Stage.Window;
 using TandemRoad;
-using TandemRoad.Battle;
-using TandemRoad.Framework;
+using TandemRoad.Bot;
 using TandemRoad.Replay;
-using TandemRoad.Services;
+using TandemRoad.Watchers;
 
 return Options.Invoke(args, Run);
 

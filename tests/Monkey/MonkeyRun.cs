@@ -2,6 +2,7 @@ using Stage.Core;
 using Stage.Hosting;
 using Stage.Logging;
 using TandemRoad.Battle;
+using TandemRoad.Bot;
 using TandemRoad.Meta;
 using TandemRoad.Services;
 using TandemRoad.UI;

@@ -4,7 +4,7 @@ using Stage.Logging;
 using Stage.Routines;
 using Stage.Storage;
 using Stage.Window;
-using TandemRoad.Framework;
+using TandemRoad;
 using TandemRoad.Shots;
 
 // Scripted screenshot runs of the real game in the real window: `Shots SET [SET…] [--out DIR] [--window WxH] [--data DIR]`.
@@ -53,7 +53,7 @@ bool RunSet(IShotSet set, string folder)
     Console.WriteLine($"Shots: {set.Name} → {outFolder}");
     // Each set starts in a process with no managers, bundle or tables left from the set before it: they
     // were, and the shop, wheel and house sets after `run` pictured the road of the earlier world.
-    ProcessReset.ResetAll();
+    TestSeam.ResetProcess();
     using var store = SqliteSettingsStore.Open(folder);
     var world = new World { Store = store };
     world.MakeCurrent();

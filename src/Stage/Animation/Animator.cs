@@ -82,13 +82,6 @@ public sealed class Animator : Component
             Log.Warning($"Animator on '{Transform.Path}' has no trigger '{name}' in controller '{c.Name}'");
     }
 
-    public void ResetTrigger(string name)
-    {
-        var c = Bind();
-        if (c is null) _pendingTriggers?.Remove(name);
-        else if (c.TriggerIds.TryGetValue(name, out int id)) _triggers[id] = false;
-    }
-
     public void SetInteger(string name, int value)
     {
         var c = Bind();

@@ -24,20 +24,6 @@ public sealed class PoseBuffer
         Grow();
     }
 
-    public int BoneCount => _map.Count;
-
-    public void SetRotation(string bone, Quaternion localRotation)
-    {
-        int i = Index(bone);
-        if (i >= 0) _rotations[i] = localRotation;
-    }
-
-    public void SetPosition(string bone, Vector3 localPosition)
-    {
-        int i = Index(bone);
-        if (i >= 0) _positions[i] = localPosition;
-    }
-
     /// <summary>Local rotation = rest rotation followed by <paramref name="rotation"/> about the bone's own axes.</summary>
     public void RotateFromRest(string bone, Quaternion rotation)
     {
@@ -59,12 +45,6 @@ public sealed class PoseBuffer
     {
         int i = Index(bone);
         return i >= 0 ? _rotations[i] : Quaternion.Identity;
-    }
-
-    public Vector3 GetPosition(string bone)
-    {
-        int i = Index(bone);
-        return i >= 0 ? _positions[i] : Vector3.Zero;
     }
 
     /// <summary>Writes the pose onto the rig's bones.</summary>

@@ -31,6 +31,8 @@ internal sealed class AudioClipLoader : IAssetLoader
         }
     }
 
+    private static string NameOf(string filePath) => ResourceNames.Stem(Path.GetFileName(filePath));
+
     private static AudioClip? ReadWav(Stream stream, string filePath)
     {
         Span<byte> head = stackalloc byte[12];
@@ -54,7 +56,7 @@ internal sealed class AudioClipLoader : IAssetLoader
             {
                 if (byteRate <= 0) return null;
                 long available = Math.Min(size, stream.Length - stream.Position);
-                return new AudioClip(filePath, (float)((double)available / byteRate), frequency, channels);
+                return new AudioClip(NameOf(filePath), filePath, (float)((double)available / byteRate), frequency, channels);
             }
             stream.Seek(size + (size & 1), SeekOrigin.Current);
         }
@@ -81,7 +83,7 @@ internal sealed class AudioClipLoader : IAssetLoader
         {
             int channels = id[11];
             int rate = BinaryPrimitives.ReadInt32LittleEndian(id[12..]);
-            return new AudioClip(filePath, rate > 0 ? (float)((double)Math.Max(0, granule) / rate) : 0f, rate, channels);
+            return new AudioClip(NameOf(filePath), filePath, rate > 0 ? (float)((double)Math.Max(0, granule) / rate) : 0f, rate, channels);
         }
         if (id.Length >= 16 && id[..8].SequenceEqual("OpusHead"u8))
         {
@@ -89,8 +91,8 @@ internal sealed class AudioClipLoader : IAssetLoader
             int channels = id[9];
             int preSkip = BinaryPrimitives.ReadUInt16LittleEndian(id[10..]);
             int inputRate = BinaryPrimitives.ReadInt32LittleEndian(id[12..]);
-            return new AudioClip(filePath, (float)(Math.Max(0, granule - preSkip) / 48000.0), inputRate, channels);
+            return new AudioClip(NameOf(filePath), filePath, (float)(Math.Max(0, granule - preSkip) / 48000.0), inputRate, channels);
         }
-        return new AudioClip(filePath, 0f, 0, 0);
+        return new AudioClip(NameOf(filePath), filePath, 0f, 0, 0);
     }
 }

@@ -18,7 +18,7 @@ public static class Resources
     private static readonly List<IAssetLoader> Loaders =
     [
         new TextAssetLoader(), new TemplateLoader(), new MaterialLoader(), new TextureLoader(),
-        new SpriteLoader(), new AudioClipLoader(), new SettingsAssetLoader(), new MeshLoader(), new Animation.ControllerLoader(),
+        new SpriteLoader(), new AudioClipLoader(), new SettingsAssetLoader(), new MeshLoader(), new ControllerLoader(),
     ];
     private static readonly Dictionary<(string Root, string Path, Type Type), object> Cache = [];
 

@@ -1,5 +1,3 @@
-using Stage.Physics;
-
 namespace Stage.Core;
 
 /// <summary>
@@ -11,7 +9,8 @@ namespace Stage.Core;
 /// stops being so), <see cref="OnDestroy"/> (once, if it was awoken).
 /// Only components that override <see cref="Update"/> or <see cref="LateUpdate"/> are ticked.
 /// Public fields and fields marked <see cref="SerializeFieldAttribute"/> are its saved state:
-/// instantiate copies them and templates set them.
+/// instantiate copies them and templates set them. Trigger entries reach only the components that
+/// implement the physics' trigger listener.
 /// </summary>
 public abstract class Component
 {
@@ -57,9 +56,6 @@ public abstract class Component
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
-
-    /// <summary>Called once when <paramref name="other"/> starts overlapping a trigger volume involving this object.</summary>
-    protected internal virtual void OnTriggerEnter(Collider other) { }
 
     internal void SetEnabledRaw(bool value) => _enabled = value;
 }

@@ -1,7 +1,7 @@
 namespace Stage.Core;
 
-/// <summary>Live components of one kind, in no particular order; adding and removing are O(1).</summary>
-public sealed class ComponentSet<T> where T : Component
+/// <summary>Live components of one kind (or of what components implement), in no particular order; adding and removing are O(1).</summary>
+public sealed class ComponentSet<T> where T : class
 {
     private readonly List<T> _items = [];
     private readonly Dictionary<T, int> _slots = new(ReferenceEqualityComparer.Instance);

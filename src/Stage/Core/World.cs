@@ -32,10 +32,10 @@ public sealed class World
     public ISettingsStore? Store { get; set; }
 
     /// <summary>What stands between the world and its outside while a session is recorded or replayed; set it before the scene is built.</summary>
-    public Replay.SessionTap? Tap { get; set; }
+    public IFrameTap? Tap { get; set; }
 
     /// <summary>The folder that holds the game's resources (templates, tables, art, sounds).</summary>
-    public string ResourceRoot { get; set; } = Assets.ResourceRoot.OfProgram;
+    public string ResourceRoot { get; set; } = Core.ResourceRoot.OfProgram;
 
     public void MakeCurrent() => Current = this;
 

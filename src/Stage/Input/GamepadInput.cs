@@ -83,7 +83,7 @@ public sealed class GamepadInput
     }
 
     /// <summary>The pad as this frame sees it (a recording's).</summary>
-    internal Replay.PadState Observe()
+    internal PadState Observe()
     {
         lock (_gate)
         {
@@ -93,12 +93,12 @@ public sealed class GamepadInput
                 if (_held[i]) held |= 1u << i;
                 if (_pressed[i]) pressed |= 1u << i;
             }
-            return new Replay.PadState(Connected, held, pressed, LeftStick);
+            return new PadState(Connected, held, pressed, LeftStick);
         }
     }
 
     /// <summary>Drops what a host fed: the next frame sees exactly this pad (a replay's).</summary>
-    internal void Replace(Replay.PadState pad)
+    internal void Replace(PadState pad)
     {
         lock (_gate)
         {

@@ -1,5 +1,4 @@
 using Stage.Core;
-using Stage.Rendering;
 
 namespace Stage.Particles;
 

@@ -22,7 +22,7 @@ public enum ParticleStopAction
 /// another stops emitting while its particles live out. Particles come from a pool of <see cref="MaxParticles"/>;
 /// when it is full no more are born.
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Component, ISortedDrawable
 {
     private Particle[] _particles = [];
     private int _count;
@@ -85,6 +85,12 @@ public sealed class ParticleSystem : Component
     /// <summary>The live particles, valid until the next simulation step.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
+    bool ISortedDrawable.HasDrawing => IsActiveAndEnabled && _count > 0;
+
+    Matrix4x4 ISortedDrawable.LocalToWorld => Transform.LocalToWorld;
+
+    int ISortedDrawable.SortingOrder => SortingOrder;
+
     /// <summary>Bounds of the live particles in world space (sizes included).</summary>
     public Bounds WorldBounds
     {
@@ -122,7 +128,11 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnEnable()
     {
-        World.Current?.Service<ParticleSimulation>().Systems.Add(this);
+        if (World.Current is { } world)
+        {
+            world.Service<ParticleSimulation>().Systems.Add(this);
+            world.Service<SceneRenderables>().Drawables.Add(this);
+        }
         // The pool of particles is made as the system is shown, not at its first birth mid-frame.
         Reserve();
         if (!PlayOnAwake) return;
@@ -140,7 +150,11 @@ public sealed class ParticleSystem : Component
     /// <summary>Switching the system off stops it and clears its particles, so it comes back empty.</summary>
     protected internal override void OnDisable()
     {
-        World.Current?.Service<ParticleSimulation>().Systems.Remove(this);
+        if (World.Current is { } world)
+        {
+            world.Service<ParticleSimulation>().Systems.Remove(this);
+            world.Service<SceneRenderables>().Drawables.Remove(this);
+        }
         Stop(clear: true);
     }
 

@@ -219,10 +219,10 @@ public sealed class PhysicsWorld : IFrameSystem
         for (int i = 0; i < count && i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.IsActiveAndEnabled) continue;
+            if (c is not ITriggerListener listener || !c.IsActiveAndEnabled) continue;
             try
             {
-                c.OnTriggerEnter(other);
+                listener.OnTriggerEnter(other);
             }
             catch (Exception e)
             {

@@ -36,19 +36,4 @@ public sealed class Mesh
         foreach (var v in Vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
         Bounds = Bounds.FromMinMax(min, max);
     }
-
-    /// <summary>Flat-or-smooth normals from the triangles (smooth across shared vertices).</summary>
-    public void RecalculateNormals()
-    {
-        var normals = new Vector3[Vertices.Length];
-        for (int i = 0; i + 2 < Indices.Length; i += 3)
-        {
-            int a = Indices[i], b = Indices[i + 1], c = Indices[i + 2];
-            var n = Vector3.Cross(Vertices[b] - Vertices[a], Vertices[c] - Vertices[a]);
-            normals[a] += n; normals[b] += n; normals[c] += n;
-        }
-        for (int i = 0; i < normals.Length; i++)
-            normals[i] = normals[i].LengthSquared() > 0 ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
-        Normals = normals;
-    }
 }

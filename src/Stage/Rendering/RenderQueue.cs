@@ -1,15 +1,14 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Stage.Core;
-using Stage.Particles;
 
 namespace Stage.Rendering;
 
-/// <summary>One thing to draw this frame: a mesh renderer or a particle system, with its placement.</summary>
+/// <summary>One thing to draw this frame: a mesh renderer or another drawable (a particle system), with its placement.</summary>
 public struct RenderItem
 {
     public MeshRenderer? Renderer;
-    public ParticleSystem? Particles;
+    public ISortedDrawable? Drawable;
     public Matrix4x4 LocalToWorld;
     /// <summary>Distance along the camera's view axis.</summary>
     public float Depth;
@@ -20,15 +19,15 @@ public struct RenderItem
 
 /// <summary>
 /// The frame's drawing list for one camera, independent of any backend: what is visible
-/// (frustum-culled by world bounds), opaque surfaces nearest first, then transparent surfaces and particle systems
-/// sorted by queue and back to front, the visible blob shadows, and the light to use.
+/// (frustum-culled by world bounds), opaque surfaces nearest first, then transparent surfaces and the other drawables
+/// (particle systems) sorted by queue and back to front, the visible blob shadows, and the light to use.
 /// Reused from frame to frame without allocating.
 /// </summary>
 public sealed class RenderQueue
 {
     /// <summary>Opaque renderers, nearest first.</summary>
     public List<RenderItem> Opaque { get; } = new(256);
-    /// <summary>Transparent renderers and particle systems in drawing order: lower queue first, then farther first.</summary>
+    /// <summary>Transparent renderers and the other drawables in drawing order: lower queue first, then farther first.</summary>
     public List<RenderItem> Transparent { get; } = new(64);
     public List<BlobShadow> Shadows { get; } = new(32);
 
@@ -76,17 +75,17 @@ public sealed class RenderQueue
         // Nearest first, so the depth test spares the pixels of what stands behind.
         Opaque.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Sequence.CompareTo(b.Sequence));
 
-        var particles = world.Service<ParticleSimulation>().Systems;
-        for (int i = 0; i < particles.Count; i++)
+        var drawables = scene.Drawables;
+        for (int i = 0; i < drawables.Count; i++)
         {
-            var p = particles[i];
-            if (!p.IsActiveAndEnabled || p.ParticleCount == 0) continue;
+            var p = drawables[i];
+            if (!p.HasDrawing) continue;
             var bounds = p.WorldBounds;
             if (!frustum.Intersects(bounds)) { Culled++; continue; }
             Transparent.Add(new RenderItem
             {
-                Particles = p,
-                LocalToWorld = p.Transform.LocalToWorld,
+                Drawable = p,
+                LocalToWorld = p.LocalToWorld,
                 Depth = Vector3.Dot(bounds.Center - camPos, camFwd),
                 Queue = p.SortingOrder,
                 Sequence = Transparent.Count,

@@ -30,7 +30,7 @@ public sealed class FrameMailbox(string name)
     public void Deliver(Action<Exception>? failed = null)
     {
         _failed = failed;
-        if (World.Current?.Tap is { } tap) tap.Deliver(this);
+        if (World.Current?.Tap is SessionTap tap) tap.Deliver(this);
         else
         {
             TakeAll(_batch);

@@ -47,8 +47,5 @@ internal sealed class FrameRecord
     }
 }
 
-/// <summary>The pad as a frame saw it: buttons held and pressed (one bit per <see cref="PadButton"/>) and the left stick.</summary>
-internal record struct PadState(bool Connected, uint Held, uint Pressed, Vector2 Stick);
-
 /// <summary>What a host keeps of the window in the world's screen.</summary>
 internal record struct ScreenState(int Width, int Height, bool HasFocus, bool Fullscreen, (int X, int Y) WindowPosition, (int Width, int Height) WindowedSize);

@@ -8,7 +8,7 @@ namespace Stage.Replay;
 /// answers that other threads deliver. A recorder notes them as they come; a player puts back what a
 /// recording holds instead. Set one on <see cref="World.Tap"/> before the scene is built.
 /// </summary>
-public abstract class SessionTap
+public abstract class SessionTap : IFrameTap
 {
     /// <summary>Frames stepped so far.</summary>
     public long Frame { get; private protected set; }
@@ -21,6 +21,12 @@ public abstract class SessionTap
 
     /// <summary>After the frame, also when it failed.</summary>
     internal abstract void EndFrame(World world);
+
+    float IFrameTap.BeginFrame(World world, float realDelta) => BeginFrame(world, realDelta);
+
+    void IFrameTap.InputTaken(World world) => InputTaken(world);
+
+    void IFrameTap.EndFrame(World world) => EndFrame(world);
 
     internal abstract int Seed(string name);
 
@@ -54,8 +60,8 @@ public abstract class SessionTap
 public static class Outside
 {
     /// <summary>A seed for the generator called <paramref name="name"/> (a non-negative number).</summary>
-    public static int Seed(string name) => World.Current?.Tap is { } tap ? tap.Seed(name) : Random.Shared.Next();
+    public static int Seed(string name) => World.Current?.Tap is SessionTap tap ? tap.Seed(name) : Random.Shared.Next();
 
     /// <summary>The time of day, for what the game keeps by date.</summary>
-    public static DateTime UtcNow() => World.Current?.Tap is { } tap ? tap.UtcNow() : DateTime.UtcNow;
+    public static DateTime UtcNow() => World.Current?.Tap is SessionTap tap ? tap.UtcNow() : DateTime.UtcNow;
 }

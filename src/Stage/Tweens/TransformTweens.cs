@@ -20,7 +20,6 @@ public static class TransformTweens
 
     public static TweenHandle TweenMoveX(this Transform transform, float to, float duration) => Axis(transform, TweenKind.MoveAxis, 0, to, duration);
     public static TweenHandle TweenMoveY(this Transform transform, float to, float duration) => Axis(transform, TweenKind.MoveAxis, 1, to, duration);
-    public static TweenHandle TweenMoveZ(this Transform transform, float to, float duration) => Axis(transform, TweenKind.MoveAxis, 2, to, duration);
 
     public static TweenHandle TweenLocalMove(this Transform transform, Vector3 to, float duration) =>
         Vector(transform, TweenKind.LocalMove, to, duration);
@@ -31,7 +30,6 @@ public static class TransformTweens
 
     public static TweenHandle TweenLocalMoveX(this Transform transform, float to, float duration) => Axis(transform, TweenKind.LocalMoveAxis, 0, to, duration);
     public static TweenHandle TweenLocalMoveY(this Transform transform, float to, float duration) => Axis(transform, TweenKind.LocalMoveAxis, 1, to, duration);
-    public static TweenHandle TweenLocalMoveZ(this Transform transform, float to, float duration) => Axis(transform, TweenKind.LocalMoveAxis, 2, to, duration);
 
     /// <summary>
     /// Turns the world rotation to the Euler angles <paramref name="euler"/> (degrees). The shortest way

@@ -40,8 +40,6 @@ public sealed class ScrollRect : Component, IPointerDownHandler, IDragHandler, I
     /// <summary>Content speed in canvas units per second.</summary>
     public Vector2 Velocity { get; set; }
 
-    public bool IsDragging => _dragging;
-
     /// <summary>0 with the content's bottom in view, 1 with its top in view (1 when it cannot scroll).</summary>
     public float VerticalNormalizedPosition
     {

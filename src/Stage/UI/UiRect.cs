@@ -19,9 +19,6 @@ public readonly record struct UiRect(Vector2 Min, Vector2 Size)
     /// <summary>Edges count as inside.</summary>
     public bool Contains(Vector2 p) => p.X >= XMin && p.X <= XMax && p.Y >= YMin && p.Y <= YMax;
 
-    /// <summary>The point at normalised coordinates (0..1 on each axis) of the rectangle.</summary>
-    public Vector2 PointAt(Vector2 normalized) => Min + Size * normalized;
-
     public static UiRect FromMinMax(Vector2 min, Vector2 max) => new(min, max - min);
 
     /// <summary>The overlap of two rectangles; empty (zero size) when they do not meet.</summary>

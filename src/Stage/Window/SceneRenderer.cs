@@ -123,7 +123,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (item.Particles is { } system)
+            if (item.Drawable is ParticleSystem system)
             {
                 _particles.Draw(system, item.LocalToWorld);
                 continue;

@@ -5,12 +5,12 @@ using Stage.Physics;
 namespace TandemRoad.Battle;
 
 /// <summary>A fork: the couple takes the right branch when it walks right of the centre, the left one otherwise.</summary>
-public sealed class ChooseRoad : Component
+public sealed class ChooseRoad : Component, ITriggerListener
 {
     public SplinePath? road;
     public SplinePath? road1;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!PieceRules.IsCouple(other)) return;
         var player = PlayerMgr.Instance;

@@ -5,7 +5,7 @@ using TandemRoad.Services;
 namespace TandemRoad.Battle;
 
 /// <summary>A lane snap: puts the couple on this piece's lane and holds the steering for a moment.</summary>
-public sealed class Correct : Component
+public sealed class Correct : Component, ITriggerListener
 {
     public const float LockTime = 0.2f;
 
@@ -17,7 +17,7 @@ public sealed class Correct : Component
 
     protected override void Awake() => x = Transform.LocalPosition.X;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!PieceRules.IsCouple(other)) return;
         var player = PlayerMgr.Instance;

@@ -1,5 +1,6 @@
 using Stage.Core;
 using Stage.Physics;
+using TandemRoad.Feedback;
 using TandemRoad.Framework;
 using TandemRoad.Services;
 using TandemRoad.UI;
@@ -10,7 +11,7 @@ namespace TandemRoad.Battle;
 /// A gate, one of a pair side by side. A select gate picks the run's target partner and goes away with
 /// its twin; an add gate adds half a step to its partner, stays, and hides its twin.
 /// </summary>
-public sealed class Door : Component
+public sealed class Door : Component, ITriggerListener
 {
     public const float AddValue = 0.5f;
 
@@ -28,10 +29,10 @@ public sealed class Door : Component
         createPoint = DoorType == DoorType.Select ? Transform.Find("CreatePoint") ?? Transform : Transform;
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!PieceRules.IsCouple(other)) return;
-        GameSounds.Gate(targetType);
+        GameSounds.Gate(targetType == PlayerMgr.Instance.targetType);
         if (DoorType == DoorType.Select)
         {
             Send.SendMsg(SendType.ChangeTarget, targetType == ItemType.Woman ? ToWoman : ToMan);
@@ -44,6 +45,7 @@ public sealed class Door : Component
         }
         ParticleMgr.Instance.CreateParticle(PieceRules.Firework(targetType), (createPoint ?? Transform).Position);
         otherDoor?.SetActive(false);
-        BattleWindow.Instance?.CloseQuestion();
+        // A named call up the layers (docs/architecture.md): the gate after a question closes its panel.
+        BattleWindow.IfMade?.CloseQuestion();
     }
 }

@@ -5,11 +5,11 @@ using TandemRoad.Framework;
 namespace TandemRoad.Battle;
 
 /// <summary>An edge the couple drops off when it passes close to the road's centre line.</summary>
-public sealed class Fall : Component
+public sealed class Fall : Component, ITriggerListener
 {
     public const float Reach = 1.5f;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!PieceRules.IsCouple(other)) return;
         var player = PlayerMgr.Instance;

@@ -4,6 +4,7 @@ using Stage.Physics;
 using Stage.Rendering;
 using Stage.Tweens;
 using Stage.UI;
+using TandemRoad.Feedback;
 using TandemRoad.Framework;
 using TandemRoad.Meta;
 using TandemRoad.Services;

@@ -12,7 +12,7 @@ namespace TandemRoad.Battle;
 /// once adds a quarter step to its partner, and it follows the couple for a while unless someone
 /// already does.
 /// </summary>
-public sealed class HumanItem : Component, ITargetSwitch
+public sealed class HumanItem : Component, ITargetSwitch, ITriggerListener
 {
     public const float AddValue = 0.25f;
     public const float PatrolTime = 2f;
@@ -89,7 +89,7 @@ public sealed class HumanItem : Component, ITargetSwitch
         Transform.TweenRotate(target.Rotation, FollowTime);
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (isComplete || !PieceRules.IsCouple(other)) return;
         PieceRules.SendGetItem(ItemType, AddValue);

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Stage.Core;
 using Stage.Physics;
+using TandemRoad.Feedback;
 using TandemRoad.Services;
 
 namespace TandemRoad.Battle;
 
 /// <summary>A loose item on the road in two variants ("Man" and "Woman" children); picking it up adds a little to its partner.</summary>
-public sealed class Item : Component, ITargetSwitch
+public sealed class Item : Component, ITargetSwitch, ITriggerListener
 {
     public const float AddValue = 0.125f;
 
@@ -28,7 +29,7 @@ public sealed class Item : Component, ITargetSwitch
         PieceRules.ShowSide(goMan, goWoman, ItemType);
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!PieceRules.IsCouple(other)) return;
         GameObject.SetActive(false);

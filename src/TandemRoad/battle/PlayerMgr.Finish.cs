@@ -2,6 +2,7 @@ using System.Numerics;
 using Stage.Core;
 using Stage.Routines;
 using Stage.Tweens;
+using TandemRoad.Feedback;
 using TandemRoad.Framework;
 using TandemRoad.Services;
 using TandemRoad.UI;
@@ -140,7 +141,8 @@ public sealed partial class PlayerMgr
     private static void ShowEndResult(float mul)
     {
         GameStateMgr.Instance.SwitchState(GameState.GameOver);
-        var result = GameOverWindow.Instance;
+        // Named calls up the layers (docs/architecture.md): the result screen opened by the switch is told the outcome.
+        var result = GameOverWindow.IfMade;
         if (result is null) return;
         result.ShowResult(true);
         result.SetMul(mul);
@@ -226,7 +228,8 @@ public sealed partial class PlayerMgr
     private IEnumerable<Wait> Land(LevelMgr level, HumanView view, HumanView standview, Vector3 endPos)
     {
         var viewTr = view.Transform;
-        BattleWindow.Instance?.SetEndTip(false);
+        // A named call up the layers (docs/architecture.md): the stair's tip goes when the money runs out.
+        BattleWindow.IfMade?.SetEndTip(false);
         view.SetMoneyEffect(false);
         view.SetFall();
         float groundY = GetGroundHeight(viewTr);

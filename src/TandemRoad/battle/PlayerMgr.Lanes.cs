@@ -2,7 +2,7 @@ using Stage.Core;
 using Stage.Paths;
 using Stage.Routines;
 using Stage.UI;
-using TandemRoad.Services;
+using TandemRoad.Feedback;
 
 namespace TandemRoad.Battle;
 

@@ -1,7 +1,7 @@
 using Stage.Core;
 using Stage.Routines;
+using TandemRoad.Feedback;
 using TandemRoad.Framework;
-using TandemRoad.Services;
 
 namespace TandemRoad.Battle;
 
@@ -70,7 +70,7 @@ public sealed partial class PlayerMgr
                 phaseWoman = Math.Clamp(phaseWoman - delta, -MAX_PHASE, MAX_PHASE);
                 progress = 0f;
                 ShowPhase(true);
-                GameSounds.Phase(type);
+                GameSounds.Phase(type == targetType);
                 GameRumble.Phase();
             }
             StopAddValue();

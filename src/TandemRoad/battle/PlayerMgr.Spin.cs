@@ -32,6 +32,7 @@ public sealed partial class PlayerMgr
             womanView.MoveToTarget(woman, SpinWalkTime, true);
         }
         yield return Wait.Seconds(2.2f);
+        // A named call up the layers (docs/architecture.md): the run opens the wheel and closes it after.
         WindowMgr.Instance.OpenWindow<SpinWindow>();
     }
 
@@ -61,8 +62,8 @@ public sealed partial class PlayerMgr
     {
         CoDelegator.Stop(nameof(StartSpin));
         CoDelegator.Stop(nameof(ExitSpin));
-        SpinWindow.Instance?.StopSpinning();
-        if (WindowMgr.Instance.openList.Contains(nameof(SpinWindow))) WindowMgr.Instance.CloseWindow<SpinWindow>();
+        // The wheel hears it while it is up: it stops its turn unpaid and closes.
+        GameEvents.SendMsg(GameEvent.WheelGivenUp);
         if (!isSpin) return;
         isSpin = false;
         if (Camera.Main is { } camera)

@@ -14,7 +14,7 @@ namespace TandemRoad.Battle;
 /// on the target partner's side. Passing it shows the question on the battle screen and waves its flag.
 /// The add gates placed with it carry the value.
 /// </summary>
-public sealed class QuestionDoor : Component, ITargetSwitch
+public sealed class QuestionDoor : Component, ITargetSwitch, ITriggerListener
 {
     public const string IconFolder = "Materials/Icon";
 
@@ -104,10 +104,11 @@ public sealed class QuestionDoor : Component, ITargetSwitch
         return best < 0 ? answer : answer[..best] + "\n" + answer[(best + 1)..];
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!PieceRules.IsCouple(other)) return;
-        if (data is not null) BattleWindow.Instance?.ShowQuestion(data.Question);
+        // A named call up the layers (docs/architecture.md): the battle screen shows the question.
+        if (data is not null) BattleWindow.IfMade?.ShowQuestion(data.Question);
         animQuestion?.SetTrigger("Act");
     }
 }

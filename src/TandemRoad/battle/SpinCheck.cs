@@ -8,11 +8,11 @@ namespace TandemRoad.Battle;
 /// A lucky-wheel stop on the road: the run halts, the partners step aside to their markers ("man",
 /// "woman" below it) and the wheel comes up; <see cref="x"/> is where the camera slides sideways meanwhile.
 /// </summary>
-public sealed class SpinCheck : Component
+public sealed class SpinCheck : Component, ITriggerListener
 {
     public float x;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!PieceRules.IsCouple(other)) return;
         GameObject.SetActive(false);

@@ -5,7 +5,7 @@ using TandemRoad.Framework;
 namespace TandemRoad.Battle;
 
 /// <summary>Steps up onto (or down from) a raised stretch: the couple walks to this piece's height plus <see cref="targetY"/>.</summary>
-public sealed class Stair : Component
+public sealed class Stair : Component, ITriggerListener
 {
     public float targetY;
     public float x;
@@ -14,7 +14,7 @@ public sealed class Stair : Component
 
     protected override void Awake() => x = Transform.LocalPosition.X;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!PieceRules.IsCouple(other)) return;
         var player = PlayerMgr.Instance;

@@ -10,6 +10,7 @@ public sealed class BattleMgr : Singleton<BattleMgr>
     /// <summary>Starts the couple walking, then the run.</summary>
     public void StartBattle()
     {
+        // A named call up the layers (docs/architecture.md): the run starts the couple.
         PlayerMgr.Instance.StartBattle();
         state = BattleState.Game;
     }

@@ -30,6 +30,7 @@ public sealed class GameStateMgr : Singleton<GameStateMgr>
         preState = curState;
         curState = state;
 
+        // Named calls up the layers (docs/architecture.md): the state machine closes and opens the screens by name.
         var windows = WindowMgr.Instance;
         for (int group = 0; group < GroupCount; group++) windows.CloseGroupWindow(group);
 
@@ -59,6 +60,7 @@ public sealed class GameStateMgr : Singleton<GameStateMgr>
     // The couple wears the skin of the shop item in use.
     private static void DressCouple()
     {
+        // Named calls up the layers (docs/architecture.md): the battle dresses the couple in the shop item in use.
         var item = ShopMgr.Instance.GetItemInfo(ShopMgr.Instance.UseItemId);
         if (item is not null) PlayerMgr.Instance.SetSkin(item.refShop.Desc);
     }

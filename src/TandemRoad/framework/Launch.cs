@@ -29,6 +29,7 @@ public sealed class Launch : SingletonMonoBehavior<Launch>
         CultureInfo.CurrentCulture = culture;
         CultureInfo.CurrentUICulture = culture;
         World.Require.Screen.VSyncCount = 0;
+        // Named calls up the layers (docs/architecture.md): the entry adds the routine runner and the sound player.
         Util.AddMissingComponent<CoDelegator>(GameObject);
         Util.AddMissingComponent<SoundMgr>(GameObject);
         GameObject.DontDestroyOnLoad();
@@ -39,12 +40,14 @@ public sealed class Launch : SingletonMonoBehavior<Launch>
     /// <summary>The couple moves only while a run is in progress.</summary>
     protected override void Update()
     {
+        // A named call up the layers (docs/architecture.md): the frame loop drives the couple.
         if (BattleMgr.Instance.state == BattleState.Game) PlayerMgr.Instance.OnUpdate();
     }
 
     /// <summary>Loads the shop and wheel tables, shows the loading screen and waits for the table-loading routine.</summary>
     public IEnumerator<Wait> InitClient()
     {
+        // Named calls up the layers (docs/architecture.md): start-up loads the tables.
         RefDataMgr.Instance.InitBasic();
         GameStateMgr.Instance.SwitchState(GameState.Loading);
         yield return Wait.For(CoDelegator.Start(RefDataMgr.Instance.Init()));
@@ -54,6 +57,7 @@ public sealed class Launch : SingletonMonoBehavior<Launch>
     /// <summary>Builds the managers in the start-up order, then switches to the battle.</summary>
     public void InitLogic()
     {
+        // Named calls up the layers (docs/architecture.md): start-up builds every manager in its fixed order.
         ObjectPool.Instance.Init();
         BattleMgr.Instance.Init();
         GradeMgr.Instance.Init();

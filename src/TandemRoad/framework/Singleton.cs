@@ -25,7 +25,7 @@ public abstract class Singleton<T> : ISingleton where T : class, new()
     internal static T? IfMade => _instance;
 }
 
-/// <summary>Lets a test start from a process with no managers made yet; the game never calls it.</summary>
+/// <summary>Forgets every manager made, for <see cref="TestSeam.ForgetManagers"/>; the game never calls it.</summary>
 internal static class SingletonResets
 {
     private static readonly List<Action> Resets = [];

@@ -2,7 +2,6 @@ using System.Globalization;
 using Stage.Logging;
 using TandemRoad.Framework;
 using TandemRoad.RefData;
-using TandemRoad.Services;
 
 namespace TandemRoad.Meta;
 
@@ -90,7 +89,6 @@ public sealed class ShopItemInfo
             if (refShop.UnLockType == UnLockType.Gold) CurrencyMgr.Instance.TrySpend(refShop.Param);
             ShopMgr.Instance.UseItemId = refShop.ItemId;
         }
-        GameSounds.Play(GameSounds.Purchase);
         Send.SendMsg(SendType.SkinChange);
         return UnLockItemResult.Success;
     }

@@ -12,7 +12,7 @@ public sealed class TimeMgr : Singleton<TimeMgr>
 
     public TimeMgr() => _onTimeUpdate = OnTimeUpdate;
 
-    /// <summary>The wall clock (UTC) every calendar rule of the game reads; tests set a fixed instant.</summary>
+    /// <summary>The wall clock (UTC) every calendar rule of the game reads; only <see cref="TestSeam.Clock"/> changes it.</summary>
     internal static Func<DateTime> UtcNow = static () => Stage.Replay.Outside.UtcNow();
 
     /// <summary>The local date and time now.</summary>

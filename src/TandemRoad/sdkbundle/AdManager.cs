@@ -2,8 +2,7 @@ using Sdks.Analytics;
 using Stage.Core;
 using Stage.Logging;
 using Stage.Routines;
-using TandemRoad.Framework;
-using AdsHandler = ZorvelGames.Bundles.Internal.AdsHandler;
+using ZorvelGames.Bundles.Internal;
 
 namespace ZorvelGames;
 
@@ -33,7 +32,7 @@ public sealed class AdManager : SingletonMonoBehavior<AdManager>
         set
         {
             m_playerAdCount = value;
-            LocalSave.SetInt(PLAYER_AD_COUNT, value);
+            BundlePrefs.SetInt(PLAYER_AD_COUNT, value);
         }
     }
 
@@ -43,17 +42,17 @@ public sealed class AdManager : SingletonMonoBehavior<AdManager>
         set
         {
             m_isRemoveAD = value;
-            LocalSave.SetInt(REMOVE_AD_KEY, value ? 1 : -1);
+            BundlePrefs.SetInt(REMOVE_AD_KEY, value ? 1 : -1);
         }
     }
 
     public void Init()
     {
         GameObject.DontDestroyOnLoad();
-        m_playerAdCount = LocalSave.GetInt(PLAYER_AD_COUNT, 0);
+        m_playerAdCount = BundlePrefs.GetInt(PLAYER_AD_COUNT, 0);
         // Counted as elapsed: the first interstitial may show from the first frame.
         curInterTime = SDKBundle.GetInterIntervalTime();
-        m_isRemoveAD = LocalSave.GetInt(REMOVE_AD_KEY, -1) == 1;
+        m_isRemoveAD = BundlePrefs.GetInt(REMOVE_AD_KEY, -1) == 1;
         var handler = AdsHandler.Instance;
         handler.OnInterCloseEvent += OnInterClose;
         handler.OnRVRewardUserEvent += OnRVRewardUser;

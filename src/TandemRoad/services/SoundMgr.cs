@@ -1,6 +1,5 @@
 using Stage.Audio;
 using Stage.Core;
-using Stage.UI;
 using TandemRoad.Framework;
 
 namespace TandemRoad.Services;
@@ -16,14 +15,11 @@ public sealed class SoundMgr : SingletonMonoBehavior<SoundMgr>
     public Dictionary<string, float> playRecord = [];
     public float playCD = 0.1f;
 
-    private Action<Button>? _onButton;
     // Each sound's clip, looked up once: a run plays a sound every few frames, and its path is built by joining strings.
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
 
     protected override void Start()
     {
-        _onButton = static _ => Instance.PlaySound(GameSounds.Button);
-        World.Require.Service<ButtonClicks>().Clicked += _onButton;
         var music = new GameObject("musicBg");
         music.Transform.SetParent(Transform, false);
         bgSource = Util.AddMissingComponent<AudioSource>(music);
@@ -31,12 +27,6 @@ public sealed class SoundMgr : SingletonMonoBehavior<SoundMgr>
         var sound = new GameObject("soundGo");
         sound.Transform.SetParent(Transform, false);
         soundSource = Util.AddMissingComponent<AudioSource>(sound);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_onButton is not null && World.Current is { } world) world.Service<ButtonClicks>().Clicked -= _onButton;
-        base.OnDestroy();
     }
 
     public void PlayMusic(string _name)

@@ -3,6 +3,7 @@ using Stage.Core;
 using Stage.Logging;
 using Stage.Tweens;
 using Stage.UI;
+using TandemRoad.Feedback;
 using TandemRoad.Framework;
 using TandemRoad.Services;
 
@@ -97,7 +98,7 @@ public abstract class BaseWindow : Component
         OnPreOpen();
         InitMsg();
         GameObject.SetActive(true);
-        if (GameSounds.OpensWithSound(this)) GameSounds.Play(GameSounds.ScreenOpen);
+        if (OpensWithSound) GameSounds.Play(GameSounds.ScreenOpen);
         PlayOpenAnim();
         AddMask();
     }
@@ -221,6 +222,9 @@ public abstract class BaseWindow : Component
         }
         emptyClose = catcher;
     }
+
+    // Panels that pop over the game, and the shop, open with a sound; the run's own screens do not.
+    private bool OpensWithSound => this is ShopWindow || (windowInfo.windowType == WindowType.Modal && this is not GameOverWindow);
 
     private static TweenHandle Track(TweenHandle tween, Action done) => tween.SetRealTime().OnComplete(done);
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Stage.Core;
 using Stage.UI;
 using TandemRoad.Battle;
+using TandemRoad.Meta;
 using TandemRoad.Services;
 
 namespace TandemRoad.UI;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stage.Core;
 using Stage.Tweens;
 using Stage.UI;
+using TandemRoad.Feedback;
 using TandemRoad.Services;
 
 namespace TandemRoad.UI;

@@ -4,6 +4,7 @@ using System.Numerics;
 using Stage.Core;
 using Stage.UI;
 using TandemRoad.Battle;
+using TandemRoad.Feedback;
 using TandemRoad.Framework;
 using TandemRoad.Meta;
 using TandemRoad.Services;

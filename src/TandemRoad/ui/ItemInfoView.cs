@@ -51,7 +51,7 @@ public sealed class ItemInfoView
 
     public void OnUnLockClick()
     {
-        if (itemInfo?.TryUnLockItem() == UnLockItemResult.Success) go.SetActive(false);
+        if (itemInfo is not null && ShopItemView.Buy(itemInfo)) go.SetActive(false);
     }
 
     public void OnCloseClick() => go.SetActive(false);

@@ -1,5 +1,6 @@
 using Stage.Core;
 using Stage.UI;
+using TandemRoad.Feedback;
 using TandemRoad.Meta;
 using TandemRoad.Services;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Stage.Core;
 using Stage.UI;
+using TandemRoad.Feedback;
 using TandemRoad.Framework;
 using TandemRoad.Meta;
 using TandemRoad.RefData;
@@ -132,12 +133,20 @@ public sealed class ShopItemView
         }
     }
 
+    /// <summary>Unlocks <paramref name="item"/> when its condition holds, with the purchase sound when it does.</summary>
+    public static bool Buy(ShopItemInfo item)
+    {
+        if (item.TryUnLockItem() != UnLockItemResult.Success) return false;
+        GameSounds.Play(GameSounds.Purchase);
+        return true;
+    }
+
     /// <summary>On success the posted messages refresh the list and the skin; otherwise this card shows why.</summary>
     public void TryUnlock()
     {
         var item = shopItemInfo;
         if (item is null) return;
-        if (item.TryUnLockItem() == UnLockItemResult.Success) return;
+        if (Buy(item)) return;
         Refresh();
         var shop = ShopWindow.Instance;
         if (item.refShop.UnLockType == UnLockType.Gold) shop?.ShowTip();

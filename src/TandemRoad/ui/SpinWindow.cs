@@ -5,6 +5,7 @@ using Stage.Logging;
 using Stage.Tweens;
 using Stage.UI;
 using TandemRoad.Battle;
+using TandemRoad.Feedback;
 using TandemRoad.Framework;
 using TandemRoad.Meta;
 using TandemRoad.RefData;
@@ -43,6 +44,7 @@ public sealed class SpinWindow : BaseWindowWrapper<SpinWindow>
     private readonly Action<float> _turn;
     private readonly Action _spinDone;
     private readonly BroadcastCallBack _onGoldChange;
+    private readonly BroadcastCallBack _onGivenUp;
 
     public SpinWindow()
     {
@@ -50,6 +52,7 @@ public sealed class SpinWindow : BaseWindowWrapper<SpinWindow>
         _turn = Turn;
         _spinDone = SpinDone;
         _onGoldChange = OnGoldChange;
+        _onGivenUp = OnGivenUp;
     }
 
     public override void InitCtrl()
@@ -75,6 +78,7 @@ public sealed class SpinWindow : BaseWindowWrapper<SpinWindow>
     {
         btnSpin?.OnClick.AddListener(_onSpinClick);
         Send.RegisterMsg(SendType.GoldChange, _onGoldChange);
+        GameEvents.RegisterMsg(GameEvent.WheelGivenUp, _onGivenUp);
         ShowGold();
     }
 
@@ -82,6 +86,7 @@ public sealed class SpinWindow : BaseWindowWrapper<SpinWindow>
     {
         btnSpin?.OnClick.RemoveListener(_onSpinClick);
         Send.UnregisterMsg(SendType.GoldChange, _onGoldChange);
+        GameEvents.UnregisterMsg(GameEvent.WheelGivenUp, _onGivenUp);
     }
 
     /// <summary>Sector i of n at −360 ÷ n × (i + 0.5) degrees; views beyond the sectors are hidden, sectors beyond the views not shown.</summary>
@@ -111,11 +116,12 @@ public sealed class SpinWindow : BaseWindowWrapper<SpinWindow>
 
     public void SuccessAD() => StartSpin();
 
-    /// <summary>Stops a turn in progress without paying it: the run it belonged to was given up.</summary>
-    public void StopSpinning()
+    // The run at the wheel was given up (restarted): a turn in progress stops without paying, and the wheel goes with the run.
+    private void OnGivenUp(object[] args)
     {
         tweener?.Kill();
         tweener = null;
+        WindowMgr.Instance.CloseWindow<SpinWindow>();
     }
 
     /// <summary>Draws the winner and turns the wheel forward until that sector's centre is under the pointer.</summary>

@@ -36,7 +36,7 @@ public class RenderQueueTests
     }
 
     private static List<string> Names(List<RenderItem> items) =>
-        items.Select(i => i.Renderer?.Name ?? i.Particles!.Name).ToList();
+        items.Select(i => i.Renderer?.Name ?? ((ParticleSystem)i.Drawable!).Name).ToList();
 
     [Theory]
     [InlineData(0f, 0f, 10f, true)]     // straight ahead

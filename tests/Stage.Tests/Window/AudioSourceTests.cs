@@ -30,8 +30,8 @@ public class AudioSourceTests
         public void Dispose() { }
     }
 
-    private static readonly AudioClip Music = new("/nowhere/music.ogg", 12f, 44100, 2);
-    private static readonly AudioClip Coin = new("/nowhere/coin.wav", 0.2f, 22050, 1);
+    private static readonly AudioClip Music = new("music", "/nowhere/music.ogg", 12f, 44100, 2);
+    private static readonly AudioClip Coin = new("coin", "/nowhere/coin.wav", 0.2f, 22050, 1);
 
     private static (HeadlessHost Host, RecordingAudio Audio, AudioSource Source) Setup()
     {

@@ -3,6 +3,7 @@ using Stage.Core;
 using Stage.Paths;
 using Stage.Physics;
 using TandemRoad.Battle;
+using TandemRoad.Bot;
 using static TandemRoad.Tests.Battle.LevelTemplateTests;
 
 namespace TandemRoad.Tests.Battle;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Sdks.Ads;
 using Stage.Logging;
 using TandemRoad.Battle;
+using TandemRoad.Bot;
 using TandemRoad.Framework;
 using TandemRoad.Meta;
 using TandemRoad.Tests.Fixtures;

@@ -1,4 +1,6 @@
 using TandemRoad.Battle;
+using TandemRoad.Bot;
+using TandemRoad.Tests.Bot;
 using TandemRoad.UI;
 
 namespace TandemRoad.Tests.Battle;

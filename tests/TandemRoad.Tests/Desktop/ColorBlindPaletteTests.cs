@@ -2,9 +2,10 @@ using Stage.Assets;
 using Stage.Core;
 using Stage.Rendering;
 using TandemRoad.Battle;
-using TandemRoad.Services;
+using TandemRoad.Meta;
 using TandemRoad.Tests.Fixtures;
 using TandemRoad.UI;
+using TandemRoad.Watchers;
 
 namespace TandemRoad.Tests.Desktop;
 

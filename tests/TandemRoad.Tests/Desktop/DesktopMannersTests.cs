@@ -1,11 +1,14 @@
 using Stage.Audio;
 using Stage.Input;
 using TandemRoad.Battle;
+using TandemRoad.Bot;
+using TandemRoad.Feedback;
 using TandemRoad.Framework;
 using TandemRoad.Meta;
 using TandemRoad.Services;
 using TandemRoad.Tests.Fixtures;
 using TandemRoad.UI;
+using TandemRoad.Watchers;
 
 namespace TandemRoad.Tests.Desktop;
 

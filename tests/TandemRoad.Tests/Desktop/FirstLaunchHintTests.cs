@@ -1,4 +1,4 @@
-using TandemRoad.Battle;
+using TandemRoad.Bot;
 using TandemRoad.Framework;
 using TandemRoad.Tests.Fixtures;
 using TandemRoad.UI;

@@ -1,8 +1,9 @@
 using Stage.Audio;
 using TandemRoad.Battle;
+using TandemRoad.Bot;
+using TandemRoad.Feedback;
 using TandemRoad.Framework;
 using TandemRoad.Meta;
-using TandemRoad.Services;
 using TandemRoad.Tests.Fixtures;
 using TandemRoad.UI;
 

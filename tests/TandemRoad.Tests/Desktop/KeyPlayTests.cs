@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stage.Input;
 using TandemRoad.Battle;
+using TandemRoad.Bot;
 using TandemRoad.Framework;
 using TandemRoad.Meta;
 using TandemRoad.Tests.Fixtures;

@@ -1,7 +1,6 @@
 using Sdks.Ads;
 using Sdks.Analytics;
 using Stage.Hosting;
-using TandemRoad.Framework;
 using ZorvelGames.Bundles.Internal;
 
 namespace TandemRoad.Tests.Fixtures;
@@ -18,8 +17,8 @@ internal sealed class GameHost : IDisposable
 
     public GameHost(string? resourceRoot = null, float fixedStep = 1f / 60f, AdNetworkSettings? ads = null, string? analyticsFolder = null)
     {
-        SingletonResets.ResetAll();
-        BundleResets.ResetAll();
+        TestSeam.ForgetManagers();
+        TestSeam.ForgetBundle();
         AdNetwork.Configure(ads ?? Reliable);
         AnalyticsService.StoreFolder = analyticsFolder;
         Host = new HeadlessHost(fixedStep: fixedStep);
@@ -36,8 +35,8 @@ internal sealed class GameHost : IDisposable
 
     public void Dispose()
     {
-        BundleResets.ResetAll();
+        TestSeam.ForgetBundle();
         Host.Dispose();
-        SingletonResets.ResetAll();
+        TestSeam.ForgetManagers();
     }
 }

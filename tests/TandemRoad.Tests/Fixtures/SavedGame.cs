@@ -2,10 +2,8 @@ using Sdks.Ads;
 using Sdks.Analytics;
 using Stage.Hosting;
 using Stage.Storage;
-using TandemRoad.Framework;
 using TandemRoad.RefData;
 using TandemRoad.UI;
-using ZorvelGames.Bundles.Internal;
 
 namespace TandemRoad.Tests.Fixtures;
 
@@ -56,11 +54,11 @@ internal sealed class SavedGame : IDisposable
 
     private void Launch()
     {
-        SingletonResets.ResetAll();
-        BundleResets.ResetAll();
+        TestSeam.ForgetManagers();
+        TestSeam.ForgetBundle();
         AdNetwork.Configure(_ads);
         AnalyticsService.StoreFolder = null;
-        ClearTables();
+        TestSeam.ForgetTables();
         Store = SqliteSettingsStore.Open(_folder.Path);
         _beforeLaunch?.Invoke(Store);
         _beforeLaunch = null;
@@ -81,21 +79,11 @@ internal sealed class SavedGame : IDisposable
         Recorder?.Dispose();
         Recorder = null;
         Host.World.Tap = null;
-        BundleResets.ResetAll();
+        TestSeam.ForgetBundle();
         Host.Dispose();
         Store.Dispose();
-        SingletonResets.ResetAll();
-        ClearTables();
-    }
-
-    // Table caches live for the process; each launch reads its own tables, and leaves none for the next test.
-    internal static void ClearTables()
-    {
-        RefShop.cacheMap.Clear();
-        RefSpin.cacheMap.Clear();
-        RefQuestion.cacheMap.Clear();
-        RefSign.cacheMap.Clear();
-        RefTask.cacheMap.Clear();
+        TestSeam.ForgetManagers();
+        TestSeam.ForgetTables();
     }
 
     public void Dispose()

@@ -128,9 +128,9 @@ public class LastingNumbersTests
 
 public class TimeStampTests : IDisposable
 {
-    private readonly Func<DateTime> _clock = TimeMgr.UtcNow;
+    private readonly Func<DateTime> _clock = TestSeam.Clock;
 
-    public void Dispose() => TimeMgr.UtcNow = _clock;
+    public void Dispose() => TestSeam.Clock = _clock;
 
     [Theory]
     [InlineData(600, true, 1L)]
@@ -142,14 +142,14 @@ public class TimeStampTests : IDisposable
     [InlineData(0, false, 0L)]
     public void The_time_stamp_counts_from_1970_in_seconds_or_milliseconds_rounding_halves_to_even(int milliseconds, bool seconds, long expected)
     {
-        TimeMgr.UtcNow = () => DateTime.UnixEpoch.AddMilliseconds(milliseconds);
+        TestSeam.Clock = () => DateTime.UnixEpoch.AddMilliseconds(milliseconds);
         Assert.Equal(expected, TimeMgr.GetTimeStamp(seconds));
     }
 
     [Fact]
     public void A_time_stamp_of_today_needs_more_than_32_bits_in_milliseconds()
     {
-        TimeMgr.UtcNow = () => new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc);
+        TestSeam.Clock = () => new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc);
         Assert.Equal(1_798_027_200L, TimeMgr.GetTimeStamp(true));
         Assert.Equal(1_798_027_200_000L, TimeMgr.GetTimeStamp(false));
     }

@@ -10,13 +10,13 @@ namespace TandemRoad.Tests.Meta;
 public class SignInTests : IDisposable
 {
     private static readonly DateTime FirstDay = new(2026, 12, 23, 10, 30, 0, DateTimeKind.Local);
-    private readonly Func<DateTime> _clock = TimeMgr.UtcNow;
+    private readonly Func<DateTime> _clock = TestSeam.Clock;
 
     public SignInTests() => SetToday(FirstDay);
 
-    public void Dispose() => TimeMgr.UtcNow = _clock;
+    public void Dispose() => TestSeam.Clock = _clock;
 
-    private static void SetToday(DateTime local) => TimeMgr.UtcNow = () => local.ToUniversalTime();
+    private static void SetToday(DateTime local) => TestSeam.Clock = () => local.ToUniversalTime();
 
     private static void LoadTables()
     {

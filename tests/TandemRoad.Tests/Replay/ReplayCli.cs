@@ -1,8 +1,5 @@
 using Sdks.Analytics;
-using Stage.Assets;
 using Stage.Core;
-using TandemRoad.Framework;
-using TandemRoad.Replay;
 using TandemRoad.Tests.Fixtures;
 using ZorvelGames.Bundles.Internal;
 
@@ -34,9 +31,9 @@ internal static class ReplayCli
 
     private static void Clean()
     {
-        SingletonResets.ResetAll();
-        BundleResets.ResetAll();
-        SavedGame.ClearTables();
+        TestSeam.ForgetManagers();
+        TestSeam.ForgetBundle();
+        TestSeam.ForgetTables();
         AnalyticsService.StoreFolder = null;
     }
 }

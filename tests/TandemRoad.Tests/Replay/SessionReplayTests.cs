@@ -1,6 +1,7 @@
 using Sdks.Ads;
 using Stage.Replay;
 using TandemRoad.Battle;
+using TandemRoad.Bot;
 using TandemRoad.Replay;
 using TandemRoad.Tests.Fixtures;
 

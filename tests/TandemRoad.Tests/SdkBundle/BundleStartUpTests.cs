@@ -98,7 +98,7 @@ public class BundleStartUpTests
         Assert.Equal(info ? [" SDKBundle/Tag: note"] : [], log.Messages(LogLevel.Info));
         Assert.Equal(warning ? [" SDKBundle/Tag: careful"] : [], log.Messages(LogLevel.Warning));
         Assert.Equal([" SDKBundle/Tag: broken"], log.Messages(LogLevel.Error));
-        ZorvelGames.Bundles.Internal.BundleResets.ResetAll();
+        TestSeam.ForgetBundle();
     }
 
     [Fact]

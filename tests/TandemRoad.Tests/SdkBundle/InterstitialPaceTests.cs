@@ -1,5 +1,6 @@
 using Sdks.Ads;
 using TandemRoad.Battle;
+using TandemRoad.Bot;
 using TandemRoad.Tests.Fixtures;
 
 namespace TandemRoad.Tests.SdkBundle;

@@ -106,7 +106,7 @@ public class BattleScreenTests
         Assert.Contains("105", shown);
         run.Post(SendType.GetItem, ItemType.Woman, 0.2f);
         run.Host.Step();
-        Assert.Equal(TandemRoad.Services.SidePalette.Woman, amount.Color);
+        Assert.Equal(TandemRoad.Meta.SidePalette.Woman, amount.Color);
 
         // Back at a level's start the pill waits for the next run.
         GameStateMgr.Instance.SwitchState(GameState.Battle);

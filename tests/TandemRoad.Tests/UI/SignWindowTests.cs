@@ -8,9 +8,9 @@ namespace TandemRoad.Tests.UI;
 /// <summary>The sign-in screen, which nothing in the game opens: opened here over sign-in tables the test loads.</summary>
 public class SignWindowTests : IDisposable
 {
-    private readonly Func<DateTime> _clock = TimeMgr.UtcNow;
+    private readonly Func<DateTime> _clock = TestSeam.Clock;
 
-    public void Dispose() => TimeMgr.UtcNow = _clock;
+    public void Dispose() => TestSeam.Clock = _clock;
 
     private static void LoadDays(int days)
     {
@@ -83,14 +83,14 @@ public class SignWindowTests : IDisposable
     public void Opened_after_midnight_in_a_game_left_running_the_calendar_offers_the_next_day()
     {
         var evening = new DateTime(2026, 12, 23, 23, 50, 0, DateTimeKind.Local);
-        TimeMgr.UtcNow = () => evening.ToUniversalTime();
+        TestSeam.Clock = () => evening.ToUniversalTime();
         using var game = new SavedGame(beforeStartUp: () => RefDataMgr.LoadGeneric(RefSign.cacheMap));
         var sign = Open(game);
         game.Host.TapOn(sign.signProxyList[0].btnCanGet!);
         sign.OnCloseClick();
         game.Step(30);
 
-        TimeMgr.UtcNow = () => evening.AddMinutes(20).ToUniversalTime();
+        TestSeam.Clock = () => evening.AddMinutes(20).ToUniversalTime();
         sign = Open(game);
         Assert.Equal("SC-----", States(sign));
     }

@@ -3,7 +3,7 @@ using Stage.Core;
 using Stage.Rendering;
 using Stage.Window;
 using TandemRoad.Battle;
-using TandemRoad.Framework;
+using TandemRoad.Bot;
 using TandemRoad.Tests.Fixtures;
 
 namespace TandemRoad.Tests.Window;

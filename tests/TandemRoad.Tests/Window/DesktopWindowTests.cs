@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using TandemRoad.Tests.Entry;
 using TandemRoad.Tests.Fixtures;
 using TandemRoad.Tests.Framework;
 

@@ -12,7 +12,6 @@ using TandemRoad.Battle;
 using TandemRoad.Framework;
 using TandemRoad.Tests.Fixtures;
 using TandemRoad.UI;
-using ZorvelGames.Bundles.Internal;
 
 namespace TandemRoad.Tests.Window;
 
@@ -23,8 +22,8 @@ public class MetaWindowTests
     internal static Raylib_cs.Image Play(Action<SqliteSettingsStore> seed, Func<World, IEnumerator<Wait>> script)
     {
         using var folder = new TempFolder();
-        SingletonResets.ResetAll();
-        BundleResets.ResetAll();
+        TestSeam.ForgetManagers();
+        TestSeam.ForgetBundle();
         AdNetwork.Configure(GameHost.Reliable);
         var shot = Path.Combine(folder.Path, "shot.png");
         using (var store = SqliteSettingsStore.Open(folder.Path))
@@ -59,8 +58,8 @@ public class MetaWindowTests
                 host.RequestClose();
             }
         }
-        BundleResets.ResetAll();
-        SingletonResets.ResetAll();
+        TestSeam.ForgetBundle();
+        TestSeam.ForgetManagers();
         Assert.True(File.Exists(shot), "no picture was saved");
         return Raylib.LoadImage(shot);
     }

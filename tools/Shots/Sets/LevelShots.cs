@@ -1,6 +1,7 @@
 using Stage.Logging;
 using Stage.Routines;
 using TandemRoad.Battle;
+using TandemRoad.Bot;
 using TandemRoad.Framework;
 
 namespace TandemRoad.Shots.Sets;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Sdks.Ads;
 using Stage.Routines;
 using TandemRoad.Battle;
+using TandemRoad.Bot;
 using TandemRoad.Framework;
 using TandemRoad.UI;
 

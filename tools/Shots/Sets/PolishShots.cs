@@ -3,6 +3,7 @@ using Stage.Core;
 using Stage.Logging;
 using Stage.Routines;
 using TandemRoad.Battle;
+using TandemRoad.Bot;
 using TandemRoad.Framework;
 using TandemRoad.UI;
 

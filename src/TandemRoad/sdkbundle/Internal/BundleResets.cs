@@ -4,7 +4,7 @@ using Sdks.Social;
 
 namespace ZorvelGames.Bundles.Internal;
 
-/// <summary>Lets a test start from a process in which the bundle never ran; the game never calls it.</summary>
+/// <summary>Puts the process back to one in which the bundle never ran (the game's test seam calls it); the game never does.</summary>
 internal static class BundleResets
 {
     private static readonly List<Action> Resets = [];
