@@ -13,8 +13,9 @@ internal static unsafe class ScreenClear
 {
     private const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x100, StencilBufferBit = 0x400;
 
-    // raylib loads OpenGL through glad, which keeps each entry point in an exported pointer.
-    private static delegate* unmanaged<uint, void> _glClear;
+    // raylib loads OpenGL through glad, which keeps each entry point in an exported pointer. The pointer
+    // is read at every clear: closing the window unloads the OpenGL library, and the next window's may lie elsewhere.
+    private static delegate* unmanaged<uint, void>* _entry;
     private static bool _looked;
 
     /// <summary>Clears the frame to <paramref name="color"/>; call after BeginDrawing with the window open.</summary>
@@ -26,18 +27,18 @@ internal static unsafe class ScreenClear
         else clear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
     }
 
-    /// <summary>Whether the one-call clear was found; without it the clear falls back to raylib's (colour and depth).</summary>
+    /// <summary>Whether the one-call clear is at hand; without it the clear falls back to raylib's (colour and depth).</summary>
     public static bool ClearsStencil => GlClear() is not null;
 
     private static delegate* unmanaged<uint, void> GlClear()
     {
-        if (_glClear is not null || _looked) return _glClear;
-        _looked = true;
-        if (NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var raylib)
-            && NativeLibrary.TryGetExport(raylib, "glad_glClear", out var entry))
-            _glClear = *(delegate* unmanaged<uint, void>*)entry;
-        // Before the window's context exists glad has not filled the pointer in: look again next time.
-        if (_glClear is null) _looked = false;
-        return _glClear;
+        if (!_looked)
+        {
+            _looked = true;
+            if (NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var raylib)
+                && NativeLibrary.TryGetExport(raylib, "glad_glClear", out var entry))
+                _entry = (delegate* unmanaged<uint, void>*)entry;
+        }
+        return _entry is null ? null : *_entry;
     }
 }
