@@ -55,7 +55,7 @@ static int Run(Options options)
                 figures.Record((clock.Elapsed - before).TotalMilliseconds, 0, 0);
             }
             Log.Info($"Ran {options.Frames} frames without a window.");
-            if (options.Stats) Console.WriteLine(figures.Line());
+            if (options.Stats) Console.WriteLine(figures.Line() + Environment.NewLine + MemoryBreakdown.Take().Line());
             return 0;
         }
 
@@ -87,7 +87,7 @@ static int Run(Options options)
             BuildScene();
             new GameObject("WindowPlacement").AddComponent<WindowPlacement>().GameObject.DontDestroyOnLoad();
         });
-        if (options.Stats && ran) Console.WriteLine(window.Figures.Line());
+        if (options.Stats && ran) Console.WriteLine(window.Figures.Line() + Environment.NewLine + window.MemoryAtEnd?.Line());
         return ran ? 0 : 1;
     }
     finally
