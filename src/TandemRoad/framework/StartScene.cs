@@ -1,4 +1,6 @@
+using Stage.Assets;
 using Stage.Core;
+using Stage.Rendering;
 using Stage.Logging;
 using Stage.UI;
 using TandemRoad.Services;
@@ -15,9 +17,17 @@ public static class StartScene
     public const string FontPath = "Fonts/Quicksand-Bold";
     public const string BundlePrefab = "ZorvelSDKBundle";
 
+    /// <summary>
+    /// Models that the first battle frame needs whatever the level: the couple (all its outfits hang under it)
+    /// and every road piece and finish part. They load on threads of their own while the scene is built,
+    /// and the couple and the level find them ready.
+    /// </summary>
+    public static readonly string[] PreloadedMeshes = ["Meshes/Couple", "Meshes/Track", "Meshes/Finish"];
+
     public static void Build(World world)
     {
         world.MakeCurrent();
+        foreach (var folder in PreloadedMeshes) Resources.Preload(folder, typeof(Mesh));
         UiFonts.SetDefault(FontPath);
         var bundle = LocalAssetMgr.Instance.Load_Prefab(BundlePrefab);
         if (bundle is not null) GameObject.Instantiate(bundle).Name = BundlePrefab;
