@@ -11,11 +11,9 @@ namespace Sdks.Analytics;
 /// </summary>
 internal sealed class AnalyticsStore
 {
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-        Converters = { new JsonStringEnumConverter() },
-    };
+    // Generated at build time: the first event of a launch writes at once, without building serialisers
+    // by reflection and compiling them while the game starts.
+    private static readonly System.Text.Json.Serialization.Metadata.JsonTypeInfo<AnalyticsEvent> Json = AnalyticsJson.Default.AnalyticsEvent;
 
     private readonly List<AnalyticsEvent> _memory = [];
 
@@ -86,3 +84,7 @@ internal sealed class AnalyticsStore
         }
     }
 }
+
+[JsonSourceGenerationOptions(DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull, UseStringEnumConverter = true)]
+[JsonSerializable(typeof(AnalyticsEvent))]
+internal sealed partial class AnalyticsJson : JsonSerializerContext;
