@@ -67,6 +67,10 @@ internal sealed class WindowRecorder : IRenderLayer, IDisposable
     public (int Meshes, int Particles, int Quads, int Triangles) BareDraws { get; private set; }
     public string? Failure { get; private set; }
     public bool Finished { get; private set; }
+    /// <summary>End the run with the first frame after the money climb.</summary>
+    public bool StopAfterClimb;
+    private bool _climbed;
+
     /// <summary>A picture of the layer's climb frame and of the bare loop's replay of it, when asked for.</summary>
     public string? PictureFolder;
 
@@ -105,6 +109,12 @@ internal sealed class WindowRecorder : IRenderLayer, IDisposable
         {
             var player = PlayerMgr.Instance;
             bool climbing = Climbing(player);
+            if (StopAfterClimb && _climbed && !climbing)
+            {
+                Stop(null);
+                return;
+            }
+            _climbed |= climbing;
             if (!skip)
             {
                 if (Count == _frames.Length) { Stop($"level {level} did not end within {Count} frames"); return; }

@@ -41,7 +41,7 @@ public sealed class WindowHost
     /// <summary>Frame times, draws and memory of the last <see cref="Run"/> (the game prints them with --stats).</summary>
     public RunStats Figures { get; private set; } = new();
 
-    /// <summary>Where the memory was at the last frame of the last <see cref="Run"/>, with the window still open.</summary>
+    /// <summary>Where the memory was at the last frame of the last <see cref="Run"/> with <see cref="WindowOptions.ShowStats"/>, the window still open.</summary>
     public MemoryBreakdown? MemoryAtEnd { get; private set; }
 
     /// <summary>Ends the loop after the current frame, as closing the window does (a quit button).</summary>
@@ -156,7 +156,8 @@ public sealed class WindowHost
         }
         finally
         {
-            MemoryAtEnd = MemoryBreakdown.Take();
+            // Reading the memory's map costs megabytes of garbage: only for a run that reports its figures.
+            if (_options.ShowStats) MemoryAtEnd = MemoryBreakdown.Take();
             renderer.Dispose();
             _input.Dispose();
             textures.UnloadAll();
