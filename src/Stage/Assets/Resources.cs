@@ -51,32 +51,36 @@ public static class Resources
     }
 
     /// <summary>
-    /// Loads every asset of <paramref name="type"/> in <paramref name="folder"/> and the folders under it
-    /// on a thread of its own, into the cache, so the frames that need them find them loaded (a Load
-    /// that comes while one is still loading waits for it). Failures are logged as a Load's are.
+    /// Loads every asset of <paramref name="type"/> in <paramref name="folders"/> and the folders under them
+    /// on threads of their own (a few at a time), into the cache, so the frames that need them find them
+    /// loaded (a Load that comes while one is still loading waits for it). Failures are logged as a Load's are.
     /// </summary>
-    public static Task Preload(string folder, Type type)
+    public static Task Preload(IReadOnlyList<string> folders, Type type)
     {
         var root = ResourcePaths.Root;
         return Task.Run(() =>
         {
-            foreach (var path in ListAll(root, folder))
-            {
-                var key = (root, path, type);
-                var done = new TaskCompletionSource<object?>(TaskCreationOptions.RunContinuationsAsynchronously);
-                lock (Gate)
-                {
-                    if (Cache.ContainsKey(key) || !Preloading.TryAdd(key, done.Task)) continue;
-                }
-                object? asset = null;
-                try { asset = LoadNow(root, path, type, key); }
-                finally
-                {
-                    lock (Gate) Preloading.Remove(key);
-                    done.SetResult(asset);
-                }
-            }
+            var paths = folders.SelectMany(f => ListAll(root, f)).Distinct().ToArray();
+            var threads = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
+            Parallel.ForEach(paths, threads, path => PreloadOne(root, path, type));
         });
+    }
+
+    private static void PreloadOne(string root, string path, Type type)
+    {
+        var key = (root, path, type);
+        var done = new TaskCompletionSource<object?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        lock (Gate)
+        {
+            if (Cache.ContainsKey(key) || !Preloading.TryAdd(key, done.Task)) return;
+        }
+        object? asset = null;
+        try { asset = LoadNow(root, path, type, key); }
+        finally
+        {
+            lock (Gate) Preloading.Remove(key);
+            done.SetResult(asset);
+        }
     }
 
     // The asset paths under a folder, its subfolders' too, in a fixed order.

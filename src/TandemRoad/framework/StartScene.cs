@@ -27,7 +27,7 @@ public static class StartScene
     public static void Build(World world)
     {
         world.MakeCurrent();
-        foreach (var folder in PreloadedMeshes) Resources.Preload(folder, typeof(Mesh));
+        Resources.Preload(PreloadedMeshes, typeof(Mesh));
         UiFonts.SetDefault(FontPath);
         var bundle = LocalAssetMgr.Instance.Load_Prefab(BundlePrefab);
         if (bundle is not null) GameObject.Instantiate(bundle).Name = BundlePrefab;

@@ -33,7 +33,7 @@ public sealed class PreloadTests
         res.Write("Slow/one.slow.txt", "1");
         var loader = new SlowLoader();
         Resources.RegisterLoader(loader);
-        var preload = Resources.Preload("Slow", typeof(SlowAsset));
+        var preload = Resources.Preload(["Slow"], typeof(SlowAsset));
         Assert.True(loader.Started.Wait(TimeSpan.FromSeconds(10)), "the preload did not start");
         var wanted = Task.Run(() => Resources.Load<SlowAsset>("Slow/one"));
         await Task.WhenAny(wanted, Task.Delay(150));
@@ -55,7 +55,7 @@ public sealed class PreloadTests
         res.Write("Meshes/Other/Tree.mesh.json", """{ "parts": [ { "shape": "cone" } ] }""");
         using var log = Log.Capture();
 
-        await Resources.Preload("Meshes/Couple", typeof(Mesh)).WaitAsync(TimeSpan.FromSeconds(10));
+        await Resources.Preload(["Meshes/Couple"], typeof(Mesh)).WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("Broken"));
         // Written before the preload read them: were they loaded ahead, editing the files now changes nothing.
