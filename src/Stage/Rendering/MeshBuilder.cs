@@ -50,6 +50,16 @@ public sealed class MeshBuilder
         return _vertices.Count - 1;
     }
 
+    /// <summary>Makes room for this many vertices and indices in all, so adding them copies nothing.</summary>
+    public void Reserve(int vertices, int indices)
+    {
+        _vertices.EnsureCapacity(vertices);
+        _normals.EnsureCapacity(vertices);
+        _uvs.EnsureCapacity(vertices);
+        _colors.EnsureCapacity(vertices);
+        _indices.EnsureCapacity(indices);
+    }
+
     public void AddTriangle(int a, int b, int c)
     {
         _indices.Add(a);

@@ -44,8 +44,8 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public void Prewarm()
     {
-        _shader.Prewarm();
         foreach (var kind in Enum.GetValues<ParticleTexture>()) _textures.Particle(kind);
+        _shader.Prewarm(_textures.Particle(default));
     }
 
     public void Render(World world, int width, int height)
