@@ -151,6 +151,7 @@ public sealed class WindowHost
                 shown = present;
                 if (FramesRun == 1) Figures.FirstFrameShown();
                 if (reached != 0) StampMarks(reached);
+                if (!_startUpCollected && StartUpShown()) CollectStartUpGarbage();
                 if (finalFrame) break;
             }
         }
@@ -179,6 +180,25 @@ public sealed class WindowHost
             catch (Exception e) { Report($"The start-up mark '{marks[i].Name}'", e); }
         }
         return reached;
+    }
+
+    private bool _startUpCollected;
+
+    // Start-up is shown once every start-up mark is (without marks: the first frame).
+    private bool StartUpShown()
+    {
+        foreach (var mark in _options.Marks)
+            if (Figures.MarkMs(mark.Name) is null) return false;
+        return FramesRun > 0;
+    }
+
+    // Loading the game leaves tens of megabytes of garbage and heap room it will not need again: one
+    // full, compacting collection as the first real frame is shown hands that room back to the system
+    // before the first frames' drawing takes its own (the frames after allocate next to nothing).
+    private void CollectStartUpGarbage()
+    {
+        _startUpCollected = true;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private void StampMarks(ulong reached)
