@@ -105,6 +105,7 @@ public sealed class WindowHost
         Figures = new RunStats();
         var shown = clock.Elapsed;
         _closeRequested = false;
+        _startUpCollected = false;
         try
         {
             while (true)
