@@ -66,6 +66,16 @@ public static class Resources
         });
     }
 
+    /// <summary>Loads the assets at <paramref name="paths"/> one after another on a thread of their own, as <see cref="Preload(IReadOnlyList{string}, Type)"/> does a folder's.</summary>
+    public static Task PreloadEach(IReadOnlyList<string> paths, Type type)
+    {
+        var root = ResourcePaths.Root;
+        return Task.Run(() =>
+        {
+            foreach (var path in paths) PreloadOne(root, path, type);
+        });
+    }
+
     private static void PreloadOne(string root, string path, Type type)
     {
         var key = (root, path, type);

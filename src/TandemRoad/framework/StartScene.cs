@@ -3,6 +3,7 @@ using Stage.Core;
 using Stage.Rendering;
 using Stage.Logging;
 using Stage.UI;
+using TandemRoad.Battle;
 using TandemRoad.Services;
 using TandemRoad.UI;
 
@@ -24,9 +25,17 @@ public static class StartScene
     /// </summary>
     public static readonly string[] PreloadedMeshes = ["Meshes/Couple", "Meshes/Track", "Meshes/Finish"];
 
+    /// <summary>
+    /// The templates the managers build first after the tables, biggest first: the couple, the level the
+    /// player is on and the house, made beside the scene as the models are.
+    /// </summary>
+    public static string[] PreloadedTemplates() =>
+        ["Prefab/Player", "Prefab/Level/Level_" + LevelMgr.TemplateOf(LocalSave.GetInt(LevelMgr.LevelKey, LevelMgr.DefaultLevel)), "Prefab/House"];
+
     public static void Build(World world)
     {
         world.MakeCurrent();
+        Resources.PreloadEach(PreloadedTemplates(), typeof(GameObject));
         Resources.Preload(PreloadedMeshes, typeof(Mesh));
         UiFonts.SetDefault(FontPath);
         var bundle = LocalAssetMgr.Instance.Load_Prefab(BundlePrefab);

@@ -1,4 +1,5 @@
 using Stage.Assets;
+using Stage.Core;
 using Stage.Logging;
 using Stage.Rendering;
 
@@ -64,5 +65,26 @@ public sealed class PreloadTests
         Assert.Equal(12, Resources.Load<Mesh>("Meshes/Couple/Hat")!.TriangleCount);
         Assert.True(Resources.Load<Mesh>("Meshes/Couple/Man/Arm")!.TriangleCount > 12);
         Assert.Null(Resources.Load<Mesh>("Meshes/Couple/Man/Broken"));
+    }
+
+    [Fact]
+    public async Task A_preloaded_template_is_the_one_a_later_load_gets_with_its_models_in_it()
+    {
+        using var res = new TempResources();
+        res.Write("Meshes/Cap.mesh.json", """{ "parts": [ { "shape": "cone" } ] }""");
+        res.Write("Prefab/Hat.prefab.json", """
+            { "name": "Hat", "components": [ { "$type": "MeshRenderer", "Mesh": "asset:Meshes/Cap" } ] }
+            """);
+        using var log = Log.Capture();
+
+        await Resources.PreloadEach(["Prefab/Hat"], typeof(GameObject)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        // Loaded ahead: the file is no longer needed.
+        File.Delete(Path.Combine(res.Root, "Prefab/Hat.prefab.json"));
+        var hat = Resources.Load<GameObject>("Prefab/Hat");
+        Assert.NotNull(hat);
+        Assert.Same(Resources.Load<Mesh>("Meshes/Cap"), hat.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.Null(hat.Scene);
+        Assert.Empty(log.Messages(LogLevel.Error));
     }
 }
