@@ -16,6 +16,8 @@ static int Run(Options options)
 {
     Log.MinimumLevel = options.LogLevel;
     var logFile = LogFiles.Start(options.LogDir, "tandem-road.log");
+    // The start scene's templates and models build while the store opens and the window comes up.
+    StartScene.PreloadScene();
     AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Exception(e.ExceptionObject.ToString() ?? "unknown failure");
     try
     {

@@ -32,11 +32,27 @@ public static class StartScene
     public static string[] PreloadedTemplates() =>
         ["Prefab/Player", "Prefab/Level/Level_" + LevelMgr.TemplateOf(LocalSave.GetInt(LevelMgr.LevelKey, LevelMgr.DefaultLevel)), "Prefab/House"];
 
+    /// <summary>The templates the start scene and the first two screens are made of, in the order they are built.</summary>
+    public static readonly string[] SceneTemplates =
+        ["Prefab/" + BundlePrefab, "Prefab/UIRoot", "Prefab/ShopStage", "ui/Win_LoadingWindow", "ui/Win_BattleWindow"];
+
+    /// <summary>
+    /// Starts building, on threads of their own, what the start scene needs from the resource folder
+    /// (<see cref="SceneTemplates"/>, <see cref="PreloadedMeshes"/>), so the program can call it first
+    /// thing, while it reads its command line and opens its store.
+    /// </summary>
+    public static void PreloadScene()
+    {
+        Resources.PreloadEach(SceneTemplates, typeof(GameObject));
+        Resources.Preload(PreloadedMeshes, typeof(Mesh));
+    }
+
     public static void Build(World world)
     {
         world.MakeCurrent();
+        // Already under way when the program started them (with the same resource folder); else now.
+        PreloadScene();
         Resources.PreloadEach(PreloadedTemplates(), typeof(GameObject));
-        Resources.Preload(PreloadedMeshes, typeof(Mesh));
         UiFonts.SetDefault(FontPath);
         var bundle = LocalAssetMgr.Instance.Load_Prefab(BundlePrefab);
         if (bundle is not null) GameObject.Instantiate(bundle).Name = BundlePrefab;
