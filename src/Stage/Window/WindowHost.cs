@@ -69,6 +69,7 @@ public sealed class WindowHost
         {
             prepare();
             StepWorld(_options.FixedStep > 0f ? _options.FixedStep : fallbackStep);
+            PlaceRenderers();
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         SceneRenderer? renderer = null;
         IAudioBackend? device = null;
@@ -206,6 +207,15 @@ public sealed class WindowHost
     {
         for (int i = 0; i < _options.Marks.Count && i < 64; i++)
             if ((reached & (1UL << i)) != 0) Figures.MarkShown(_options.Marks[i].Name);
+    }
+
+    // Works out where every renderer stands while the worker still has the world, so the first frame's
+    // drawing (on the window's thread, once the window is open) finds the newly built scene placed.
+    private void PlaceRenderers()
+    {
+        var renderers = World.Service<SceneRenderables>().Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i].IsActiveAndEnabled) _ = renderers[i].DrawMatrix;
     }
 
     private void StepWorld(float dt)
