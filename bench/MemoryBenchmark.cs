@@ -22,7 +22,8 @@ public sealed class MemoryBenchmark : IBenchmark
         {
             var (game, bare) = StartupBenchmark.Launches(gameFolder, data, runs);
             if (gameFolder != AppContext.BaseDirectory) Console.WriteLine($"memory: the game from {gameFolder}");
-            Console.Write(Table(game.Select(g => g.Memory).ToList(), bare.Select(b => b.Memory).ToList(), runs));
+            if (game.Concat(bare).Any(f => f.Memory is null)) throw new BenchmarkFailed($"the game in {gameFolder} prints no memory line with --stats");
+            Console.Write(Table(game.Select(g => g.Memory!).ToList(), bare.Select(b => b.Memory!).ToList(), runs));
         }
         finally
         {

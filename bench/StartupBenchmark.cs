@@ -91,7 +91,8 @@ public sealed partial class StartupBenchmark : IBenchmark
             $"battle state, waiting for the first drag (headless): {idle.NsPerFrame:F0} ns and {idle.BytesPerFrame:F2} managed bytes per frame"));
     }
 
-    internal readonly record struct Figures(double FirstFrame, double BattleScreen, double PeakMb, Dictionary<string, double> Memory);
+    /// <summary>What one launch printed; <see cref="Memory"/> is null for a build that prints no memory line.</summary>
+    internal readonly record struct Figures(double FirstFrame, double BattleScreen, double PeakMb, Dictionary<string, double>? Memory);
 
     // Runs a built program and reads its --stats lines.
     private static Figures Launch(string folder, string program, string[] arguments, bool battleScreen)
@@ -101,7 +102,7 @@ public sealed partial class StartupBenchmark : IBenchmark
         var peak = PeakMemory().Match(stdout);
         var battle = BattleScreen().Match(stdout);
         var memory = stdout.Split('\n').Select(l => MemoryBreakdown.ParseLine(l.TrimEnd('\r'))).FirstOrDefault(m => m is not null);
-        if (!first.Success || !peak.Success || memory is null || (battleScreen && !battle.Success))
+        if (!first.Success || !peak.Success || (battleScreen && !battle.Success))
             throw new BenchmarkFailed($"{program} printed no figures{(battleScreen ? " (or no battle screen within its frames)" : "")}:\n{stdout}");
         double Ms(Match m) => double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
         return new Figures(Ms(first), battleScreen ? Ms(battle) : double.NaN, Ms(peak), memory);

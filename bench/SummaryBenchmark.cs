@@ -52,7 +52,7 @@ public sealed class SummaryBenchmark : IBenchmark
             var (game, bare) = StartupBenchmark.Launches(folder, data, Launches);
             double battle = ProgramRun.Median(game.Select(g => g.BattleScreen)), first = ProgramRun.Median(bare.Select(b => b.FirstFrame));
             rows.Add(($"launch to battle screen (bare: first frame){(folder == AppContext.BaseDirectory ? "" : ", given build")}", $"{battle:F0} ms", $"{first:F0} ms", X(battle / first)));
-            double gamePeak = ProgramRun.Median(game.Select(g => g.Memory["peak"])), barePeak = ProgramRun.Median(bare.Select(b => b.Memory["peak"]));
+            double gamePeak = ProgramRun.Median(game.Select(g => g.Memory?["peak"] ?? g.PeakMb)), barePeak = ProgramRun.Median(bare.Select(b => b.Memory?["peak"] ?? b.PeakMb));
             rows.Add(("peak memory, 540 x 960", $"{gamePeak:F0} MB", $"{barePeak:F0} MB", $"{X(gamePeak / barePeak)} (+{gamePeak - barePeak:F0} MB)"));
         }
         finally
