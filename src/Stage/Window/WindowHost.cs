@@ -70,6 +70,7 @@ public sealed class WindowHost
             prepare();
             StepWorld(_options.FixedStep > 0f ? _options.FixedStep : fallbackStep);
             PlaceRenderers();
+            CollectStartUpGarbage();
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         SceneRenderer? renderer = null;
         IAudioBackend? device = null;
@@ -106,7 +107,7 @@ public sealed class WindowHost
         Figures = new RunStats();
         var shown = clock.Elapsed;
         _closeRequested = false;
-        _startUpCollected = false;
+        _startUpCollected = building is not null;
         try
         {
             while (true)
@@ -195,8 +196,9 @@ public sealed class WindowHost
     }
 
     // Loading the game leaves tens of megabytes of garbage and heap room it will not need again: one
-    // full, compacting collection as the first real frame is shown hands that room back to the system
-    // before the first frames' drawing takes its own (the frames after allocate next to nothing).
+    // full, compacting collection hands that room back to the system before the first frames' drawing
+    // takes its own (the frames after allocate next to nothing). With a build on the worker it runs
+    // there, after the first step, while the window is still opening; else as start-up is shown.
     private void CollectStartUpGarbage()
     {
         _startUpCollected = true;
