@@ -42,14 +42,14 @@ public sealed class LevelWindowBenchmark : IBenchmark
     /// <summary>
     /// Plays the level before <paramref name="level"/>, then <paramref name="level"/>, in one window; the recorder holds the figures.
     /// With <paramref name="climbOnly"/> the level before and the road of <paramref name="level"/> are played headless, the
-    /// window opens at the road's end, and the run ends with the money climb (the summary's quick look at the climb at any size).
+    /// window opens at the road's end, and the run ends with the money climb or after <paramref name="climbFrames"/> of it (the summary's quick look at the climb at any size).
     /// </summary>
-    internal static WindowRecorder Play(int level, string? pictures, int maxFrames = MaxFrames, int width = Width, int height = Height, bool climbOnly = false)
+    internal static WindowRecorder Play(int level, string? pictures, int maxFrames = MaxFrames, int width = Width, int height = Height, bool climbOnly = false, int climbFrames = 0)
     {
         var data = Path.Combine(Path.GetTempPath(), "tandem-road-window-" + Guid.NewGuid().ToString("N"));
         var quiet = Log.MinimumLevel;
         Log.MinimumLevel = LogLevel.Exception;
-        var recorder = new WindowRecorder(level - 1, RoundFrames, BareWarmup, maxFrames) { PictureFolder = pictures, StopAfterClimb = climbOnly };
+        var recorder = new WindowRecorder(level - 1, RoundFrames, BareWarmup, maxFrames) { PictureFolder = pictures, StopAfterClimb = climbOnly, ClimbFrames = climbFrames };
         WindowRecorder.Current = recorder;
         try
         {

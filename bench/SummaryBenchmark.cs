@@ -12,7 +12,7 @@ namespace Bench;
 /// </summary>
 public sealed class SummaryBenchmark : IBenchmark
 {
-    private const int RoadRounds = 2, RoadFrames = 90, Launches = 3, ClimbLevel = 18;
+    private const int RoadRounds = 2, RoadFrames = 60, Launches = 3, ClimbLevel = 18, ClimbFrames = 240;
     private static readonly (int Width, int Height)[] Sizes = [(540, 960), (1080, 1920)];
 
     public string Name => "summary";
@@ -36,7 +36,7 @@ public sealed class SummaryBenchmark : IBenchmark
         var climbBytes = new List<double>();
         foreach (var (width, height) in Sizes)
         {
-            var rec = LevelWindowBenchmark.Play(ClimbLevel, null, width: width, height: height, climbOnly: true);
+            var rec = LevelWindowBenchmark.Play(ClimbLevel, null, width: width, height: height, climbOnly: true, climbFrames: ClimbFrames);
             var climb = rec.Frames.ToArray().Where(f => f.Climbing).ToArray();
             if (climb.Length == 0 || rec.BareTimes.Count == 0) throw new BenchmarkFailed($"level {ClimbLevel} at {width}x{height} never reached the money climb");
             var ms = climb.Select(f => f.Ms).ToList();
@@ -65,7 +65,7 @@ public sealed class SummaryBenchmark : IBenchmark
             rows.Add(($"managed bytes per frame, climb {Sizes[i].Width} x {Sizes[i].Height}", climbBytes[i].ToString("0.0", CultureInfo.InvariantCulture), "0", "-"));
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"summary: {clock.Elapsed.TotalSeconds:F0} s; load average {loadBefore} before, {LoadAverage()} after, on {Environment.ProcessorCount} cores; medians of {RoadRounds} rounds of {RoadFrames} road frames, one climb, {Launches} launches each"));
+            $"summary: {clock.Elapsed.TotalSeconds:F0} s; load average {loadBefore} before, {LoadAverage()} after, on {Environment.ProcessorCount} cores; medians of {RoadRounds} rounds of {RoadFrames} road frames, {ClimbFrames} climb frames, {Launches} launches each"));
         Console.WriteLine($"  {"figure",-52} {"game",12} {"bare",12}  ratio");
         foreach (var (figure, g, b, ratio) in rows) Console.WriteLine($"  {figure,-52} {g,12} {b,12}  {ratio}");
     }
