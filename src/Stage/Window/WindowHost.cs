@@ -69,8 +69,8 @@ public sealed class WindowHost
         {
             prepare();
             StepWorld(_options.FixedStep > 0f ? _options.FixedStep : fallbackStep);
-            PlaceRenderers();
-            CollectStartUpGarbage();
+            StartUpTidy.PlaceRenderers(World);
+            StartUpTidy.Collect();
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         SceneRenderer? renderer = null;
         IAudioBackend? device = null;
@@ -154,7 +154,11 @@ public sealed class WindowHost
                 shown = present;
                 if (FramesRun == 1) Figures.FirstFrameShown();
                 if (reached != 0) StampMarks(reached);
-                if (!_startUpCollected && StartUpShown()) CollectStartUpGarbage();
+                if (!_startUpCollected && StartUpShown())
+                {
+                    _startUpCollected = true;
+                    StartUpTidy.Collect();
+                }
                 if (finalFrame) break;
             }
         }
@@ -185,6 +189,7 @@ public sealed class WindowHost
         return reached;
     }
 
+    // Whether this run has had its start-up collection (on the worker, when there was a build).
     private bool _startUpCollected;
 
     // Start-up is shown once every start-up mark is (without marks: the first frame).
@@ -195,29 +200,10 @@ public sealed class WindowHost
         return FramesRun > 0;
     }
 
-    // Loading the game leaves tens of megabytes of garbage and heap room it will not need again: one
-    // full, compacting collection hands that room back to the system before the first frames' drawing
-    // takes its own (the frames after allocate next to nothing). With a build on the worker it runs
-    // there, after the first step, while the window is still opening; else as start-up is shown.
-    private void CollectStartUpGarbage()
-    {
-        _startUpCollected = true;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-    }
-
     private void StampMarks(ulong reached)
     {
         for (int i = 0; i < _options.Marks.Count && i < 64; i++)
             if ((reached & (1UL << i)) != 0) Figures.MarkShown(_options.Marks[i].Name);
-    }
-
-    // Works out where every renderer stands while the worker still has the world, so the first frame's
-    // drawing (on the window's thread, once the window is open) finds the newly built scene placed.
-    private void PlaceRenderers()
-    {
-        var renderers = World.Service<SceneRenderables>().Renderers;
-        for (int i = 0; i < renderers.Count; i++)
-            if (renderers[i].IsActiveAndEnabled) _ = renderers[i].DrawMatrix;
     }
 
     private void StepWorld(float dt)
