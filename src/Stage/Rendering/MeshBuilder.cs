@@ -9,11 +9,11 @@ namespace Stage.Rendering;
 /// </summary>
 public sealed class MeshBuilder
 {
-    // Builders kept per thread with their lists' room, so the many meshes made while content loads do
-    // not each grow new lists (most of the garbage of start-up once). A builder that grew past
-    // PooledVertices is let go rather than kept alive for the rest of the run.
-    private const int PooledBuilders = 4, PooledVertices = 16_384;
-    [ThreadStatic] private static Stack<MeshBuilder>? _pool;
+    // Builders kept with their lists' room, so the many meshes made while content loads (on several
+    // threads) do not each grow new lists (most of the garbage of start-up once). A few are kept for the
+    // whole process; one that grew past PooledVertices is let go rather than kept alive for the run.
+    private const int PooledBuilders = 6, PooledVertices = 16_384;
+    private static readonly Stack<MeshBuilder> Pool = new();
 
     private readonly List<Vector3> _vertices = [];
     private readonly List<Vector3> _normals = [];
@@ -24,16 +24,20 @@ public sealed class MeshBuilder
 
     public int VertexCount => _vertices.Count;
 
-    /// <summary>An empty builder from this thread's pool; <see cref="Finish"/> makes its mesh and hands it back.</summary>
-    public static MeshBuilder Rent() => _pool is { Count: > 0 } pool ? pool.Pop() : new MeshBuilder();
+    /// <summary>An empty builder from the pool; <see cref="Finish"/> makes its mesh and hands it back.</summary>
+    public static MeshBuilder Rent()
+    {
+        lock (Pool) return Pool.Count > 0 ? Pool.Pop() : new MeshBuilder();
+    }
 
     /// <summary>The mesh of a builder from <see cref="Rent"/>, which goes back to the pool: do not use it after this.</summary>
     public Mesh Finish(string name)
     {
         var mesh = ToMesh(name);
         Clear();
-        var pool = _pool ??= new Stack<MeshBuilder>();
-        if (pool.Count < PooledBuilders && _vertices.Capacity <= PooledVertices && _indices.Capacity <= PooledVertices * 6) pool.Push(this);
+        if (_vertices.Capacity > PooledVertices || _indices.Capacity > PooledVertices * 6) return mesh;
+        lock (Pool)
+            if (Pool.Count < PooledBuilders) Pool.Push(this);
         return mesh;
     }
 
