@@ -16,8 +16,6 @@ static int Run(Options options)
 {
     Log.MinimumLevel = options.LogLevel;
     var logFile = LogFiles.Start(options.LogDir, "tandem-road.log");
-    // The start scene's templates and models build while the store opens and the window comes up.
-    StartScene.PreloadScene();
     AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Exception(e.ExceptionObject.ToString() ?? "unknown failure");
     try
     {
@@ -28,6 +26,8 @@ static int Run(Options options)
             return 0;
         }
         Log.Info($"Tandem Road starting; data folder {options.DataDir}, logs in {options.LogDir}");
+        // The start scene's templates and models build while the store opens and the window comes up.
+        StartScene.PreloadScene();
         AdNetwork.Configure(options.Ads);
         using var store = options.ResetData ? SqliteSettingsStore.OpenReset(options.DataDir) : SqliteSettingsStore.Open(options.DataDir);
 
