@@ -20,7 +20,6 @@ internal sealed class SceneRenderer : IDisposable
 {
     private readonly RenderQueue _queue = new();
     private readonly SurfaceShaders _shader = new();
-    private readonly ShaderWarmUp _warmUp;
     private readonly SkyDrawer _sky;
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures;
@@ -37,20 +36,17 @@ internal sealed class SceneRenderer : IDisposable
         _batches = new DynamicBatches(_shader, _stats);
         _particles = new ParticleDrawer(_shader, _textures, _stats);
         _sky = new SkyDrawer(_shader, _stats);
-        _warmUp = new ShaderWarmUp(_shader);
     }
 
-    /// <summary>Makes every particle picture, so an effect's first burst mid-run costs neither a stall nor garbage.</summary>
+    /// <summary>
+    /// Has the software renderer build its code for every surface shader now (see <see cref="SurfaceShaders.Prewarm"/>),
+    /// and makes every particle picture, so an effect's first burst mid-run costs neither a stall nor garbage.
+    /// </summary>
     public void Prewarm()
     {
         foreach (var kind in Enum.GetValues<ParticleTexture>()) _textures.Particle(kind);
+        _shader.Prewarm(_textures.Particle(default));
     }
-
-    /// <summary>Whether surface shaders are still to be warmed up (<see cref="ShaderWarmUp"/>).</summary>
-    public bool WarmingUp => !_warmUp.Done;
-
-    /// <summary>Warms up the next two surface shader states; call after BeginDrawing, before <see cref="Render"/>.</summary>
-    public void WarmUpStep() => _warmUp.Step(_textures.Particle(default), 2);
 
     public void Render(World world, int width, int height)
     {
@@ -169,7 +165,6 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _warmUp.Dispose();
         _batches.Dispose();
         _particles.Dispose();
         _sky.Dispose();

@@ -5,8 +5,7 @@ using Stage.Logging;
 namespace Stage.Window;
 
 /// <summary>
-/// The surface shader (GLSL 330) in its variants, all compiled when the window opens (see
-/// <see cref="ShaderWarmUp"/> for the code the software renderer builds for them): textured or
+/// The surface shader (GLSL 330) in its variants, all compiled when the window opens: textured or
 /// not, lit or not, fogged or not. Colour is vertex colour × material colour (× texture), lit per
 /// vertex by one directional light and a hemisphere ambient, plus emission, then linear fog by
 /// distance from the camera per pixel. Each variant owns its raylib material; values shared by the
@@ -86,7 +85,7 @@ internal sealed unsafe class SurfaceShaders : IDisposable
     [Flags]
     public enum Kind { Plain = 0, Textured = 1, Lit = 2, Fog = 4 }
 
-    public const int KindCount = 8;
+    private const int KindCount = 8;
 
     private sealed class Variant
     {
@@ -141,13 +140,58 @@ internal sealed unsafe class SurfaceShaders : IDisposable
         return v.Material;
     }
 
-    /// <summary>The raylib material of one variant, drawing <paramref name="texture"/> if it is a textured one (the shader warm-up's draws).</summary>
-    internal Raylib_cs.Material MaterialOf(Kind kind, Texture2D texture)
+    /// <summary>
+    /// Draws one pixel with every variant, in each pass's state (the opaque pass culling, the transparent
+    /// pass blending without depth writes, additive effects) and with a filtered <paramref name="texture"/>
+    /// for the textured ones, so a software renderer builds its code for them now, at start-up, rather
+    /// than in the first frame or in the middle of a later one. The pixel is cleared by the first frame.
+    /// </summary>
+    public void Prewarm(Texture2D texture)
     {
-        var v = _variants[(int)kind];
-        v.Material.Maps[0].Texture = (kind & Kind.Textured) != 0 ? texture : GpuTextures.White;
-        return v.Material;
+        var rl = new Raylib_cs.Mesh { VertexCount = 3, TriangleCount = 1 };
+        rl.AllocVertices();
+        rl.AllocNormals();
+        rl.AllocTexCoords();
+        rl.AllocColors();
+        rl.AllocIndices();
+        float[] corners = [-1f, -1f, -0.5f, -0.999f, -1f, -0.5f, -1f, -0.999f, -0.5f];
+        for (int i = 0; i < 9; i++) rl.Vertices[i] = corners[i];
+        for (int i = 0; i < 12; i++) rl.Colors[i] = 255;
+        for (int i = 0; i < 3; i++) { rl.Normals[i * 3 + 1] = 1f; rl.Indices[i] = (ushort)i; }
+        Raylib.UploadMesh(ref rl, false);
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.EnableDepthTest();
+        foreach (var pass in Passes)
+        {
+            if (pass.Cull) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(GlSpace.CullGlBack); }
+            else Rlgl.DisableBackfaceCulling();
+            if (pass.DepthWrites) Rlgl.EnableDepthMask();
+            else Rlgl.DisableDepthMask();
+            Rlgl.SetBlendMode(pass.Blend);
+            for (int k = 0; k < KindCount; k++)
+            {
+                if (pass.Blend == BlendMode.Additive && k != (int)Kind.Textured) continue;
+                var v = _variants[k];
+                v.Material.Maps[0].Texture = (k & (int)Kind.Textured) != 0 ? texture : GpuTextures.White;
+                Raylib.DrawMesh(rl, v.Material, Matrix4x4.Identity);
+            }
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+        Raylib.UnloadMesh(rl);
     }
+
+    // The states the frame draws surfaces in: opaque, transparent, and additive effects (textured, unfogged).
+    private static readonly (bool Cull, bool DepthWrites, BlendMode Blend)[] Passes =
+        [(true, true, BlendMode.Alpha), (false, false, BlendMode.Alpha), (false, false, BlendMode.Additive)];
 
     private void PushFrame(Variant v)
     {

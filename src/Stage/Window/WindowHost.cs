@@ -136,7 +136,6 @@ public sealed class WindowHost
 
                 stats.BeginFrame();
                 Raylib.BeginDrawing();
-                if (renderer.WarmingUp && StartUpShown()) renderer.WarmUpStep();
                 try { renderer.Render(World, width, height); }
                 catch (Exception e) { Report("Drawing", e); }
                 if (stats.Visible) _readout.Draw(stats);
@@ -193,12 +192,11 @@ public sealed class WindowHost
     // Whether this run has had its start-up collection (on the worker, when there was a build).
     private bool _startUpCollected;
 
-    // Start-up is shown once every start-up mark is (without marks: the first frame); then the shaders warm up.
+    // Start-up is shown once every start-up mark is (without marks: the first frame).
     private bool StartUpShown()
     {
-        var marks = _options.Marks;
-        for (int i = 0; i < marks.Count; i++)
-            if (Figures.MarkMs(marks[i].Name) is null) return false;
+        foreach (var mark in _options.Marks)
+            if (Figures.MarkMs(mark.Name) is null) return false;
         return FramesRun > 0;
     }
 
