@@ -17,7 +17,15 @@ internal sealed class AnalyticsStore
 
     private readonly List<AnalyticsEvent> _memory = [];
 
-    public AnalyticsStore(string? folder) => Folder = folder is null ? null : Path.Combine(folder, "analytics");
+    public AnalyticsStore(string? folder)
+    {
+        Folder = folder is null ? null : Path.Combine(folder, "analytics");
+        // The serialiser's first use loads and sets up its library, some 30 ms: done aside, the first event
+        // (written on the frame thread as the battle screen shows) does not wait for it.
+        if (Interlocked.Exchange(ref _warmed, 1) == 0) Task.Run(() => JsonSerializer.Serialize(new AnalyticsEvent(), Json));
+    }
+
+    private static int _warmed;
 
     public string? Folder { get; }
     private string? EventsFile => Folder is null ? null : Path.Combine(Folder, "events.jsonl");
