@@ -7,7 +7,7 @@ namespace Bench;
 
 /// <summary>
 /// A bare Raylib-cs window, the yardstick of the start-up benchmark: opens at 540 × 960, clears the
-/// given number of frames (default 1) at 60 per second, then prints the same line the game prints with --stats.
+/// given number of frames (default 1) at 60 per second, then prints the same lines the game prints with --stats.
 /// </summary>
 public sealed class BareWindowBenchmark : IBenchmark
 {
@@ -34,8 +34,11 @@ public sealed class BareWindowBenchmark : IBenchmark
             figures.Record((now - shown).TotalMilliseconds, 1, 0);
             shown = now;
         }
+        // Read before the window closes, as the game's is.
+        var memory = MemoryBreakdown.Take();
         Raylib.CloseWindow();
         Console.WriteLine(figures.Line());
+        Console.WriteLine(memory.Line());
     }
 }
 

@@ -40,13 +40,17 @@ public sealed class LevelWindowBenchmark : IBenchmark
         Report(level, recorder);
     }
 
-    /// <summary>Plays the level before <paramref name="level"/>, then <paramref name="level"/>, in one window; the recorder holds the figures.</summary>
-    internal static WindowRecorder Play(int level, string? pictures, int maxFrames = MaxFrames)
+    /// <summary>
+    /// Plays the level before <paramref name="level"/>, then <paramref name="level"/>, in one window; the recorder holds the figures.
+    /// With <paramref name="climbOnly"/> the level before and the road of <paramref name="level"/> are played headless, the
+    /// window opens at the road's end, and the run ends with the money climb or after <paramref name="climbFrames"/> of it (the summary's quick look at the climb at any size).
+    /// </summary>
+    internal static WindowRecorder Play(int level, string? pictures, int maxFrames = MaxFrames, int width = Width, int height = Height, bool climbOnly = false, int climbFrames = 0)
     {
         var data = Path.Combine(Path.GetTempPath(), "tandem-road-window-" + Guid.NewGuid().ToString("N"));
         var quiet = Log.MinimumLevel;
         Log.MinimumLevel = LogLevel.Exception;
-        var recorder = new WindowRecorder(level - 1, RoundFrames, BareWarmup, maxFrames) { PictureFolder = pictures };
+        var recorder = new WindowRecorder(level - 1, RoundFrames, BareWarmup, maxFrames) { PictureFolder = pictures, StopAfterClimb = climbOnly, ClimbFrames = climbFrames };
         WindowRecorder.Current = recorder;
         try
         {
@@ -63,7 +67,7 @@ public sealed class LevelWindowBenchmark : IBenchmark
             var host = new WindowHost(world, new WindowOptions
             {
                 Title = "Tandem Road (level-window bench)",
-                Width = Width, Height = Height, Resizable = false,
+                Width = width, Height = height, Resizable = false,
                 TargetFps = 0, FixedStep = 1f / 60f, Audio = false,
             });
             recorder.Host = host;
@@ -71,10 +75,12 @@ public sealed class LevelWindowBenchmark : IBenchmark
             {
                 StartScene.Build(world);
                 AutoPlayer.Attach(AutoPlayStrategy.target, seed: 1);
+                // The level before, then the road: the code and the pools warm as in a window, in a fraction of the time.
+                for (int i = 0; climbOnly && (LevelMgr.Instance.Level < level || !PlayerMgr.Instance.isEnd) && i < 2 * maxFrames; i++) world.Step(1f / 60f);
             });
             if (!opened) throw new BenchmarkFailed("the game's window did not open");
-            if (world.Screen.Width != Width || world.Screen.Height != Height)
-                throw new BenchmarkFailed($"the game's window is {world.Screen.Width}x{world.Screen.Height}, not {Width}x{Height}");
+            if (world.Screen.Width != width || world.Screen.Height != height)
+                throw new BenchmarkFailed($"the game's window is {world.Screen.Width}x{world.Screen.Height}, not {width}x{height}");
             World.ClearCurrent(world);
         }
         finally

@@ -26,33 +26,50 @@ public sealed class RenderBenchmark : IBenchmark
     public void Run(string[] args)
     {
         if (!DisplayProbe.CanOpenWindow(out var why)) throw new BenchmarkFailed($"no window can be opened ({why}); run it under xvfb-run -a");
+        Console.WriteLine($"render: road scene ({RoadScene.PropCount} turning props), {RoadScene.ParticleCount} particles, 40 panels, 20 texts; {Rounds} rounds of {FramesPerRound} frames each way");
+        foreach (var r in Measure(Rounds, FramesPerRound))
+        {
+            Console.WriteLine($"  {r.Width}x{r.Height}:");
+            Print("stage layer", r.Layer);
+            Print("bare raylib", r.Bare);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"    ratio (layer / bare): median {r.MedianRatio:0.00}, p95 {r.P95Ratio:0.00}"));
+            Console.WriteLine($"    managed bytes allocated per frame after warm-up (layer): {r.BytesPerFrame}");
+        }
+    }
+
+    /// <summary>Frame times of the layer and of the bare loop at one window size, and what the layer allocated a frame.</summary>
+    internal sealed record Result(int Width, int Height, List<double> Layer, List<double> Bare, long BytesPerFrame)
+    {
+        public double MedianRatio => Median(Layer) / Median(Bare);
+        public double P95Ratio => P95(Layer) / P95(Bare);
+    }
+
+    /// <summary>The layer and the bare loop in turns of <paramref name="framesPerRound"/> frames, <paramref name="rounds"/> times each, at both sizes.</summary>
+    internal static List<Result> Measure(int rounds, int framesPerRound)
+    {
         var world = new World();
         var scene = new RoadScene(world);
-        var recorder = new FrameRecorder();
+        var recorder = new FrameRecorder(framesPerRound);
         world.Service<RenderLayers>().Add(recorder);
-        Console.WriteLine($"render: road scene ({scene.Parts.Count} meshes for the bare loop, {RoadScene.PropCount} turning), {RoadScene.ParticleCount} particles, 40 panels, 20 texts; {Rounds} rounds of {FramesPerRound} frames each way");
+        var results = new List<Result>();
         foreach (var (width, height) in Sizes)
         {
             var bare = new BareLoop(scene, width, height);
             // A first round of each, not counted, lets the JIT and the software renderer settle.
-            RunLayer(world, recorder, width, height);
-            bare.Run(FramesPerRound + Warmup, Warmup, []);
+            RunLayer(world, recorder, width, height, framesPerRound);
+            bare.Run(framesPerRound + Warmup, Warmup, []);
             recorder.Reset();
-            var bareTimes = new List<double>(Rounds * FramesPerRound);
-            for (int round = 0; round < Rounds; round++)
+            var bareTimes = new List<double>(rounds * framesPerRound);
+            for (int round = 0; round < rounds; round++)
             {
-                RunLayer(world, recorder, width, height);
-                bare.Run(FramesPerRound + Warmup, Warmup, bareTimes);
+                RunLayer(world, recorder, width, height, framesPerRound);
+                bare.Run(framesPerRound + Warmup, Warmup, bareTimes);
             }
-            var layer = recorder.Times;
-            Console.WriteLine($"  {width}x{height}:");
-            Print("stage layer", layer);
-            Print("bare raylib", bareTimes);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"    ratio (layer / bare): median {Median(layer) / Median(bareTimes):0.00}, p95 {P95(layer) / P95(bareTimes):0.00}"));
-            Console.WriteLine($"    managed bytes allocated per frame after warm-up (layer): {recorder.BytesPerFrame}");
+            results.Add(new Result(width, height, [.. recorder.Times], bareTimes, recorder.BytesPerFrame));
         }
         World.ClearCurrent(world);
+        return results;
     }
 
     private static void Print(string label, List<double> ms) =>
@@ -69,12 +86,12 @@ public sealed class RenderBenchmark : IBenchmark
         return sorted[Math.Clamp((int)Math.Round(p * (sorted.Length - 1)), 0, sorted.Length - 1)];
     }
 
-    private static void RunLayer(World world, FrameRecorder recorder, int width, int height)
+    private static void RunLayer(World world, FrameRecorder recorder, int width, int height, int framesPerRound)
     {
         recorder.StartRound();
-        var host = new WindowHost(world, new WindowOptions { Title = "render bench", Width = width, Height = height, Resizable = false, TargetFps = 0, Frames = FramesPerRound + Warmup, Audio = false });
+        var host = new WindowHost(world, new WindowOptions { Title = "render bench", Width = width, Height = height, Resizable = false, TargetFps = 0, Frames = framesPerRound + Warmup, Audio = false });
         if (!host.Run()) throw new BenchmarkFailed($"the layer's window did not open at {width}x{height}");
-        if (host.FramesRun != FramesPerRound + Warmup) throw new BenchmarkFailed($"the layer's window closed after {host.FramesRun} frames");
+        if (host.FramesRun != framesPerRound + Warmup) throw new BenchmarkFailed($"the layer's window closed after {host.FramesRun} frames");
         if (world.Screen.Width != width || world.Screen.Height != height)
             throw new BenchmarkFailed($"the layer's window is {world.Screen.Width}x{world.Screen.Height}, not {width}x{height}");
         recorder.EndRound();
@@ -93,14 +110,14 @@ public sealed class RenderBenchmark : IBenchmark
     private static readonly string[] Texts = Enumerable.Range(0, 20).Select(i => $"Label {i}: 1234 gold").ToArray();
 
     // Times each frame from one overlay pass to the next, and counts what the frames allocate.
-    private sealed class FrameRecorder : IRenderLayer
+    private sealed class FrameRecorder(int framesPerRound) : IRenderLayer
     {
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private double _last;
         private int _frame, _counted;
         private long _bytesAtWarmup, _bytes;
 
-        public List<double> Times { get; } = new(Rounds * FramesPerRound);
+        public List<double> Times { get; } = new(Rounds * framesPerRound);
         public long BytesPerFrame => _counted == 0 ? 0 : _bytes / _counted;
         public int Order => 0;
 
@@ -116,7 +133,7 @@ public sealed class RenderBenchmark : IBenchmark
         public void EndRound()
         {
             _bytes += GC.GetAllocatedBytesForCurrentThread() - _bytesAtWarmup;
-            _counted += FramesPerRound;
+            _counted += framesPerRound;
         }
 
         public void Render(World world, RenderPass pass)

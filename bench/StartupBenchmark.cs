@@ -19,7 +19,7 @@ namespace Bench;
 /// </summary>
 public sealed partial class StartupBenchmark : IBenchmark
 {
-    private const int ProgramFrames = 120;
+    private const int ProgramFrames = ProgramRun.Frames;
 
     public string Name => "startup";
     public string Description => "time to the battle state in process; launch to the battle screen (game) or first frame (bare window) and peak memory of the game and of a bare window (options: runs of each, default 5; --game DIR to launch the game built there, e.g. a ReadyToRun publish)";
@@ -27,33 +27,43 @@ public sealed partial class StartupBenchmark : IBenchmark
     public void Run(string[] args)
     {
         int runs = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 5;
-        int at = Array.IndexOf(args, "--game");
-        var gameFolder = at >= 0 && at + 1 < args.Length ? Path.GetFullPath(args[at + 1]) : AppContext.BaseDirectory;
-        if (!File.Exists(Path.Combine(gameFolder, "TandemRoad.dll"))) throw new BenchmarkFailed($"no game build in {gameFolder}");
-        var data = Path.Combine(Path.GetTempPath(), "tandem-road-startup-" + Guid.NewGuid().ToString("N"));
+        var gameFolder = ProgramRun.GameFolder(args);
+        var data = ProgramRun.NewDataFolder("startup");
         try
         {
             InProcess(data);
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-                throw new BenchmarkFailed("launch to first frame needs a display; run it under xvfb-run -a");
-            var game = new List<Figures>();
-            var bare = new List<Figures>();
-            for (int i = 0; i < runs; i++)
-            {
-                game.Add(Launch(gameFolder, "TandemRoad", ["--frames", $"{ProgramFrames}", "--stats", "--data-dir", data, "--log-level", "Error"], battleScreen: true));
-                bare.Add(Launch(AppContext.BaseDirectory, "Bench", ["bare-window", $"{ProgramFrames}"], battleScreen: false));
-            }
-            double gameBattle = Median(game.Select(r => r.BattleScreen)), gameFirst = Median(game.Select(r => r.FirstFrame));
-            double bareFirst = Median(bare.Select(r => r.FirstFrame));
-            double gamePeak = Median(game.Select(r => r.PeakMb)), barePeak = Median(bare.Select(r => r.PeakMb));
+            var (game, bare) = Launches(gameFolder, data, runs);
             if (gameFolder != AppContext.BaseDirectory) Console.WriteLine($"startup: the game from {gameFolder}");
-            Console.WriteLine($"startup: launch to the battle screen, {runs} runs each, median (worst): game {gameBattle:F0} ms ({game.Max(r => r.BattleScreen):F0}), its first frame (the loading splash) {gameFirst:F0} ms; bare window's first frame {bareFirst:F0} ms ({bare.Max(r => r.FirstFrame):F0}), ratio {gameBattle / bareFirst:F2}");
-            Console.WriteLine($"startup: peak memory over {ProgramFrames} frames, median: game {gamePeak:F0} MB, bare window {barePeak:F0} MB, difference {gamePeak - barePeak:+0;-0} MB");
+            Console.WriteLine(Report(game, bare, runs));
+            Console.WriteLine($"startup: peak memory over {ProgramFrames} frames, median: game {Median(game.Select(r => r.PeakMb)):F0} MB, bare window {Median(bare.Select(r => r.PeakMb)):F0} MB, difference {Median(game.Select(r => r.PeakMb)) - Median(bare.Select(r => r.PeakMb)):+0;-0} MB");
         }
         finally
         {
-            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            ProgramRun.Forget(data);
         }
+    }
+
+    /// <summary>The game and the bare window launched in turn, <paramref name="runs"/> times each (needs a display).</summary>
+    internal static (List<Figures> Game, List<Figures> Bare) Launches(string gameFolder, string data, int runs)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            throw new BenchmarkFailed("launch to first frame needs a display; run it under xvfb-run -a");
+        var game = new List<Figures>();
+        var bare = new List<Figures>();
+        for (int i = 0; i < runs; i++)
+        {
+            game.Add(Launch(gameFolder, "TandemRoad", ProgramRun.GameArguments(data), battleScreen: true));
+            bare.Add(Launch(AppContext.BaseDirectory, "Bench", ProgramRun.BareArguments, battleScreen: false));
+        }
+        return (game, bare);
+    }
+
+    /// <summary>The launch line: the game to its battle screen against the bare window's first frame, medians and worst.</summary>
+    internal static string Report(List<Figures> game, List<Figures> bare, int runs)
+    {
+        double gameBattle = Median(game.Select(r => r.BattleScreen)), gameFirst = Median(game.Select(r => r.FirstFrame));
+        double bareFirst = Median(bare.Select(r => r.FirstFrame));
+        return $"startup: launch to the battle screen, {runs} runs each, median (worst): game {gameBattle:F0} ms ({game.Max(r => r.BattleScreen):F0}), its first frame (the loading splash) {gameFirst:F0} ms; bare window's first frame {bareFirst:F0} ms ({bare.Max(r => r.FirstFrame):F0}), ratio {gameBattle / bareFirst:F2}";
     }
 
     private static void InProcess(string data)
@@ -82,36 +92,24 @@ public sealed partial class StartupBenchmark : IBenchmark
             $"battle state, waiting for the first drag (headless): {idle.NsPerFrame:F0} ns and {idle.BytesPerFrame:F2} managed bytes per frame"));
     }
 
-    private readonly record struct Figures(double FirstFrame, double BattleScreen, double PeakMb);
+    /// <summary>What one launch printed; <see cref="Memory"/> is null for a build that prints no memory line.</summary>
+    internal readonly record struct Figures(double FirstFrame, double BattleScreen, double PeakMb, Dictionary<string, double>? Memory);
 
-    // Runs a built program (its native launcher, as a player starts it) and reads its --stats line.
+    // Runs a built program and reads its --stats lines.
     private static Figures Launch(string folder, string program, string[] arguments, bool battleScreen)
     {
-        var launcher = Path.Combine(folder, OperatingSystem.IsWindows() ? program + ".exe" : program);
-        var start = File.Exists(launcher)
-            ? new ProcessStartInfo(launcher)
-            : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(folder, program + ".dll") } };
-        start.RedirectStandardOutput = true;
-        start.RedirectStandardError = true;
-        foreach (var a in arguments) start.ArgumentList.Add(a);
-        using var process = Process.Start(start) ?? throw new BenchmarkFailed($"{program} could not be started");
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
+        var stdout = ProgramRun.Output(folder, program, arguments);
         var first = FirstFrame().Match(stdout);
         var peak = PeakMemory().Match(stdout);
         var battle = BattleScreen().Match(stdout);
-        if (process.ExitCode != 0 || !first.Success || !peak.Success || (battleScreen && !battle.Success))
-            throw new BenchmarkFailed($"{program} exited with {process.ExitCode} and no figures{(battleScreen ? " (or no battle screen within its frames)" : "")}:\n{stdout}{stderr.Result}");
+        var memory = stdout.Split('\n').Select(l => MemoryBreakdown.ParseLine(l.TrimEnd('\r'))).FirstOrDefault(m => m is not null);
+        if (!first.Success || !peak.Success || (battleScreen && !battle.Success))
+            throw new BenchmarkFailed($"{program} printed no figures{(battleScreen ? " (or no battle screen within its frames)" : "")}:\n{stdout}");
         double Ms(Match m) => double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
-        return new Figures(Ms(first), battleScreen ? Ms(battle) : double.NaN, Ms(peak));
+        return new Figures(Ms(first), battleScreen ? Ms(battle) : double.NaN, Ms(peak), memory);
     }
 
-    private static double Median(IEnumerable<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted[sorted.Length / 2];
-    }
+    private static double Median(IEnumerable<double> values) => ProgramRun.Median(values);
 
     [GeneratedRegex(@"first frame (\d+) ms after launch")]
     private static partial Regex FirstFrame();

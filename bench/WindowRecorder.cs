@@ -67,6 +67,11 @@ internal sealed class WindowRecorder : IRenderLayer, IDisposable
     public (int Meshes, int Particles, int Quads, int Triangles) BareDraws { get; private set; }
     public string? Failure { get; private set; }
     public bool Finished { get; private set; }
+    /// <summary>End the run with the first frame after the money climb, or after this many climb frames if fewer (0: the whole climb).</summary>
+    public bool StopAfterClimb;
+    public int ClimbFrames;
+    private int _climbed;
+
     /// <summary>A picture of the layer's climb frame and of the bare loop's replay of it, when asked for.</summary>
     public string? PictureFolder;
 
@@ -105,6 +110,12 @@ internal sealed class WindowRecorder : IRenderLayer, IDisposable
         {
             var player = PlayerMgr.Instance;
             bool climbing = Climbing(player);
+            if (StopAfterClimb && _climbed > 0 && (!climbing || (ClimbFrames > 0 && _climbed >= ClimbFrames)))
+            {
+                Stop(null);
+                return;
+            }
+            if (climbing) _climbed++;
             if (!skip)
             {
                 if (Count == _frames.Length) { Stop($"level {level} did not end within {Count} frames"); return; }

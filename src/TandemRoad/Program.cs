@@ -36,6 +36,8 @@ static int Run(Options options)
         if (options.CheckContent) return ContentCheck.Run(resources, Console.Out);
         if (options.Replay is not null) return ReplayCommand.Run(options, resources, Console.Out, Console.Error);
         Log.Info($"Tandem Road {GameVersion.Text} starting; data folder {options.DataDir}, logs in {options.LogDir}");
+        // The start scene's templates and models build while the store opens and the window comes up.
+        StartScene.PreloadScene();
         AdNetwork.Configure(options.Ads);
         using var store = options.ResetData ? SqliteSettingsStore.OpenReset(options.DataDir) : SqliteSettingsStore.Open(options.DataDir);
         if (store.InUseElsewhere) held.Drop();
@@ -78,7 +80,7 @@ static int Run(Options options)
                 figures.Record((clock.Elapsed - before).TotalMilliseconds, 0, 0);
             }
             Log.Info($"Ran {options.Frames} frames without a window.");
-            if (options.Stats) Console.WriteLine(figures.Line());
+            if (options.Stats) Console.WriteLine(figures.Line() + Environment.NewLine + MemoryBreakdown.Take().Line());
             return 0;
         }
 
@@ -112,7 +114,7 @@ static int Run(Options options)
             BuildScene();
             new GameObject("WindowPlacement").AddComponent<WindowPlacement>().GameObject.DontDestroyOnLoad();
         });
-        if (options.Stats && ran) Console.WriteLine(window.Figures.Line());
+        if (options.Stats && ran) Console.WriteLine(window.Figures.Line() + Environment.NewLine + window.MemoryAtEnd?.Line());
         return ran ? 0 : 1;
     }
     finally

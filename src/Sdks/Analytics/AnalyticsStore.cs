@@ -17,11 +17,9 @@ internal sealed class AnalyticsStore
     /// <summary>Most events a store without a folder keeps.</summary>
     public const int MaxInMemory = 10_000;
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-        Converters = { new JsonStringEnumConverter() },
-    };
+    // Generated at build time: the first event of a launch writes at once, without building serialisers
+    // by reflection and compiling them while the game starts.
+    private static readonly System.Text.Json.Serialization.Metadata.JsonTypeInfo<AnalyticsEvent> Json = AnalyticsJson.Default.AnalyticsEvent;
 
     private readonly Queue<AnalyticsEvent> _memory = [];
     private readonly long _maxBytes;
@@ -32,7 +30,12 @@ internal sealed class AnalyticsStore
     {
         Folder = folder is null ? null : Path.Combine(folder, "analytics");
         _maxBytes = maxBytes;
+        // The serialiser's first use loads and sets up its library, some 30 ms: done aside, the first event
+        // (written on the frame thread as the battle screen shows) does not wait for it.
+        if (Interlocked.Exchange(ref _warmed, 1) == 0) Task.Run(() => JsonSerializer.Serialize(new AnalyticsEvent(), Json));
     }
+
+    private static int _warmed;
 
     public string? Folder { get; }
     private string? EventsFile => Folder is null ? null : Path.Combine(Folder, "events.jsonl");
@@ -134,7 +137,7 @@ internal sealed class AnalyticsStore
         if (line.Length == 0) return null;
         try
         {
-            return JsonSerializer.Deserialize<AnalyticsEvent>(line, Json);
+            return JsonSerializer.Deserialize(line, Json);
         }
         catch (JsonException)
         {
@@ -143,3 +146,7 @@ internal sealed class AnalyticsStore
         }
     }
 }
+
+[JsonSourceGenerationOptions(DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull, UseStringEnumConverter = true)]
+[JsonSerializable(typeof(AnalyticsEvent))]
+internal sealed partial class AnalyticsJson : JsonSerializerContext;

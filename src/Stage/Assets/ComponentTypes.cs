@@ -15,7 +15,11 @@ internal static class ComponentTypes
 
     static ComponentTypes()
     {
-        AppDomain.CurrentDomain.AssemblyLoad += (_, _) => { lock (Gate) _byName = null; };
+        // Only an assembly built on Stage can add components; the framework's many lazy loads cannot.
+        AppDomain.CurrentDomain.AssemblyLoad += (_, e) =>
+        {
+            if (!e.LoadedAssembly.IsDynamic && References(e.LoadedAssembly, typeof(Component).Assembly.GetName().Name!)) lock (Gate) _byName = null;
+        };
     }
 
     /// <summary>The component class called <paramref name="name"/>, or null with the reason in <paramref name="problem"/>.</summary>

@@ -34,7 +34,7 @@ internal sealed class MeshLoader : IAssetLoader
         }
         try
         {
-            var builder = new MeshBuilder();
+            var builder = MeshBuilder.Rent();
             for (int i = 0; i < file.Parts.Count; i++)
             {
                 var part = file.Parts[i];
@@ -42,17 +42,23 @@ internal sealed class MeshLoader : IAssetLoader
                 var place = $"parts[{i}]";
                 var shape = Shape(part, place, report);
                 if (shape is null) continue;
-                if (!part.Smooth) shape = MeshFactory.Flatten(shape);
                 var placement = Matrix4x4.CreateScale(part.Scale) * Matrix4x4.CreateFromQuaternion(part.Rotation) * Matrix4x4.CreateTranslation(part.Position);
-                builder.AddMesh(shape, placement, part.Color);
-                if (part.Mirror) builder.AddMesh(shape, placement * Matrix4x4.CreateScale(-1f, 1f, 1f), part.Color);
+                Add(builder, shape, placement, part);
+                if (part.Mirror) Add(builder, shape, placement * Matrix4x4.CreateScale(-1f, 1f, 1f), part);
             }
-            return builder.ToMesh(ResourceNames.Stem(Path.GetFileName(filePath)));
+            return builder.Finish(ResourceNames.Stem(Path.GetFileName(filePath)));
         }
         finally
         {
             _loading.Remove(resourcePath);
         }
+    }
+
+    // Faceted parts go in flattened as they are placed, without a flattened copy of the shape.
+    private static void Add(MeshBuilder builder, Mesh shape, in Matrix4x4 placement, MeshPart part)
+    {
+        if (part.Smooth) builder.AddMesh(shape, placement, part.Color);
+        else builder.AddFlat(shape, placement, part.Color);
     }
 
     private static Mesh? Shape(MeshPart p, string place, FileReport report)

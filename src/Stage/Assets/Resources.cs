@@ -21,6 +21,8 @@ public static class Resources
         new SpriteLoader(), new AudioClipLoader(), new SettingsAssetLoader(), new MeshLoader(), new ControllerLoader(),
     ];
     private static readonly Dictionary<(string Root, string Path, Type Type), object> Cache = [];
+    // Loads running on a preload thread: a Load of the same asset waits for it instead of loading it twice.
+    private static readonly Dictionary<(string Root, string Path, Type Type), Task<object?>> Preloading = [];
 
     /// <summary>Adds a loader, replacing one of the same class.</summary>
     public static void RegisterLoader(IAssetLoader loader)
@@ -38,10 +40,73 @@ public static class Resources
     {
         var root = ResourcePaths.Root;
         var key = (root, path, type);
+        Task<object?>? preloading;
         lock (Gate)
         {
             if (Cache.TryGetValue(key, out var cached)) return cached;
+            Preloading.TryGetValue(key, out preloading);
         }
+        if (preloading?.GetAwaiter().GetResult() is { } preloaded) return preloaded;
+        return LoadNow(root, path, type, key);
+    }
+
+    /// <summary>
+    /// Loads every asset of <paramref name="type"/> in <paramref name="folders"/> and the folders under them
+    /// on threads of their own (a few at a time), into the cache, so the frames that need them find them
+    /// loaded (a Load that comes while one is still loading waits for it). Failures are logged as a Load's are.
+    /// </summary>
+    public static Task Preload(IReadOnlyList<string> folders, Type type)
+    {
+        var root = ResourcePaths.Root;
+        return Task.Run(() =>
+        {
+            var paths = folders.SelectMany(f => ListAll(root, f)).Distinct().ToArray();
+            var threads = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
+            Parallel.ForEach(paths, threads, path => PreloadOne(root, path, type));
+        });
+    }
+
+    /// <summary>Loads the assets at <paramref name="paths"/> one after another on a thread of their own, as <see cref="Preload(IReadOnlyList{string}, Type)"/> does a folder's.</summary>
+    public static Task PreloadEach(IReadOnlyList<string> paths, Type type)
+    {
+        var root = ResourcePaths.Root;
+        return Task.Run(() =>
+        {
+            foreach (var path in paths) PreloadOne(root, path, type);
+        });
+    }
+
+    private static void PreloadOne(string root, string path, Type type)
+    {
+        var key = (root, path, type);
+        var done = new TaskCompletionSource<object?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        lock (Gate)
+        {
+            if (Cache.ContainsKey(key) || !Preloading.TryAdd(key, done.Task)) return;
+        }
+        object? asset = null;
+        try { asset = LoadNow(root, path, type, key); }
+        finally
+        {
+            lock (Gate) Preloading.Remove(key);
+            done.SetResult(asset);
+        }
+    }
+
+    // The asset paths under a folder, its subfolders' too, in a fixed order.
+    private static IEnumerable<string> ListAll(string root, string folder)
+    {
+        var dir = ResourcePaths.Resolve(root, folder);
+        if (dir is null || !Directory.Exists(dir)) return [];
+        return Directory.GetFiles(dir, "*", SearchOption.AllDirectories)
+            .Select(f => (Folder: Path.GetRelativePath(root, Path.GetDirectoryName(f)!).Replace(Path.DirectorySeparatorChar, '/'), Stem: ResourceNames.Stem(Path.GetFileName(f))))
+            .Where(f => f.Stem.Length > 0)
+            .Select(f => f.Folder + "/" + f.Stem)
+            .Distinct().Order(StringComparer.Ordinal).ToArray();
+    }
+
+    private static object? LoadNow(string root, string path, Type type, (string, string, Type) key)
+    {
         var baseName = ResourcePaths.Resolve(root, path);
         if (baseName is null) return null;
         var dir = Path.GetDirectoryName(baseName);

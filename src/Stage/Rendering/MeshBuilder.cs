@@ -9,6 +9,12 @@ namespace Stage.Rendering;
 /// </summary>
 public sealed class MeshBuilder
 {
+    // Builders kept with their lists' room, so the many meshes made while content loads (on several
+    // threads) do not each grow new lists (most of the garbage of start-up once). A few are kept for the
+    // whole process; one that grew past PooledVertices is let go rather than kept alive for the run.
+    private const int PooledBuilders = 6, PooledVertices = 16_384;
+    private static readonly Stack<MeshBuilder> Pool = new();
+
     private readonly List<Vector3> _vertices = [];
     private readonly List<Vector3> _normals = [];
     private readonly List<Vector2> _uvs = [];
@@ -17,6 +23,23 @@ public sealed class MeshBuilder
     private bool _hasColors;
 
     public int VertexCount => _vertices.Count;
+
+    /// <summary>An empty builder from the pool; <see cref="Finish"/> makes its mesh and hands it back.</summary>
+    public static MeshBuilder Rent()
+    {
+        lock (Pool) return Pool.Count > 0 ? Pool.Pop() : new MeshBuilder();
+    }
+
+    /// <summary>The mesh of a builder from <see cref="Rent"/>, which goes back to the pool: do not use it after this.</summary>
+    public Mesh Finish(string name)
+    {
+        var mesh = ToMesh(name);
+        Clear();
+        if (_vertices.Capacity > PooledVertices || _indices.Capacity > PooledVertices * 6) return mesh;
+        lock (Pool)
+            if (Pool.Count < PooledBuilders) Pool.Push(this);
+        return mesh;
+    }
 
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Color? color = null) =>
         AddVertex(position, normal, uv, color is { } c ? Color32.From(c) : null);
@@ -29,6 +52,16 @@ public sealed class MeshBuilder
         _colors.Add(color ?? Color32.White);
         _hasColors |= color is not null;
         return _vertices.Count - 1;
+    }
+
+    /// <summary>Makes room for this many vertices and indices in all, so adding them copies nothing.</summary>
+    public void Reserve(int vertices, int indices)
+    {
+        _vertices.EnsureCapacity(vertices);
+        _normals.EnsureCapacity(vertices);
+        _uvs.EnsureCapacity(vertices);
+        _colors.EnsureCapacity(vertices);
+        _indices.EnsureCapacity(indices);
     }
 
     public void AddTriangle(int a, int b, int c)
@@ -83,6 +116,39 @@ public sealed class MeshBuilder
             else AddTriangle(start + idx[i], start + idx[i + 1], start + idx[i + 2]);
         }
     }
+
+    /// <summary>
+    /// Appends <paramref name="mesh"/> faceted and placed: each triangle gets its own three vertices with the
+    /// face normal (degenerate ones are left out), as <see cref="MeshFactory.Flatten"/> and then
+    /// <see cref="AddMesh"/> would make it, without the flattened copy in between.
+    /// </summary>
+    public void AddFlat(Mesh mesh, in Matrix4x4 transform, Color? tint = null)
+    {
+        var normalMatrix = NormalMatrix(transform);
+        var t = Color32.From(tint ?? Color.White);
+        var v = mesh.Vertices;
+        var idx = mesh.Indices;
+        bool hasUv = mesh.Uvs.Length == v.Length;
+        bool mirrored = transform.GetDeterminant() < 0f;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            int ia = idx[i], ib = idx[i + 1], ic = idx[i + 2];
+            var cross = Vector3.Cross(v[ib] - v[ia], v[ic] - v[ia]);
+            if (cross.LengthSquared() < 1e-14f) continue;
+            var n = Vector3.TransformNormal(Vector3.Normalize(cross), normalMatrix);
+            n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+            int a = AddFlatCorner(mesh, ia, transform, n, hasUv, t);
+            int b = AddFlatCorner(mesh, ib, transform, n, hasUv, t);
+            int c = AddFlatCorner(mesh, ic, transform, n, hasUv, t);
+            if (mirrored) AddTriangle(a, c, b);
+            else AddTriangle(a, b, c);
+        }
+        _hasColors |= mesh.Colors is not null || tint is not null;
+    }
+
+    private int AddFlatCorner(Mesh mesh, int i, in Matrix4x4 transform, Vector3 normal, bool hasUv, Color32 tint) =>
+        AddVertex(Vector3.Transform(mesh.Vertices[i], transform), normal, hasUv ? mesh.Uvs[i] : Vector2.Zero,
+            mesh.Colors is { } colors ? colors[i].Times(tint) : tint);
 
     /// <summary>The matrix that carries normals through <paramref name="m"/>: the inverse transpose of its linear part.</summary>
     public static Matrix4x4 NormalMatrix(in Matrix4x4 m)

@@ -14,7 +14,7 @@ public static class MeshFactory
 
     public static Mesh Box(Vector3 size)
     {
-        var b = new MeshBuilder();
+        var b = MeshBuilder.Rent();
         var e = size * 0.5f;
         foreach (var (n, v) in BoxFaces)
         {
@@ -24,7 +24,7 @@ public static class MeshFactory
             var dv = v * e;
             b.AddFlatQuad(c - du - dv, c - du + dv, c + du + dv, c + du - dv);
         }
-        return b.ToMesh("Box");
+        return b.Finish("Box");
     }
 
     /// <summary>A box whose edges and corners are rounded with <paramref name="radius"/>.</summary>
@@ -34,7 +34,7 @@ public static class MeshFactory
         radius = Math.Clamp(radius, 0.0001f, MathF.Min(e.X, MathF.Min(e.Y, e.Z)));
         segments = Math.Max(1, segments);
         var inner = e - new Vector3(radius);
-        var b = new MeshBuilder();
+        var b = MeshBuilder.Rent();
         foreach (var (n, v) in BoxFaces)
         {
             var u = Vector3.Cross(n, v);
@@ -63,14 +63,14 @@ public static class MeshFactory
                 }
             }
         }
-        return b.ToMesh("RoundedBox");
+        return b.Finish("RoundedBox");
     }
 
     /// <summary>A flat rectangle on the XZ plane facing +Y, split into <paramref name="subdivisions"/> cells a side.</summary>
     public static Mesh Plane(float width = 1f, float depth = 1f, int subdivisions = 1)
     {
         subdivisions = Math.Max(1, subdivisions);
-        var b = new MeshBuilder();
+        var b = MeshBuilder.Rent();
         int row = subdivisions + 1;
         for (int i = 0; i <= subdivisions; i++)
             for (int j = 0; j <= subdivisions; j++)
@@ -84,24 +84,24 @@ public static class MeshFactory
                 int a = i * row + j;
                 b.AddQuad(a, a + 1, a + row + 1, a + row);
             }
-        return b.ToMesh("Plane");
+        return b.Finish("Plane");
     }
 
     /// <summary>A rectangle on the XY plane facing −Z.</summary>
     public static Mesh Quad(float width = 1f, float height = 1f)
     {
-        var b = new MeshBuilder();
+        var b = MeshBuilder.Rent();
         float w = width * 0.5f, h = height * 0.5f;
         b.AddFlatQuad(new Vector3(-w, -h, 0), new Vector3(-w, h, 0), new Vector3(w, h, 0), new Vector3(w, -h, 0));
-        return b.ToMesh("Quad");
+        return b.Finish("Quad");
     }
 
     /// <summary>A flat round disc on the XZ plane facing +Y.</summary>
     public static Mesh Disc(float radius = 0.5f, int segments = 16)
     {
-        var b = new MeshBuilder();
+        var b = MeshBuilder.Rent();
         AddDisc(b, 0f, radius, Math.Max(3, segments), up: true);
-        return b.ToMesh("Disc");
+        return b.Finish("Disc");
     }
 
     public static Mesh Sphere(float radius = 0.5f, int segments = 12, int rings = 8)
@@ -113,9 +113,9 @@ public static class MeshFactory
             float phi = -MathF.PI / 2 + MathF.PI * i / rings;
             profile[i] = new ProfilePoint(radius * MathF.Cos(phi), radius * MathF.Sin(phi), MathF.Cos(phi), MathF.Sin(phi));
         }
-        var b = new MeshBuilder();
+        var b = MeshBuilder.Rent();
         AddLathe(b, profile, segments);
-        return b.ToMesh("Sphere");
+        return b.Finish("Sphere");
     }
 
     /// <summary>A capsule <paramref name="height"/> tall in all (round ends included) along Y.</summary>
@@ -131,19 +131,19 @@ public static class MeshFactory
             float up = MathF.PI / 2 * i / capRings;
             profile[capRings + 1 + i] = new ProfilePoint(radius * MathF.Cos(up), half + radius * MathF.Sin(up), MathF.Cos(up), MathF.Sin(up));
         }
-        var b = new MeshBuilder();
+        var b = MeshBuilder.Rent();
         AddLathe(b, profile, segments);
-        return b.ToMesh("Capsule");
+        return b.Finish("Capsule");
     }
 
     public static Mesh Cylinder(float radius = 0.5f, float height = 1f, int segments = 12)
     {
         float h = height * 0.5f;
-        var b = new MeshBuilder();
+        var b = MeshBuilder.Rent();
         AddLathe(b, [new ProfilePoint(radius, -h, 1, 0), new ProfilePoint(radius, h, 1, 0)], segments);
         AddDisc(b, h, radius, segments, up: true);
         AddDisc(b, -h, radius, segments, up: false);
-        return b.ToMesh("Cylinder");
+        return b.Finish("Cylinder");
     }
 
     /// <summary>A cone with its base at −height/2 and its tip at +height/2.</summary>
@@ -151,10 +151,10 @@ public static class MeshFactory
     {
         float h = height * 0.5f;
         var n = Vector2.Normalize(new Vector2(height, radius));
-        var b = new MeshBuilder();
+        var b = MeshBuilder.Rent();
         AddLathe(b, [new ProfilePoint(radius, -h, n.X, n.Y), new ProfilePoint(0, h, n.X, n.Y)], segments);
         AddDisc(b, -h, radius, segments, up: false);
-        return b.ToMesh("Cone");
+        return b.Finish("Cone");
     }
 
     /// <summary>A cut cone (a tapered cylinder) from <paramref name="bottomRadius"/> at −height/2 to <paramref name="topRadius"/> at +height/2.</summary>
@@ -162,18 +162,18 @@ public static class MeshFactory
     {
         float h = height * 0.5f;
         var n = Vector2.Normalize(new Vector2(height, bottomRadius - topRadius));
-        var b = new MeshBuilder();
+        var b = MeshBuilder.Rent();
         AddLathe(b, [new ProfilePoint(bottomRadius, -h, n.X, n.Y), new ProfilePoint(topRadius, h, n.X, n.Y)], segments);
         if (topRadius > 1e-6f) AddDisc(b, h, topRadius, segments, up: true);
         if (bottomRadius > 1e-6f) AddDisc(b, -h, bottomRadius, segments, up: false);
-        return b.ToMesh("Frustum");
+        return b.Finish("Frustum");
     }
 
     /// <summary>A prism with a triangular end: the box's bottom face, rising to a ridge along X at the top (a roof).</summary>
     public static Mesh Wedge(Vector3 size)
     {
         var e = size * 0.5f;
-        var b = new MeshBuilder();
+        var b = MeshBuilder.Rent();
         Vector3 l0 = new(-e.X, -e.Y, -e.Z), l1 = new(-e.X, -e.Y, e.Z), lt = new(-e.X, e.Y, 0);
         Vector3 r0 = new(e.X, -e.Y, -e.Z), r1 = new(e.X, -e.Y, e.Z), rt = new(e.X, e.Y, 0);
         b.AddFlatQuad(l0, lt, rt, r0);
@@ -181,7 +181,7 @@ public static class MeshFactory
         b.AddFlatQuad(l0, r0, r1, l1);
         AddFlatTriangle(b, l0, l1, lt);
         AddFlatTriangle(b, r0, rt, r1);
-        return b.ToMesh("Wedge");
+        return b.Finish("Wedge");
     }
 
     private static void AddFlatTriangle(MeshBuilder b, Vector3 a, Vector3 c, Vector3 d)
@@ -200,15 +200,15 @@ public static class MeshFactory
             float a = -MathF.PI / 2 + 2 * MathF.PI * i / tubeSegments;
             profile[i] = new ProfilePoint(radius + tubeRadius * MathF.Cos(a), tubeRadius * MathF.Sin(a), MathF.Cos(a), MathF.Sin(a));
         }
-        var b = new MeshBuilder();
+        var b = MeshBuilder.Rent();
         AddLathe(b, profile, segments);
-        return b.ToMesh("Torus");
+        return b.Finish("Torus");
     }
 
     /// <summary>A copy where every triangle has its own vertices and its face normal: the faceted low-poly look.</summary>
     public static Mesh Flatten(Mesh mesh)
     {
-        var b = new MeshBuilder();
+        var b = MeshBuilder.Rent();
         var v = mesh.Vertices;
         var idx = mesh.Indices;
         bool hasUv = mesh.Uvs.Length == v.Length;
@@ -223,7 +223,7 @@ public static class MeshFactory
             int c = b.AddVertex(v[ic], n, hasUv ? mesh.Uvs[ic] : default, mesh.Colors?[ic]);
             b.AddTriangle(a, bb, c);
         }
-        return b.ToMesh(mesh.Name);
+        return b.Finish(mesh.Name);
     }
 
     // Each face as (outward normal, the axis its quads run along); the other axis is normal × that one.

@@ -50,6 +50,11 @@ public static class StaticBatcher
             var material = list[0].Material!.Clone();
             material.Name = "Combined " + material.Name;
             material.Color = Color.White;
+            // Room for the group at once (up to one merged mesh): its lists then grow no copies of the level.
+            long vertices = 0, indices = 0;
+            foreach (var r in list) { vertices += r.Mesh!.Vertices.Length; indices += r.Mesh.Indices.Length; }
+            long room = Math.Min(vertices, MaxVertices);
+            builder.Reserve((int)room, (int)Math.Min(indices, indices * room / Math.Max(1, vertices) + 3 * 1024));
             foreach (var r in list)
             {
                 if (builder.VertexCount > 0 && builder.VertexCount + r.Mesh!.Vertices.Length > MaxVertices)

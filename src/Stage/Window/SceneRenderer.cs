@@ -10,9 +10,9 @@ using Camera = Stage.Rendering.Camera;
 namespace Stage.Window;
 
 /// <summary>
-/// Draws one frame of a world with raylib, in this order: a clear to the sky's horizon colour (or the
-/// camera's background), opaque surfaces (small ones batched, then the rest nearest first), the sky's
-/// gradient behind them (depth-tested, so only pixels the scene left open are shaded), blob shadows,
+/// Draws one frame of a world with raylib, in this order: one clear of colour, depth and stencil to the
+/// sky's horizon colour (or the camera's background), opaque surfaces (small ones batched, then the rest
+/// nearest first), the sky's gradient behind them (depth-tested, so only pixels the scene left open are shaded), blob shadows,
 /// transparent surfaces and particle systems back to front, the render layers' <see cref="RenderPass.Scene3D"/>,
 /// then after the 3D pass their <see cref="RenderPass.Overlay"/>. Call between BeginDrawing and EndDrawing.
 /// </summary>
@@ -44,8 +44,8 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public void Prewarm()
     {
-        _shader.Prewarm();
         foreach (var kind in Enum.GetValues<ParticleTexture>()) _textures.Particle(kind);
+        _shader.Prewarm(_textures.Particle(default));
     }
 
     public void Render(World world, int width, int height)
@@ -55,11 +55,11 @@ internal sealed class SceneRenderer : IDisposable
         var layers = world.Service<RenderLayers>().All;
         if (camera is null)
         {
-            Raylib.ClearBackground(GlSpace.ToRaylib(settings.DrawSky ? settings.Sky.Bottom : Core.Color.Black));
+            ScreenClear.Clear(GlSpace.ToRaylib(settings.DrawSky ? settings.Sky.Bottom : Core.Color.Black));
         }
         else
         {
-            Raylib.ClearBackground(GlSpace.ToRaylib(settings.DrawSky ? settings.Sky.Bottom : camera.Background));
+            ScreenClear.Clear(GlSpace.ToRaylib(settings.DrawSky ? settings.Sky.Bottom : camera.Background));
             float aspect = width <= 0 || height <= 0 ? 1f : (float)width / height;
             _queue.Build(world, camera, aspect);
             Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = -Vector3.UnitZ, Up = Vector3.UnitY, FovY = camera.FieldOfView, Projection = CameraProjection.Perspective });

@@ -141,10 +141,12 @@ internal sealed unsafe class SurfaceShaders : IDisposable
     }
 
     /// <summary>
-    /// Draws one pixel with every variant so a software renderer builds its code for them now, at
-    /// start-up, rather than in the middle of a later frame. The pixel is cleared by the first frame.
+    /// Draws one pixel with every variant, in each pass's state (the opaque pass culling, the transparent
+    /// pass blending without depth writes, additive effects) and with a filtered <paramref name="texture"/>
+    /// for the textured ones, so a software renderer builds its code for them now, at start-up, rather
+    /// than in the first frame or in the middle of a later one. The pixel is cleared by the first frame.
     /// </summary>
-    public void Prewarm()
+    public void Prewarm(Texture2D texture)
     {
         var rl = new Raylib_cs.Mesh { VertexCount = 3, TriangleCount = 1 };
         rl.AllocVertices();
@@ -162,20 +164,34 @@ internal sealed unsafe class SurfaceShaders : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling();
-        for (int k = 0; k < KindCount; k++)
+        foreach (var pass in Passes)
         {
-            var v = _variants[k];
-            if ((k & (int)Kind.Textured) == 0) v.Material.Maps[0].Texture = GpuTextures.White;
-            Raylib.DrawMesh(rl, v.Material, Matrix4x4.Identity);
+            if (pass.Cull) { Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(GlSpace.CullGlBack); }
+            else Rlgl.DisableBackfaceCulling();
+            if (pass.DepthWrites) Rlgl.EnableDepthMask();
+            else Rlgl.DisableDepthMask();
+            Rlgl.SetBlendMode(pass.Blend);
+            for (int k = 0; k < KindCount; k++)
+            {
+                if (pass.Blend == BlendMode.Additive && k != (int)Kind.Textured) continue;
+                var v = _variants[k];
+                v.Material.Maps[0].Texture = (k & (int)Kind.Textured) != 0 ? texture : GpuTextures.White;
+                Raylib.DrawMesh(rl, v.Material, Matrix4x4.Identity);
+            }
+            Rlgl.DrawRenderBatchActive();
         }
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelView);
         Raylib.UnloadMesh(rl);
     }
+
+    // The states the frame draws surfaces in: opaque, transparent, and additive effects (textured, unfogged).
+    private static readonly (bool Cull, bool DepthWrites, BlendMode Blend)[] Passes =
+        [(true, true, BlendMode.Alpha), (false, false, BlendMode.Alpha), (false, false, BlendMode.Additive)];
 
     private void PushFrame(Variant v)
     {

@@ -44,6 +44,9 @@ public sealed partial class WindowHost
     /// <summary>Frame times, draws and memory of the last <see cref="Run"/> (the game prints them with --stats).</summary>
     public RunStats Figures { get; private set; } = new();
 
+    /// <summary>Where the memory was at the last frame of the last <see cref="Run"/> with <see cref="WindowOptions.ShowStats"/>, the window still open.</summary>
+    public MemoryBreakdown? MemoryAtEnd { get; private set; }
+
     /// <summary>Ends the loop after the current frame, as closing the window does (a quit button).</summary>
     public void RequestClose() => _closeRequested = true;
 
@@ -69,6 +72,8 @@ public sealed partial class WindowHost
         {
             prepare();
             StepWorld(_options.FixedStep > 0f ? _options.FixedStep : fallbackStep);
+            StartUpTidy.PlaceRenderers(World);
+            StartUpTidy.Collect();
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         SceneRenderer? renderer = null;
         IAudioBackend? device = null;
@@ -106,6 +111,7 @@ public sealed partial class WindowHost
         Figures = new RunStats();
         var shown = clock.Elapsed;
         _closeRequested = false;
+        _startUpCollected = building is not null;
         try
         {
             while (true)
@@ -160,11 +166,18 @@ public sealed partial class WindowHost
                 shown = present;
                 if (FramesRun == 1) Figures.FirstFrameShown();
                 if (reached != 0) StampMarks(reached);
+                if (!_startUpCollected && StartUpShown())
+                {
+                    _startUpCollected = true;
+                    StartUpTidy.Collect();
+                }
                 if (finalFrame) break;
             }
         }
         finally
         {
+            // Reading the memory's map costs megabytes of garbage: only for a run that reports its figures.
+            if (_options.ShowStats) MemoryAtEnd = MemoryBreakdown.Take();
             renderer.Dispose();
             _input.Dispose();
             textures.UnloadAll();
@@ -186,6 +199,17 @@ public sealed partial class WindowHost
             catch (Exception e) { Report($"The start-up mark '{marks[i].Name}'", e); }
         }
         return reached;
+    }
+
+    // Whether this run has had its start-up collection (on the worker, when there was a build).
+    private bool _startUpCollected;
+
+    // Start-up is shown once every start-up mark is (without marks: the first frame).
+    private bool StartUpShown()
+    {
+        foreach (var mark in _options.Marks)
+            if (Figures.MarkMs(mark.Name) is null) return false;
+        return FramesRun > 0;
     }
 
     private void StampMarks(ulong reached)

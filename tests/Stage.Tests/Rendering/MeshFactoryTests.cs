@@ -111,6 +111,48 @@ public class MeshFactoryTests
         }
         Assert.All(mirrored.Colors!, c => Assert.Equal(Color32.From(Color.Red), c));
     }
+
+    public static TheoryData<string> Placements => ["identity", "mirrored", "turned and squashed", "tinted"];
+
+    // Faceted parts of a model are added flat in one go; they must come out as flattening and then adding did.
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void Adding_flat_makes_what_flattening_then_adding_makes(string placement)
+    {
+        var shape = MeshFactory.Cone(0.5f, 1f, 7);
+        shape.Colors = [.. shape.Vertices.Select((_, i) => new Color32((byte)(i * 7), 200, (byte)i, 255))];
+        var (transform, tint) = placement switch
+        {
+            "identity" => (Matrix4x4.Identity, (Color?)null),
+            "mirrored" => (Matrix4x4.CreateScale(-1f, 1f, 1f) * Matrix4x4.CreateTranslation(1f, 0f, 0f), null),
+            "turned and squashed" => (Matrix4x4.CreateScale(1f, 0.2f, 3f) * Matrix4x4.CreateRotationY(0.7f), null),
+            _ => (Matrix4x4.Identity, Color.Red),
+        };
+        var expected = new MeshBuilder();
+        expected.AddMesh(MeshFactory.Flatten(shape), transform, tint);
+        var flat = new MeshBuilder();
+        flat.AddFlat(shape, transform, tint);
+        var (a, b) = (expected.ToMesh("a"), flat.ToMesh("b"));
+        Assert.Equal(a.Vertices, b.Vertices);
+        Assert.Equal(a.Normals, b.Normals);
+        Assert.Equal(a.Uvs, b.Uvs);
+        Assert.Equal(a.Colors, b.Colors);
+        Assert.Equal(a.Indices, b.Indices);
+    }
+
+    [Fact]
+    public void A_pooled_builder_hands_out_meshes_that_its_next_use_leaves_alone()
+    {
+        var first = MeshFactory.Box(1f, 1f, 1f);
+        var copy = first.Vertices.ToArray();
+        var builder = MeshBuilder.Rent();
+        Assert.Equal(0, builder.VertexCount);
+        builder.AddMesh(MeshFactory.Sphere(2f, 8, 6), Matrix4x4.CreateTranslation(5f, 0f, 0f));
+        var second = builder.Finish("Second");
+        Assert.Equal(copy, first.Vertices);
+        Assert.Equal(0, MeshBuilder.Rent().VertexCount);
+        Assert.All(second.Vertices, v => Assert.True(v.X > 2.9f));
+    }
 }
 
 internal sealed class Vec3Comparer(float tolerance) : IEqualityComparer<Vector3>

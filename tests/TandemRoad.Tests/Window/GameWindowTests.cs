@@ -84,6 +84,10 @@ public class GameWindowTests
             var shown = System.Text.RegularExpressions.Regex.Match(output3, @"first frame (\d+) ms after launch; battle screen shown (\d+) ms after launch");
             Assert.True(shown.Success, "no battle screen in the --stats line:\n" + output3);
             Assert.True(int.Parse(shown.Groups[2].Value) > int.Parse(shown.Groups[1].Value), shown.Value);
+            // The memory line is read with the window still open: the renderer's share is in it.
+            var memory = output3.Split('\n').Select(l => Stage.Hosting.MemoryBreakdown.ParseLine(l.TrimEnd('\r'))).FirstOrDefault(m => m is not null);
+            Assert.True(memory is not null, "no memory line after the --stats line:\n" + output3);
+            Assert.True(memory["renderer libraries"] > 1 && memory["managed live"] > 1 && memory["peak"] >= memory["managed live"], output3);
             Assert.True(File.Exists(Path.Combine(folder, "data", "settings.db")));
             Assert.True(File.Exists(Path.Combine(folder, "data", "logs", "tandem-road.log")));
         }
