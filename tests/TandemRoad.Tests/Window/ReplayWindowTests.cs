@@ -132,11 +132,30 @@ public class ReplayWindowTests
         var kept = RunGame(folder.Path, "--replay", saved, "--headless");
         Assert.True(kept.Code == 0, kept.Output);
 
-        // In the window, four times as fast: the same pictures at the same frames (the note was the recording window's own).
+        // In the window, four times as fast: the same pictures at the same frames (the note was the recording window's own),
+        // while the real mouse presses, drags and lets go over the road and the real keys walk, steer and ask for F9: none of it reaches the game.
         var again = Path.Combine(folder.Path, "again");
         var replayLast = Path.Combine(folder.Path, "replay-last.png");
+        using var replaying = new CancellationTokenSource();
+        var meddler = new Thread(() =>
+        {
+            for (int i = 0; !replaying.IsCancellationRequested; i++)
+            {
+                mouse.MoveTo(WindowX + 60 + i * 53 % 420, WindowY + 300 + i * 71 % 600);
+                if (i % 6 == 0) mouse.Press();
+                if (i % 6 == 3) mouse.Release();
+                if (i % 9 == 0) keys.Tap((i / 9 % 3) switch { 0 => FakeKeys.Space, 1 => FakeKeys.Left, _ => FakeKeys.F9 });
+                Thread.Sleep(30);
+            }
+            mouse.Release();
+        });
+        meddler.Start();
         var windowed = RunGame(folder.Path, "--replay", recording, "--replay-speed", "4", "--data-dir", again, "--screenshot", replayLast);
+        replaying.Cancel();
+        meddler.Join();
         Assert.True(windowed.Code == 0, windowed.Output);
+        Assert.Contains("Matches the recording (", windowed.Output);
+        Assert.False(Directory.Exists(Path.Combine(again, "replays")), "a real key saved a replay while one played");
         var replayShots = Directory.GetFiles(Path.Combine(again, "screenshots")).Order().ToArray();
         Assert.Equal(2, replayShots.Length);
         AssertSamePicture(shots[0], replayShots[0]);
