@@ -54,5 +54,25 @@ public sealed class ReplayBenchmark : IBenchmark
         {
             File.Delete(file);
         }
+        StoreStart(c);
+    }
+
+    // What --replay does before its first frame: a fresh store holding every recorded key (a long-played store: 300 keys).
+    private static void StoreStart(CultureInfo c)
+    {
+        var recorded = new List<Stage.Storage.StoredSetting>();
+        for (int i = 0; i < 300; i++)
+            recorded.Add(new($"key{i}", (i % 3) switch { 0 => i, 1 => i * 0.5f, _ => (object)$"value {i}" }));
+        var folder = Path.Combine(Path.GetTempPath(), $"tandem-road-replay-bench-store-{Environment.ProcessId}");
+        try
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            using (TandemRoad.ReplayCommand.StoreOf(recorded, folder)) { }
+            Console.WriteLine(string.Create(c, $"  a replay's store from {recorded.Count} recorded keys: {clock.Elapsed.TotalMilliseconds:F0} ms"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

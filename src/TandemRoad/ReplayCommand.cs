@@ -60,16 +60,7 @@ internal static class ReplayCommand
     private static int Play(Options options, SessionPlayer player, AdNetworkSettings ads, string folder, string resources, TextWriter output, TextWriter error)
     {
         var header = player.Header;
-        using var store = SqliteSettingsStore.Open(folder);
-        foreach (var s in header.Store)
-        {
-            switch (s.Value)
-            {
-                case int i: store.SetInt(s.Key, i); break;
-                case float f: store.SetFloat(s.Key, f); break;
-                case string t: store.SetString(s.Key, t); break;
-            }
-        }
+        using var store = StoreOf(header.Store, folder);
         AnalyticsService.StoreFolder = folder;
         AdNetwork.Configure(ads);
         var world = new World { Store = store, Tap = player, ResourceRoot = resources };
@@ -106,6 +97,25 @@ internal static class ReplayCommand
             if (!window.Run(prepare: Build)) return Refuse(error, options.Replay!, "no window could be opened (--headless plays it without one)", Unreadable);
         }
         return Report(options.Replay!, player, world, output, error);
+    }
+
+    /// <summary>A fresh store in <paramref name="folder"/> holding the recorded keys, written as one commit (one at a time took up to a second).</summary>
+    internal static SqliteSettingsStore StoreOf(IReadOnlyList<StoredSetting> recorded, string folder)
+    {
+        var store = SqliteSettingsStore.Open(folder);
+        using (new SettingsCommit(store))
+        {
+            foreach (var s in recorded)
+            {
+                switch (s.Value)
+                {
+                    case int i: store.SetInt(s.Key, i); break;
+                    case float f: store.SetFloat(s.Key, f); break;
+                    case string t: store.SetString(s.Key, t); break;
+                }
+            }
+        }
+        return store;
     }
 
     private static int Report(string file, SessionPlayer player, World world, TextWriter output, TextWriter error)

@@ -197,10 +197,8 @@ internal sealed class ReplayReader : IDisposable
             int got = from.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
             if (got == 0) return (0, [], true);
             if (got < head.Length) return (head[0], [], false);
-            byte type = head[0];
+            var (type, length, crc) = ReplaySegments.ReadHead(head);
             if (type is < ReplaySegments.Header or > ReplaySegments.End) throw new ReplayDamagedException($"the recording holds a segment of unknown type {type}");
-            uint length = BinaryPrimitives.ReadUInt32LittleEndian(head[1..]);
-            uint crc = BinaryPrimitives.ReadUInt32LittleEndian(head[5..]);
             if (length > 1 << 28) throw new ReplayDamagedException("a segment of the recording has an impossible length");
             var payload = new byte[length];
             int read = from.ReadAtLeast(payload, payload.Length, throwOnEndOfStream: false);

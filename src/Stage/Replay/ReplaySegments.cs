@@ -3,8 +3,11 @@ using System.Buffers.Binary;
 namespace Stage.Replay;
 
 /// <summary>
-/// The recording's file: eight bytes naming the format, its version, then segments, each a type byte, the
-/// payload's length and CRC-32 (both 32-bit little-endian) and the payload. The header segment comes first
+/// The recording's file: eight bytes naming the format, its version, then segments, each a head (a type byte,
+/// the payload's length and CRC-32, then the CRC-32 of those nine bytes; numbers 32-bit little-endian) and the
+/// payload. The head's own CRC is what tells a damaged file from a cut one: a head that reads whole and checks
+/// can be trusted, so a payload shorter than its length is the file's end, never a length byte gone wrong.
+/// The header segment comes first
 /// (deflated on its own); frame segments follow, their payloads together one deflate stream of frame
 /// records (each its length, then its bytes), flushed at each segment's end so that a file cut anywhere
 /// still inflates up to its cut; an end segment closes a recording that finished.
@@ -12,8 +15,9 @@ namespace Stage.Replay;
 internal static class ReplaySegments
 {
     public static ReadOnlySpan<byte> Magic => "STAGEREC"u8;
-    public const ushort FormatVersion = 1;
-    public const int HeadSize = 9;
+    public const ushort FormatVersion = 2;
+    public const int HeadSize = 13;
+    private const int Checked = 9;
 
     public const byte Header = 1;
     public const byte Frames = 2;
@@ -33,6 +37,15 @@ internal static class ReplaySegments
         head[0] = type;
         BinaryPrimitives.WriteUInt32LittleEndian(head[1..], (uint)payload.Length);
         BinaryPrimitives.WriteUInt32LittleEndian(head[5..], Crc32.Of(payload));
+        BinaryPrimitives.WriteUInt32LittleEndian(head[Checked..], Crc32.Of(head[..Checked]));
+    }
+
+    /// <summary>Reads a whole head: its type, payload length and payload CRC; a head whose own CRC does not match is damage.</summary>
+    public static (byte Type, uint Length, uint Crc) ReadHead(ReadOnlySpan<byte> head)
+    {
+        if (BinaryPrimitives.ReadUInt32LittleEndian(head[Checked..]) != Crc32.Of(head[..Checked]))
+            throw new ReplayDamagedException("a segment of the recording is damaged (its head's CRC does not match)");
+        return (head[0], BinaryPrimitives.ReadUInt32LittleEndian(head[1..]), BinaryPrimitives.ReadUInt32LittleEndian(head[5..]));
     }
 
     public static void Write(Stream to, byte type, ReadOnlySpan<byte> payload)

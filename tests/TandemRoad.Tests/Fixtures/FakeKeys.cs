@@ -7,6 +7,8 @@ internal sealed unsafe class FakeKeys : IDisposable
 {
     public const uint F9 = 0xFFC6;
     public const uint F12 = 0xFFC9;
+    public const uint Space = 0x0020;
+    public const uint Left = 0xFF51;
 
     private readonly nint _display;
     private readonly delegate* unmanaged<nint, uint, int, nuint, int> _key;

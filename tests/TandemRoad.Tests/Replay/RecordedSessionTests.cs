@@ -13,6 +13,18 @@ public class RecordedSessionTests
 
     public static TheoryData<string> Sessions => [.. Directory.GetFiles(SessionsFolder, "*.replay").Select(f => Path.GetFileName(f)).Order()];
 
+    /// <summary>
+    /// What tools/record_sessions.py wrote beside the sessions it recorded: each file's final digest when
+    /// replayed, and whether it is whole or was cut (a game killed as it recorded).
+    /// </summary>
+    private static Dictionary<string, (string Digest, bool Cut)> Digests()
+    {
+        var path = Path.Combine(SessionsFolder, "digests.txt");
+        if (!File.Exists(path)) return [];
+        return File.ReadLines(path).Where(l => l.Trim().Length > 0).Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            .ToDictionary(f => f[0], f => (f[1], f[2] == "cut"));
+    }
+
     // The committed sessions are kept from version to version; their digests tell whether the game still plays them the same.
     [Theory]
     [MemberData(nameof(Sessions))]
@@ -21,8 +33,14 @@ public class RecordedSessionTests
         var (code, output, errors) = ReplayCli.Run("--replay", Path.Combine(SessionsFolder, name), "--headless", "--replay-other-version");
 
         Assert.True(code == 0, output + errors);
-        Assert.Contains("Matches the recording (", output);
-        Assert.Contains("and the final state)", output);
+        if (Digests().TryGetValue(name, out var expected))
+        {
+            Assert.Contains($"Final state: digest {expected.Digest}:", output);
+            // Only a session listed as cut may end without its final state.
+            Assert.Contains(expected.Cut ? "Matches the recording up to its cut (" : "and the final state)", output);
+        }
+        else Assert.Contains("and the final state)", output);
+        Assert.Contains("Matches the recording", output);
     }
 
     [Fact]

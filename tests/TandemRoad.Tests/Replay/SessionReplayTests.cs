@@ -81,8 +81,7 @@ public class SessionReplayTests
         var played = ReplayCli.Run("--replay", path, "--headless");
         int whole = int.Parse(System.Text.RegularExpressions.Regex.Match(played.Output, @"played (\d+) frames").Groups[1].Value);
         var bytes = File.ReadAllBytes(path);
-        // The frames start after the format's ten bytes and the header segment (a type byte, its length, its CRC and itself).
-        int frames0 = 10 + 9 + (int)BitConverter.ToUInt32(bytes, 11);
+        int frames0 = Segments(bytes)[1].At;
         int lastFrames = -1;
         // A quarter, half and three quarters into the frames, then one byte short of the whole (inside its end).
         foreach (int length in new[] { 0.25, 0.5, 0.75 }.Select(share => frames0 + (int)((bytes.Length - frames0) * share)).Append(bytes.Length - 1))
@@ -120,7 +119,22 @@ public class SessionReplayTests
         Assert.True(tried.Code == ReplayCommand.Matches, tried.Output + tried.Errors);
     }
 
-    public static TheoryData<string> Unplayable => ["missing", "empty", "text", "a picture", "format 9", "another game", "a flipped byte", "a cut header", "no whole frame"];
+    /// <summary>
+    /// Where each segment of a recording starts, its type and its payload's length: the format's ten bytes, then
+    /// segments, each a head (a type byte, the payload's length, its CRC, the head's own CRC) and the payload.
+    /// </summary>
+    private static List<(int At, byte Type, int Length)> Segments(byte[] bytes)
+    {
+        const int head = 13;
+        var segments = new List<(int, byte, int)>();
+        for (int at = 10; at + head <= bytes.Length; at += head + (int)BitConverter.ToUInt32(bytes, at + 1))
+            segments.Add((at, bytes[at], (int)BitConverter.ToUInt32(bytes, at + 1)));
+        return segments;
+    }
+
+    private const byte FrameSegment = 2;
+
+    public static TheoryData<string> Unplayable => ["missing", "empty", "text", "a picture", "format 9", "another game", "a flipped length byte", "a flipped frame byte", "a cut header", "no whole frame"];
 
     [Theory]
     [MemberData(nameof(Unplayable))]
@@ -131,6 +145,9 @@ public class SessionReplayTests
         RecordShort(good, kind == "another game" ? h => new ReplayHeader { Game = "Other Runner", Version = h.Version, Settings = h.Settings, Store = h.Store } : null);
         var bytes = File.ReadAllBytes(good);
         var path = Path.Combine(folder.Path, "bad.replay");
+        // A frame segment in the middle of the frames (at least four are written for 1200 frames), with frames after it.
+        var frameSegments = Segments(bytes).Where(s => s.Type == FrameSegment).ToList();
+        var middle = frameSegments[frameSegments.Count / 2];
         switch (kind)
         {
             case "missing": break;
@@ -139,9 +156,12 @@ public class SessionReplayTests
             case "a picture": File.Copy(Path.Combine(AppContext.BaseDirectory, "Resources", "Atlas", "UI", "skin_beach.png"), path); break;
             case "format 9": bytes[8] = 9; File.WriteAllBytes(path, bytes); break;
             case "another game": File.Copy(good, path); break;
-            case "a flipped byte": bytes[bytes.Length / 2] ^= 0x40; File.WriteAllBytes(path, bytes); break;
+            // Its length's second byte: a segment made longer than the rest of the file once read as a cut one.
+            case "a flipped length byte": bytes[middle.At + 2] ^= 0x40; File.WriteAllBytes(path, bytes); break;
+            case "a flipped frame byte": bytes[middle.At + 13 + middle.Length / 2] ^= 0x40; File.WriteAllBytes(path, bytes); break;
             case "a cut header": File.WriteAllBytes(path, bytes[..14]); break;
-            case "no whole frame": File.WriteAllBytes(path, bytes[..(10 + 9 + (int)BitConverter.ToUInt32(bytes, 11) + 12)]); break;
+            // The first frame segment's head and a few of its bytes, short of a whole frame.
+            case "no whole frame": File.WriteAllBytes(path, bytes[..(frameSegments[0].At + 13 + 3)]); break;
         }
 
         var (code, output, errors) = ReplayCli.Run("--replay", path, "--headless");
@@ -151,7 +171,8 @@ public class SessionReplayTests
         Assert.True(lines.Length == 1, errors);
         Assert.StartsWith($"Cannot replay {path}: ", lines[0]);
         Assert.DoesNotContain("Exception", errors);
-        if (kind != "a flipped byte") Assert.Equal("", output);
+        if (!kind.StartsWith("a flipped", StringComparison.Ordinal)) Assert.Equal("", output);
+        else Assert.Contains(" is damaged after frame ", lines[0]);
     }
 
     private static void RecordShort(string path, Func<ReplayHeader, ReplayHeader>? header)

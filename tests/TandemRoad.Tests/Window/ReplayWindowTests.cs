@@ -51,14 +51,15 @@ public class ReplayWindowTests
         }
     }
 
-    private static double BottomBrightness(string picture)
+    /// <summary>The mean brightness of the middle of row <paramref name="fromTop"/> (from the bottom when negative).</summary>
+    private static double RowBrightness(string picture, int fromTop)
     {
         var image = Raylib.LoadImage(picture);
         try
         {
             double sum = 0;
-            int y = image.Height - 60, n = 0;
-            for (int x = 4; x < image.Width; x += 8, n++)
+            int y = fromTop >= 0 ? fromTop : image.Height + fromTop, n = 0;
+            for (int x = image.Width / 8; x < image.Width * 7 / 8; x += 8, n++)
             {
                 var c = Raylib.GetImageColor(image, x, y);
                 sum += (c.R + c.G + c.B) / 3.0;
@@ -117,7 +118,9 @@ public class ReplayWindowTests
         Assert.Equal(2, shots.Length);
         var saved = Assert.Single(Directory.GetFiles(Path.Combine(data, "replays"), "*.replay"));
         Assert.Contains("F9: the last 5 minutes of this session were saved as a replay: " + saved, output);
-        Assert.True(BottomBrightness(shots[1]) < BottomBrightness(shots[0]) - 20, "the second picture, taken after F9, shows no note over its bottom");
+        // The note sits against the top edge, above the level's bar; the buttons along the bottom stay as they were.
+        Assert.True(RowBrightness(shots[1], 4) < RowBrightness(shots[0], 4) - 40, "the second picture, taken after F9, shows no note over its top");
+        Assert.True(RowBrightness(shots[1], -60) > RowBrightness(shots[0], -60) - 10, "the second picture, taken after F9, is darker along its bottom");
 
         // Headless: the same final state, and every second on the way.
         var headless = RunGame(folder.Path, "--replay", recording, "--headless");
@@ -129,11 +132,30 @@ public class ReplayWindowTests
         var kept = RunGame(folder.Path, "--replay", saved, "--headless");
         Assert.True(kept.Code == 0, kept.Output);
 
-        // In the window, four times as fast: the same pictures at the same frames (the note was the recording window's own).
+        // In the window, four times as fast: the same pictures at the same frames (the note was the recording window's own),
+        // while the real mouse presses, drags and lets go over the road and the real keys walk, steer and ask for F9: none of it reaches the game.
         var again = Path.Combine(folder.Path, "again");
         var replayLast = Path.Combine(folder.Path, "replay-last.png");
+        using var replaying = new CancellationTokenSource();
+        var meddler = new Thread(() =>
+        {
+            for (int i = 0; !replaying.IsCancellationRequested; i++)
+            {
+                mouse.MoveTo(WindowX + 60 + i * 53 % 420, WindowY + 300 + i * 71 % 600);
+                if (i % 6 == 0) mouse.Press();
+                if (i % 6 == 3) mouse.Release();
+                if (i % 9 == 0) keys.Tap((i / 9 % 3) switch { 0 => FakeKeys.Space, 1 => FakeKeys.Left, _ => FakeKeys.F9 });
+                Thread.Sleep(30);
+            }
+            mouse.Release();
+        });
+        meddler.Start();
         var windowed = RunGame(folder.Path, "--replay", recording, "--replay-speed", "4", "--data-dir", again, "--screenshot", replayLast);
+        replaying.Cancel();
+        meddler.Join();
         Assert.True(windowed.Code == 0, windowed.Output);
+        Assert.Contains("Matches the recording (", windowed.Output);
+        Assert.False(Directory.Exists(Path.Combine(again, "replays")), "a real key saved a replay while one played");
         var replayShots = Directory.GetFiles(Path.Combine(again, "screenshots")).Order().ToArray();
         Assert.Equal(2, replayShots.Length);
         AssertSamePicture(shots[0], replayShots[0]);
