@@ -20,6 +20,7 @@ public sealed partial class PlayerMgr
     private const int ClothLimit = 3;
     private const string MoneyTemplate = "Money";
     private const float NoteScale = 7f;
+    private const float LieTime = 0.3f;
     private static readonly Vector3 NoteOffset = new(0f, 0.5f, -0.5f);
     private static readonly Vector3 MulProbeOffset = new(0f, 2f, 0.5f);
     private static readonly (string Point, float Time)[] ClimbApproach = [("pos1", 2f), ("pos2", 6.5f), ("pos3", 2.5f)];
@@ -234,6 +235,9 @@ public sealed partial class PlayerMgr
         viewTr.TweenMoveY(groundY, fall).SetEase(Ease.Linear);
         foreach (var note in goMoneyList) note.Transform.TweenScale(0f, 0.1f);
         yield return Wait.Seconds(fall);
+        // knocked back as the body goes down, so it lies with its feet and head on the step it fell on
+        float slide = LyingRoom.Slide(viewTr.Position, viewTr.Forward, groundY, mask);
+        if (slide != 0f) viewTr.TweenMoveBy(Vector3.Normalize(new Vector3(viewTr.Forward.X, 0f, viewTr.Forward.Z)) * slide, LieTime).SetEase(Ease.OutQuad);
 
         view.SetFallIdle();
         view.SetMoney(0);
@@ -247,10 +251,11 @@ public sealed partial class PlayerMgr
         standview.SetIdle();
         standview.SetBroom(false);
         standview.SetCloth(Math.Abs(phaseMan));
-        standview.Transform.Position = viewTr.Position + viewTr.Forward * speed - viewTr.Right * 1.5f;
-        standview.Transform.Rotation = viewTr.Rotation * MathX.Euler(0f, 180f, 0f);
         PlayEndEffect(probe);
         yield return Wait.For(CoDelegator.Start(level.HideStair(step)));
+        // the other partner comes in up the path once the steps ahead have sunk, not standing in them
+        standview.Transform.Position = viewTr.Position + viewTr.Forward * speed - viewTr.Right * 1.5f;
+        standview.Transform.Rotation = viewTr.Rotation * MathX.Euler(0f, 180f, 0f);
         yield return Wait.Seconds(0.1f);
 
         bool happy = mul >= 15f;
