@@ -140,10 +140,10 @@ def stair_steps():
 
 
 def arrow(color):
-    # painted on the road, thin enough that a foot on it stands on the road
-    return [box([0.5, 0.012, 1.6], (0, 0.008, -0.4), color),
-            box([0.45, 0.012, 1.3], (-0.38, 0.0085, 0.5), color, rotation=[0, 40, 0]),
-            box([0.45, 0.012, 1.3], (0.38, 0.0085, 0.5), color, rotation=[0, -40, 0])]
+    # painted on the road, a few millimetres thin: a foot on it stands on the road
+    return [box([0.5, 0.003, 1.6], (0, 0.0015, -0.4), color),
+            box([0.45, 0.003, 1.3], (-0.38, 0.002, 0.5), color, rotation=[0, 40, 0]),
+            box([0.45, 0.003, 1.3], (0.38, 0.002, 0.5), color, rotation=[0, -40, 0])]
 
 
 def gem():
@@ -182,12 +182,12 @@ def write_models():
     # the white trim runs round the sides just under the top, so the two never share a face and flicker
     write_json("Meshes/Track/Block.mesh.json", {"parts": [box([1, 1, 1], (0, -0.5, 0), "#FFB347"),
                                                           box([1.001, 0.075, 1.001], (0, -0.0425, 0), "#FFFFFF")]}, HEADER)
-    write_json("Meshes/Track/Hazard.mesh.json", {"parts": [box([0.5, 0.015, 0.5], (-1.25 + i * 0.5, 0.0075, 0), INK if i % 2 else GOLD)
+    write_json("Meshes/Track/Hazard.mesh.json", {"parts": [box([0.5, 0.003, 0.5], (-1.25 + i * 0.5, 0.0015, 0), INK if i % 2 else GOLD)
                                                            for i in range(6)]}, HEADER)
     write_json("Meshes/Track/Arrow.mesh.json", {"parts": arrow(WHITE)}, HEADER)
     # painted lines, not kerbs: a couple steered in from another lane walks over them
-    write_json("Meshes/Track/Rail.mesh.json", {"parts": [box([0.3, 0.012, 5.0], (0, 0.006, 0), "#FF8A3D"),
-                                                         box([0.12, 0.014, 5.0], (0, 0.007, 0), WHITE)]}, HEADER)
+    write_json("Meshes/Track/Rail.mesh.json", {"parts": [box([0.3, 0.003, 5.0], (0, 0.0015, 0), "#FF8A3D"),
+                                                         box([0.12, 0.003, 5.0], (0, 0.0025, 0), WHITE)]}, HEADER)
     write_json("Meshes/Track/Gem.mesh.json", {"parts": gem()}, HEADER)
     write_json("Meshes/Track/SpinSign.mesh.json", {"parts": spin_sign()}, HEADER)
     # the signpost's post; its boards are their own models, one per partner and side

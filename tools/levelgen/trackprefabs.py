@@ -205,7 +205,7 @@ def write_templates():
                           children=[node("Steps", position=(0, -1.5, 0), rotation=(0, 180, 0),
                                          components=[renderer("Meshes/Track/StepsUp")], children=step_ground())]),
         "FallEdge": node("FallEdge", components=[box_collider((3.0, 1.0, 0.6), (0, 0.5, 0), trigger=True), {"$type": "Fall"}],
-                         children=[node("Stripes", position=(0, 0.01, -0.4), components=[renderer("Meshes/Track/Hazard")])]),
+                         children=[node("Stripes", position=(0, 0.001, -0.4), components=[renderer("Meshes/Track/Hazard")])]),
         **{f"LaneSnap{lane}": lane_snap(lane, x) for lane, x in LANE_SNAPS.items()},
         "Fork": node("Fork", components=[box_collider((9.0, 2.0, 0.6), (0, 1.0, 0), trigger=True)], children=[fork_sign()]),
         "Diamond": node("Diamond", components=[box_collider((1.4, 2.0, 1.4), (0, 1.0, 0), trigger=True),
