@@ -114,7 +114,8 @@ def write_models():
         height = step_top(k) + 3.0
         c = STEP_COLORS[k % len(STEP_COLORS)]
         parts = [box([3.0, height, 5.0], (0, -height / 2, 0), c),
-                 box([3.04, 0.13, 5.04], (0, -0.055, 0), "#FFFFFF")]  # the white edge stands proud of the step's faces
+                 # the white edge stands proud of the step's sides and riser, its top just under the tread
+                 box([3.04, 0.13, 5.04], (0, -0.067, 0), "#FFFFFF")]
         write_json(f"Meshes/Finish/Step{k}.mesh.json", {"parts": parts}, HEADER)
     top = [box([TOP_LENGTH, step_top(19) + 3.0, 6.0], (0, -(step_top(19) + 3.0) / 2, 0), "#FFC93C")]
     write_json("Meshes/Finish/StepTop.mesh.json", {"parts": top}, HEADER)

@@ -135,7 +135,8 @@ def stair_steps():
     for i in range(3):
         h = 0.5 * (i + 1)
         parts.append(box([3.0, h, 0.5], (0, h / 2, -1.25 + 0.5 * i), GOLD if i % 2 == 0 else "#FF8A3D"))
-        parts.append(box([3.02, 0.06, 0.13], (0, h, -1.445 + 0.5 * i), WHITE))  # a hair proud of the riser
+        # the white edge a hair proud of the riser and just under the tread, so a foot on the step stands on it
+        parts.append(box([3.02, 0.06, 0.13], (0, h - 0.032, -1.445 + 0.5 * i), WHITE))
     return parts
 
 
