@@ -3,7 +3,7 @@ import skirt
 
 LEVELS = range(-3, 4)
 # how far back the hips go as a figure sits down from standing at its seat's point
-SIT_BACK = 0.6
+SIT_BACK = 0.82
 FADE = 0.25
 
 

@@ -66,9 +66,9 @@ def write_models():
     write_json("Meshes/Finish/Arch.mesh.json", {"parts": arch}, HEADER)
 
     # a low sofa built round the sitting pose: the winner walks up to the sofa's origin, clear in front of
-    # the seat, and sits back half a metre onto it; the cushions' top just under the hips, the seat's front
+    # the seat, and sits back most of a metre onto it; the cushions' top just under the hips, the seat's front
     # edge behind the feet of the one standing and the shins of the one sitting, the back behind the shoulders
-    seat_front, back_face = 0.4, 0.96
+    seat_front, back_face = 0.62, 1.18
     depth = back_face + 0.3 - seat_front
     sofa = [part("roundedBox", (0, 0.14, seat_front + depth / 2), "#FF7AA8", size=[2.6, 0.28, depth], radius=0.1, segments=1),
             # the back stops below the sitter's hair
