@@ -17,6 +17,8 @@ public sealed class SoleKeeper : Component
 {
     /// <summary>Names of the sole's marker objects below the figure's bones.</summary>
     public string Markers = "Toe,Heel";
+    /// <summary>Half the width of a shoe's sole, in metres.</summary>
+    public float SoleHalfWidth = 0.065f;
     /// <summary>How high a step under a sole may stand above it and still be stepped onto, in metres.</summary>
     public float StepReach = 0.55f;
 
@@ -70,7 +72,15 @@ public sealed class SoleKeeper : Component
         if (_hips is null || _soles.Count == 0) return;
         float standY = Transform.Position.Y;
         float below = 0f;
-        foreach (var (a, b) in _soles) below = MathF.Max(below, Below(a.Position, b.Position, standY));
+        foreach (var (a, b) in _soles)
+        {
+            Vector3 pa = a.Position, pb = b.Position;
+            below = MathF.Max(below, Below(pa, pb, standY));
+            // the sole's edges: a leg turned out tips one edge of the shoe down
+            var across = (a.Parent?.Right ?? Vector3.UnitX) * SoleHalfWidth;
+            float edges = MathF.Min(pa.Y, pb.Y) - MathF.Abs(across.Y);
+            below = MathF.Max(below, standY - edges);
+        }
         if (below > 0f) _hips.Position += new Vector3(0f, below, 0f);
     }
 
