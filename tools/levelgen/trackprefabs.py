@@ -26,15 +26,17 @@ def shadow(size):
 
 
 def gate_door(kind, door_type, twin, side, caption, small=False):
-    mesh = f"Meshes/Track/Gate{kind}{'Left' if side < 0 else 'Right'}"
+    name = f"{kind}{'Left' if side < 0 else 'Right'}"
     glass = f"Materials/Track/Glass{kind}"
     # the two gates' triggers meet in the road's middle, a hair apart: the couple is always in one of them
-    comps = [box_collider((2 * GATE_X - 0.04, GATE_OPEN, 0.8), (0, GATE_OPEN / 2, 0), trigger=True)]
+    comps = [box_collider((2 * GATE_X - 0.04, GATE_OPEN, 0.8), (0, GATE_OPEN / 2, 0), trigger=True),
+             {"$type": "PassFade", "Parts": "Banner,Caption"}]
     if door_type == "Mul":
         comps.append({"$type": "MulDoor", "targetType": kind, "otherDoor": "@" + twin})
     else:
         comps.append({"$type": "Door", "targetType": kind, "DoorType": door_type, "otherDoor": "@" + twin})
-    children = [node("Arch", components=[renderer(mesh)]),
+    children = [node("Arch", components=[renderer(f"Meshes/Track/Gate{name}")]),
+                node("Banner", components=[renderer(f"Meshes/Track/GateBanner{name}")]),
                 node("Glass", position=(side * 0.05, GATE_OPEN / 2, 0.05), components=[renderer("Meshes/Track/GlassPanel", glass, shadows=False)]),
                 node("Caption", position=(-side * 0.25, BANNER_Y, -0.4), components=[text(caption, 0.5 if small else 0.6)])]
     if door_type == "Select":
@@ -152,10 +154,13 @@ def question_door(boards_at, boards_yaw):
     by boards_yaw where the road bends), so the question is read before the answers are chosen."""
     bx, bz = boards_at
     return node("QuestionDoor", components=[box_collider((9.0, GATE_OPEN, 0.6), (0, GATE_OPEN / 2, 0), trigger=True),
-                                            {"$type": "QuestionDoor"}], children=[
+                                            {"$type": "QuestionDoor"}, {"$type": "PassFade", "Parts": "Banner,txtQuestion"}], children=[
         node("Frame", components=[renderer("Meshes/Track/QuestionFrame")]),
+        node("Banner", components=[renderer("Meshes/Track/QuestionBanner")]),
         node("txtQuestion", position=(0, BANNER_Y, -0.25), components=[text("?", 0.5, "#5A3FB5")]),
-        node("Root", position=(bx, 0, bz), rotation=(0, boards_yaw, 0), children=[
+        # the answers' boards fade like a gate's banner once the couple has walked under them
+        node("Root", position=(bx, 0, bz), rotation=(0, boards_yaw, 0),
+             components=[{"$type": "PassFade", "Parts": "Boards,iconMan,iconWoman,txtMan,txtWoman"}], children=[
             node("Boards", components=[renderer("Meshes/Track/AnswerBoards")]),
             node("iconMan", position=(-GATE_X - 1.65, 3.15, -0.1), scale=0.4,
                  components=[renderer("Meshes/Track/IconQuad", "Materials/Icon/heart", shadows=False)]),
