@@ -75,11 +75,11 @@ public sealed class SoleKeeper : Component
         foreach (var (a, b) in _soles)
         {
             Vector3 pa = a.Position, pb = b.Position;
-            below = MathF.Max(below, Below(pa, pb, standY));
-            // the sole's edges: a leg turned out tips one edge of the shoe down
+            // the sole's middle and its two edges: a leg turned out tips one edge of the shoe down
             var across = (a.Parent?.Right ?? Vector3.UnitX) * SoleHalfWidth;
-            float edges = MathF.Min(pa.Y, pb.Y) - MathF.Abs(across.Y);
-            below = MathF.Max(below, standY - edges);
+            below = MathF.Max(below, Below(pa, pb, standY));
+            below = MathF.Max(below, Below(pa + across, pb + across, standY));
+            below = MathF.Max(below, Below(pa - across, pb - across, standY));
         }
         if (below > 0f) _hips.Position += new Vector3(0f, below, 0f);
     }
