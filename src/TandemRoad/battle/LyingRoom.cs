@@ -13,6 +13,8 @@ public static class LyingRoom
 {
     /// <summary>How far the lying body reaches ahead of and behind the hips, in metres.</summary>
     public const float Ahead = 1.05f, Behind = 0.95f;
+    /// <summary>How far ahead of the hips a falling figure's arms and leading foot reach.</summary>
+    public const float Reach = 0.55f;
 
     private const float Probe = 0.05f;
     private const float Rise = 0.05f;
@@ -31,6 +33,17 @@ public static class LyingRoom
         float least = Behind - behind, most = ahead - Ahead;
         if (least > most) return (least + most) / 2f;
         return Math.Clamp(0f, least, most);
+    }
+
+    /// <summary>
+    /// How far back a figure falling at <paramref name="at"/> must go at once: it falls within a frame or two,
+    /// and its arms and leading foot, <see cref="Reach"/> ahead, would go down the face of a step just ahead.
+    /// </summary>
+    public static float Clearance(Vector3 at, Vector3 forward, float groundY, int mask)
+    {
+        forward.Y = 0f;
+        if (forward.LengthSquared() < 1e-6f) return 0f;
+        return MathF.Max(0f, Reach - Flat(at, Vector3.Normalize(forward), groundY, Reach, mask));
     }
 
     // How far the ground stays at the height from the point along the way, up to the limit.

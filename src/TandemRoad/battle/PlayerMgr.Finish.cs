@@ -251,12 +251,15 @@ public sealed partial class PlayerMgr
         view.SetFall();
         float groundY = GetGroundHeight(viewTr);
         float fall = Math.Max(0f, (viewTr.Position.Y - groundY) / (speed * 5f));
+        // knocked back as the body goes down, so it lies with its feet and head on the step it fell on; at
+        // once as far as keeps its arms out of a step's face just ahead, which it would fall down
+        var back = -Flat(viewTr.Forward);
+        viewTr.Position += back * LyingRoom.Clearance(viewTr.Position, viewTr.Forward, groundY, mask);
         viewTr.TweenMoveY(groundY, fall).SetEase(Ease.Linear);
         foreach (var note in goMoneyList) note.Transform.TweenScale(0f, 0.1f);
         yield return Wait.Seconds(fall);
-        // knocked back as the body goes down, so it lies with its feet and head on the step it fell on
         float slide = LyingRoom.Slide(viewTr.Position, viewTr.Forward, groundY, mask);
-        if (slide != 0f) viewTr.TweenMoveBy(Vector3.Normalize(new Vector3(viewTr.Forward.X, 0f, viewTr.Forward.Z)) * slide, LieTime).SetEase(Ease.OutQuad);
+        if (slide != 0f) viewTr.TweenMoveBy(Flat(viewTr.Forward) * slide, LieTime).SetEase(Ease.OutQuad);
 
         view.SetFallIdle();
         view.SetMoney(0);
