@@ -20,6 +20,7 @@ POS2 = (8.5, 0.0, 31.0)
 POS3 = (11.0, 0.0, 31.0)
 STEP_X, STEP_Y = 3.0, 1.5
 LIP = 0.5
+START_LINE = 1.6  # the chequered line across the runway's start, two rows of squares
 # how far paint, floors and rugs stand above what the partners walk on
 DECAL = 0.003
 STEP_COLORS = ["#FF5C8A", "#FF8A3D", "#FFC93C", "#7BD84A", "#3DC7C2", "#4E8BFF", "#9B6BFF", "#FF6FD0"]
@@ -41,15 +42,17 @@ def step_top(k):
 
 def write_models():
     runway = [box([10.4, 0.6, RUNWAY_LENGTH + RUNWAY_EXTRA + 1], (0, -0.3, (RUNWAY_LENGTH + RUNWAY_EXTRA) / 2 - 0.5), "#FFF4E8"),
-              # the paint lies a few millimetres proud of the runway, as thin as keeps it from flickering: the
-              # partners' soles stand on the runway itself
-              box([4.2, DECAL, RUNWAY_LENGTH + RUNWAY_EXTRA], (0, DECAL / 2, (RUNWAY_LENGTH + RUNWAY_EXTRA) / 2), "#FF5C7A"),
+              # the paint lies a few millimetres proud of the runway, as thin as keeps it from flickering, in
+              # one layer (the strip and the edges start where the chequered start line ends): the partners'
+              # soles stand on the runway itself
+              box([4.2, DECAL, RUNWAY_LENGTH + RUNWAY_EXTRA - START_LINE], (0, DECAL / 2, (RUNWAY_LENGTH + RUNWAY_EXTRA + START_LINE) / 2), "#FF5C7A"),
               # painted edges, flat: the partners walk over them to the home and the stair
-              box([0.5, DECAL, RUNWAY_LENGTH + RUNWAY_EXTRA + 1], (4.95, DECAL / 2, (RUNWAY_LENGTH + RUNWAY_EXTRA) / 2 - 0.5), "#FFC93C", mirror=True)]
+              box([0.5, DECAL, RUNWAY_LENGTH + RUNWAY_EXTRA - START_LINE], (4.95, DECAL / 2, (RUNWAY_LENGTH + RUNWAY_EXTRA + START_LINE) / 2), "#FFC93C", mirror=True),
+              box([0.5, DECAL, 1.0], (4.95, DECAL / 2, -0.5), "#FFC93C", mirror=True)]
     for i in range(8):
         for j in range(2):
             c = "#222436" if (i + j) % 2 == 0 else "#FFFFFF"
-            runway.append(box([1.3, DECAL, 0.8], (-4.55 + i * 1.3, DECAL * 1.5, 0.4 + j * 0.8), c))
+            runway.append(box([1.3, DECAL, START_LINE / 2], (-4.55 + i * 1.3, DECAL / 2, START_LINE / 4 + j * START_LINE / 2), c))
     # the side yard that leads to the stair
     # its top a centimetre under the runway's, so where the two overlap they do not flicker
     runway.append(box([12.0, 0.6, 6.0], (8.0, -0.31, 31.0), "#FFF4E8"))
