@@ -59,13 +59,18 @@ def gate_banner(kind, side):
     return parts
 
 
+FORK_BOARD_X, FORK_BOARD_Y = 1.25, 2.65
+
+
 def fork_board(kind, side):
     """A signpost's board for one branch: the partner's colour and sign, an arrow toward the branch."""
     main, dark, light = SIDE[kind]
     s = side
-    parts = [part("roundedBox", (s * 1.0, 2.3, 0), main, size=[1.7, 1.2, 0.14], radius=0.15, segments=1),
-             wedge([0.5, 1.0, 0.14], (s * 2.05, 2.3, 0), main, rotation=[90, 0, -90 * s])]
-    parts += symbol(kind, (s * 1.0, 2.62, -0.09), 0.32, WHITE)
+    # as big as keeps its arrow's tip out of the camera's way on the branch beside it and its underside over
+    # the couple's heads: it reads from further off
+    parts = [part("roundedBox", (s * FORK_BOARD_X, FORK_BOARD_Y, 0), main, size=[2.2, 1.5, 0.14], radius=0.18, segments=1),
+             wedge([0.4, 1.0, 0.14], (s * 2.5, FORK_BOARD_Y, 0), main, rotation=[90, 0, -90 * s])]
+    parts += symbol(kind, (s * FORK_BOARD_X, FORK_BOARD_Y + 0.4, -0.09), 0.42, WHITE)
     return parts
 
 
@@ -205,4 +210,4 @@ def write_models():
     write_json("Meshes/Track/SpinSign.mesh.json", {"parts": spin_sign()}, HEADER)
     # the signpost's post; its boards are their own models, one per partner and side
     write_json("Meshes/Track/ForkSign.mesh.json", {"parts": [
-        box([0.25, 3.2, 0.25], (0, 1.35, 0), "#8A8FA8"), sphere(0.2, (0, 3.0, 0), GOLD, 6, 3)]}, HEADER)
+        box([0.25, 3.7, 0.25], (0, 1.6, 0), "#8A8FA8"), sphere(0.2, (0, 3.5, 0), GOLD, 6, 3)]}, HEADER)
