@@ -24,7 +24,7 @@ public sealed partial class BattleWindow : BaseWindowWrapper<BattleWindow>
     private const float QuestionRise = 250f;
     private const float QuestionSlideTime = 0.5f;
     /// <summary>The space kept under the question's panel, above the screen's bottom edge.</summary>
-    private const float QuestionBottom = 130f;
+    private const float QuestionBottom = 80f;
 
     public EventTrigger? imgCtrl;
     public Text? txtDiamond;
