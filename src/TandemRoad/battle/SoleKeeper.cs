@@ -105,8 +105,10 @@ public sealed class SoleKeeper : Component
         return MathF.Max(below, MathF.Max(ga, gb) - float.Lerp(a.Y, b.Y, at));
     }
 
+    // The ground under a point of the sole, from a step up to StepReach over it down to one as far under it:
+    // a heel just over a step's tread while the toe reaches out over the drop beyond still finds the edge.
     private float GroundAt(Vector3 p, float standY) =>
-        Physics.Raycast(new Vector3(p.X, p.Y + StepReach, p.Z), -Vector3.UnitY, out var hit, StepReach, _mask)
+        Physics.Raycast(new Vector3(p.X, p.Y + StepReach, p.Z), -Vector3.UnitY, out var hit, 2f * StepReach, _mask)
             ? MathF.Max(standY, hit.Point.Y)
             : standY;
 }
