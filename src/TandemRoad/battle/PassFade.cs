@@ -71,7 +71,9 @@ public sealed class PassFade : Component
         }
         _renderers = renderers.ToArray();
         _shared = new Material?[_renderers.Length];
+        // each banner fades on copies of its materials, made as the level loads
         _own = new Material[_renderers.Length];
+        for (int i = 0; i < _renderers.Length; i++) _own[i] = _renderers[i].Material?.Clone() ?? new Material();
         _texts = texts.ToArray();
         _textAlpha = new float[_texts.Length];
         for (int i = 0; i < _texts.Length; i++) _textAlpha[i] = _texts[i].Color.A;
@@ -82,13 +84,13 @@ public sealed class PassFade : Component
         for (int i = 0; i < _renderers.Length; i++)
         {
             var r = _renderers[i];
-            // each banner fades on its own copy of its material; a material put on it since (a question
-            // gate's icons follow the run's choice) is copied afresh
+            // a material put on the renderer since (a question gate's icons follow the run's choice) is
+            // copied into the fading copy
             if (r.Material is null) continue;
             if (!ReferenceEquals(r.Material, _own[i]))
             {
                 _shared[i] = r.Material;
-                _own[i] = r.Material.Clone();
+                CopyInto(r.Material, _own[i]);
                 r.Material = _own[i];
             }
             var shared = _shared[i]!;
@@ -103,5 +105,16 @@ public sealed class PassFade : Component
             var c = _texts[i].Color;
             _texts[i].Color = new Color(c.R, c.G, c.B, _textAlpha[i] * _alpha);
         }
+    }
+
+    private static void CopyInto(Material from, Material to)
+    {
+        to.Name = from.Name;
+        to.Color = from.Color;
+        to.TexturePath = from.TexturePath;
+        to.Lit = from.Lit;
+        to.Transparent = from.Transparent;
+        to.Emission = from.Emission;
+        to.RenderQueue = from.RenderQueue;
     }
 }

@@ -17,12 +17,19 @@ public sealed class SoleKeeper : Component
 {
     /// <summary>Names of the sole's marker objects below the figure's bones.</summary>
     public string Markers = "Toe,Heel";
+    /// <summary>
+    /// Set by the couple's footing, which reads the ground round each partner anyway: the ground all round
+    /// the figure is one flat this frame, so only a sole's middle needs looking at. A figure on its own
+    /// looks at the edges every frame.
+    /// </summary>
+    public bool OnFlat;
     /// <summary>Half the width of a shoe's sole, in metres.</summary>
     public float SoleHalfWidth = 0.065f;
     /// <summary>How high a step under a sole may stand above it and still be stepped onto, in metres.</summary>
     public float StepReach = 0.55f;
 
     private const float EdgeHeight = 0.02f;
+    private const float FlatTolerance = 0.002f;
     private const int EdgeSearch = 7;
 
     private readonly List<(Transform From, Transform To)> _soles = [];
@@ -75,11 +82,13 @@ public sealed class SoleKeeper : Component
         foreach (var (a, b) in _soles)
         {
             Vector3 pa = a.Position, pb = b.Position;
-            // the sole's middle and its two edges: a leg turned out tips one edge of the shoe down
+            below = MathF.Max(below, Below(pa, pb, standY, out bool uneven));
+            // the sole's two edges too (a leg turned out tips one edge of the shoe down, or one edge reaches
+            // over a step or a curb), unless the ground all round the figure is one flat
+            if (OnFlat && !uneven) continue;
             var across = (a.Parent?.Right ?? Vector3.UnitX) * SoleHalfWidth;
-            below = MathF.Max(below, Below(pa, pb, standY));
-            below = MathF.Max(below, Below(pa + across, pb + across, standY));
-            below = MathF.Max(below, Below(pa - across, pb - across, standY));
+            below = MathF.Max(below, Below(pa + across, pb + across, standY, out _));
+            below = MathF.Max(below, Below(pa - across, pb - across, standY, out _));
         }
         if (below > 0f) _hips.Position += new Vector3(0f, below, 0f);
     }
@@ -87,10 +96,11 @@ public sealed class SoleKeeper : Component
     // How far the sole from a to b is below the ground it is over: this object's, or a step under part of
     // it. Where the sole reaches over a step's edge, the edge is found along it, so a sole tipped up over
     // a riser is lifted until it clears the step's corner, not only its ends.
-    private float Below(Vector3 a, Vector3 b, float standY)
+    private float Below(Vector3 a, Vector3 b, float standY, out bool uneven)
     {
         float ga = GroundAt(a, standY), gb = GroundAt(b, standY);
         float below = MathF.Max(ga - a.Y, gb - b.Y);
+        uneven = MathF.Abs(ga - standY) > FlatTolerance || MathF.Abs(gb - standY) > FlatTolerance;
         if (MathF.Abs(ga - gb) < EdgeHeight) return below;
         float lo = 0f, hi = 1f;
         for (int i = 0; i < EdgeSearch; i++)
