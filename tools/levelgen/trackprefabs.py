@@ -40,7 +40,9 @@ def gate_door(kind, door_type, twin, side, caption, small=False):
                 node("Glass", position=(side * 0.05, GATE_OPEN / 2, 0.05), components=[renderer("Meshes/Track/GlassPanel", glass, shadows=False)]),
                 node("Caption", position=(-side * 0.25, BANNER_Y, -0.4), components=[text(caption, 0.5 if small else 0.6)])]
     if door_type == "Select":
-        children.append(node("CreatePoint", position=(0, BANNER_Y + 0.8, 0)))
+        # the fireworks burst about the couple, under the camera's way: from up by the banner they flew
+        # round the camera as it rode over the gate and filled the screen with squares
+        children.append(node("CreatePoint", position=(0, 1.0, 0)))
     return node("Door" + kind, position=(side * GATE_X, 0, 0), components=comps, children=children)
 
 
