@@ -23,6 +23,8 @@ public sealed class CoupleClips
     private static readonly string[] WomanParts = ["poss/Bip002", "poss/WomanCloth", "woman"];
 
     private const string Dust = "dasaoyanwu";
+    // a dropped note, as its template names it and as the object pool hands it out
+    private const string Note = "Money", PooledNote = "Money(Clone)";
 
     private readonly ClipDetector _detector = new();
     private readonly Dictionary<MeshRenderer, bool> _passThrough = new(ReferenceEqualityComparer.Instance);
@@ -67,13 +69,11 @@ public sealed class CoupleClips
             var pb = pmesh.Bounds.Transformed(pm);
             var sb = smesh.Bounds.Transformed(sm);
             var low = new Vector3(0f, float.PositiveInfinity, 0f);
-            var lowLocal = Vector3.Zero;
             foreach (var v in pmesh.Vertices)
             {
                 var w = Vector3.Transform(v, pm);
-                if (w.Y < low.Y) { low = w; lowLocal = v; }
+                if (w.Y < low.Y) low = w;
             }
-            Console.WriteLine($"DBG local {lowLocal} bone {part!.Bone?.Position} {part.Bone?.Parent?.Position} {part.Bone?.Parent?.Parent?.Position}");
             float ground = Stage.Physics.Physics.Raycast(low + new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit, 20f, Stage.Core.Layers.GetMask(PlayerMgr.GroundLayer)) ? hit.Point.Y : float.NaN;
             detail = string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $" lowest {low.X:F3},{low.Y:F3},{low.Z:F3} over ground {ground:F3} part {pb.Min.X:F3},{pb.Min.Y:F3},{pb.Min.Z:F3}..{pb.Max.X:F3},{pb.Max.Y:F3},{pb.Max.Z:F3} solid {sb.Min.X:F3},{sb.Min.Y:F3},{sb.Min.Z:F3}..{sb.Max.X:F3},{sb.Max.Y:F3},{sb.Max.Z:F3} states {PlayerMgr.Instance.model?.Find("poss")?.GameObject.GetComponent<Stage.Animation.Animator>()?.CurrentState}:{PlayerMgr.Instance.manView?.GetComponent<Stage.Animation.Animator>()?.CurrentState}/{PlayerMgr.Instance.womanView?.GetComponent<Stage.Animation.Animator>()?.CurrentState}");
@@ -131,7 +131,7 @@ public sealed class CoupleClips
         {
             var go = t.GameObject;
             pass = go.GetComponent<Item>() is not null || go.GetComponent<Diamond>() is not null || go.GetComponent<HumanItem>() is not null
-                || go.GetComponent<Pool>() is not null || go.GetComponent<PoolChange>() is not null || go.Name == "Money";
+                || go.GetComponent<Pool>() is not null || go.GetComponent<PoolChange>() is not null || go.Name is Note or PooledNote;
         }
         _passThrough[r] = pass;
         return pass;

@@ -1,8 +1,9 @@
 """Animation controllers: the couple's combined rig (both skeletons in every state) and each single figure."""
+import skirt
 
 LEVELS = range(-3, 4)
 # how far back the hips go as a figure sits down from standing at its seat's point
-SIT_BACK = 0.5
+SIT_BACK = 0.82
 FADE = 0.25
 
 
@@ -196,7 +197,9 @@ def figure(f):
     by_level(states, transitions, "Walk", lambda l: [walk(p, l)])
     add("WalkHappy", [walk(p, 3)])
     add("WalkSad", [walk(p, -3)])
-    add("Sit", [idle(p, 1), sit(p, f["upper_leg"] * 0.85)], duration=0.3)
+    # she sits on the back of her skirt's panels, which reach further behind the thighs than the thighs do
+    lift = skirt.BACK - f["leg_r"] - 0.004 if f["key"] == "Woman" else 0.0
+    add("Sit", [idle(p, 1), sit(p, f["upper_leg"] * 0.85 - lift)], duration=0.3)
     add("Clean", [clean(p)], duration=0.2)
     add("Fall", [lying(p, f["hip_y"], False)], duration=0.1)
     add("FallIdle", [lying(p, f["hip_y"], True)], duration=0.3)

@@ -2,6 +2,9 @@
 import math
 from parts import box, rbox, sphere, capsule, cylinder, frustum, wedge, disc, torus
 from body import torso
+import skirt
+
+SKIRTS = ("skirt", "dress", "gown")
 
 # A level's look: top colour and cut, sleeves, what is worn on the legs, shoes, and extras.
 # sleeves: none | short | long; legs: shorts | long | skirt | dress | gown; shoes: bare | worn | sneaker | loafer | dress | heel | sandal
@@ -123,28 +126,58 @@ def hips(f, st):
         if st.get("belt"):
             p.append(rbox((w + 0.01, 0.04, d + 0.01), st["belt"], (0, 0.05, 0), radius=0.012, segments=1))
             p.append(box((0.05, 0.035, 0.01), "#F2C230", (0, 0.05, d / 2 + 0.008)))
-    elif legs == "skirt":
-        L = st["skirt_len"]
-        p.append(frustum(w / 2 + 0.02 + L * 0.28, w / 2 + 0.005, L, b, (0, 0.06 - L / 2, 0), scale=(1.0, 1.0, 0.85), segments=10))
-        p.append(frustum(w / 2 + 0.012, w / 2 + 0.01, 0.045, shade(b), (0, 0.045, 0), scale=(1.0, 1.0, 0.86), segments=10))
-    elif legs == "dress":
-        L = st["dress_len"]
-        p.append(frustum(w / 2 + 0.03 + L * 0.35, w / 2 + 0.005, L, b, (0, 0.06 - L / 2, 0), scale=(1.0, 1.0, 0.85), segments=10))
-        if st.get("rags"):
-            p += ragged_hem(w + L * 0.6, d + L * 0.4, 0.06 - L, b)
-        if st.get("dots"):
-            for a, y in ((0.5, -0.1), (2.2, -0.22), (3.6, -0.15), (5.0, -0.3), (1.4, -0.32)):
-                rr = w / 2 + 0.03 + (0.06 - y) * 0.35
-                p.append(disc(0.02, st["dots"], (math.sin(a) * rr, y, math.cos(a) * rr * 0.85 + 0.004), rot=(90, 0, 0), segments=8))
-    elif legs == "gown":
-        L = f["hip_y"] + 0.02
-        p.append(frustum(0.42, w / 2 + 0.005, L, b, (0, 0.06 - L / 2, 0), scale=(1.0, 1.0, 1.0), segments=12))
-        p.append(frustum(0.44, 0.42, 0.05, st["belt"], (0, 0.06 - L + 0.025, 0), segments=12))
-        for a, y in ((0.4, -0.2), (2.5, -0.45), (4.0, -0.3), (5.5, -0.6), (1.5, -0.7), (3.2, -0.75)):
-            rr = w / 2 + (0.06 - y) / L * (0.42 - w / 2) + 0.005
-            p.append(sphere(0.014, st["sparkle"], (math.sin(a) * rr, y, math.cos(a) * rr), segments=6, rings=3))
+    elif legs in SKIRTS:
+        prof = skirt_profile(f, st)
+        p += skirt.yoke(f, prof, b)
+        if legs == "skirt":
+            p.append(frustum(prof.r_top + 0.007, prof.r_top + 0.005, 0.045, shade(b), (0, 0.045, 0), scale=(1.0, 1.0, skirt.YOKE_DEPTH + 0.03), segments=10))
+        # patches sit on the yoke's front and back
+        d = prof.r(-0.03) * skirt.YOKE_DEPTH * 2
     p += rags_and_patches(st, w, d, -0.03, hips=True)
     return p
+
+
+def skirt_profile(f, st):
+    """The outline of her skirt, dress or gown: where it starts at the waist and how wide its hem is."""
+    w = f["hips_w"] + GAP * 2
+    legs = st["legs"]
+    if legs == "skirt":
+        L = st["skirt_len"]
+        return skirt.Profile(w / 2 + 0.005, w / 2 + 0.02 + L * 0.28, 0.06, 0.06 - L)
+    if legs == "dress":
+        L = st["dress_len"]
+        return skirt.Profile(w / 2 + 0.005, w / 2 + 0.03 + L * 0.35, 0.06, 0.06 - L)
+    # a gown falls to a hand above the floor, so a swinging leg never sweeps its hem into the road
+    full = skirt.Profile(w / 2 + 0.005, 0.42, 0.06, 0.04 - f["hip_y"])
+    hem = 0.1 - f["hip_y"]
+    return skirt.Profile(full.r_top, full.r(hem), 0.06, hem)
+
+
+def skirt_legs(f, st):
+    """{bone: parts} of the skirt's panels on the legs, with their trimmings."""
+    legs = st["legs"]
+    b = st["bottom"]
+    out, hems = skirt.leg_panels(f, skirt_profile(f, st), b, knee=legs == "gown")
+    for side, s in (("Left", -1), ("Right", 1)):
+        for bone, ring, turn in hems[side]:
+            last = (bone, ring) == hems[side][-1][:2]
+            if legs == "gown" and last:
+                out[bone].append(skirt.band(ring, turn, st["belt"]))
+            if st.get("rags") and last:
+                for a in (-0.5, 0.6, 2.6, 3.7):
+                    x, y, z = skirt.on_surface(ring, s * a, 0.0)
+                    out[bone].append(wedge((0.07, 0.06, 0.015), b, (x, y - 0.025, z), rot=(0, math.degrees(s * a), 180)))
+        upper = hems[side][0][1]
+        if st.get("dots"):
+            for a, t in ((0.4, 0.35), (1.3, 0.7), (2.4, 0.5)):
+                x, y, z = skirt.on_surface(upper, s * a, 0.006)
+                out[side + "UpperLeg"].append(disc(0.02, st["dots"], (x, y + (0.035 - y) * (1 - t), z), rot=(90, math.degrees(s * a), 0), segments=8))
+        if st.get("sparkle"):
+            for bone, ring, _ in hems[side]:
+                for a in (0.3, 1.4, 2.7):
+                    x, y, z = skirt.on_surface(ring, s * a, 0.004)
+                    out[bone].append(sphere(0.014, st["sparkle"], (x, y + 0.12, z), segments=6, rings=3))
+    return out
 
 
 def upper_arm(f, st, s):
@@ -273,6 +306,9 @@ def by_bone(f, st):
         out[side + "LowerArm"] = lower_arm(f, st, s)
         out[side + "UpperLeg"] = upper_leg(f, st, s)
         out[side + "LowerLeg"] = lower_leg(f, st, s)
+    if st["legs"] in SKIRTS:
+        for bone, parts in skirt_legs(f, st).items():
+            out[bone] = out[bone] + parts
     return {k: v for k, v in out.items() if v}
 
 

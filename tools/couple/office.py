@@ -3,6 +3,7 @@ with its sleeves, a shirt front (with a tie or a bow on him, a blouse collar on 
 from parts import box, sphere, capsule, cylinder, frustum, wedge
 from body import torso
 from cloth import GAP, shade
+import skirt as skirts
 
 # far enough off the skin to sit over every phase's top and sleeves
 OVER = GAP * 2.6
@@ -58,11 +59,14 @@ def sleeve(f, colour, upper):
 
 
 def skirt(f, colour):
-    """Knee length, just wide enough to hold the run's own skirts inside it."""
+    """{bone: parts}: knee length, on the hips and the thighs like the run's own skirts, and just wide enough
+    to hold them inside it."""
     w = f["hips_w"] + GAP * 2
-    L = 0.42
-    return [frustum(w / 2 + 0.135, w / 2 + 0.014, L, colour, (0, 0.07 - L / 2, 0), scale=(1.0, 1.0, 0.86), segments=10),
-            frustum(w / 2 + 0.02, w / 2 + 0.016, 0.04, shade(colour, 0.7), (0, 0.05, 0), scale=(1.0, 1.0, 0.87), segments=10)]
+    prof = skirts.Profile(w / 2 + 0.014, w / 2 + 0.17, 0.07, 0.07 - 0.42)
+    out, _ = skirts.leg_panels(f, prof, colour, grow=0.028)
+    out["Hips"] = skirts.yoke(f, prof, colour, grow=0.012) + [
+        frustum(w / 2 + 0.034, w / 2 + 0.032, 0.04, shade(colour, 0.7), (0, 0.05, 0), scale=(1.0, 1.0, skirts.YOKE_DEPTH + 0.05), segments=10)]
+    return out
 
 
 def outfit(f, colour, shirt, accent, skirt_colour=None, bow=None):
@@ -73,5 +77,5 @@ def outfit(f, colour, shirt, accent, skirt_colour=None, bow=None):
         out[side + "UpperArm"] = sleeve(f, colour, True)
         out[side + "LowerArm"] = sleeve(f, colour, False)
     if skirt_colour:
-        out["Hips"] = skirt(f, skirt_colour)
+        out.update(skirt(f, skirt_colour))
     return out

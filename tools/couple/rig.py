@@ -202,7 +202,9 @@ def canvas():
 def camera():
     light = obj("Light", [{"$type": "DirectionalLight", "Intensity": 0.85, "Color": "#FFF6E8"}], rotation=(40, 35, 0))
     cam = obj("Main Camera", [{"$type": "Camera", "FieldOfView": 52, "NearClip": 0.3, "FarClip": 400}], [light], tag="MainCamera")
-    return obj("Camera", [{"$type": "CameraFollowProxy"}], [cam], position=(0, 4.1, -5.6), rotation=(24, 0, 0))
+    # the rig follows the couple's steering a tenth of a second behind: at the default fifth, a couple
+    # steered briskly across the road left one partner outside a narrow window for a moment
+    return obj("Camera", [{"$type": "CameraFollowProxy", "smoothTime": 0.1}], [cam], position=(0, 4.1, -5.6), rotation=(24, 0, 0))
 
 
 def walker(f):

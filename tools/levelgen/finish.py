@@ -20,6 +20,7 @@ POS2 = (8.5, 0.0, 31.0)
 POS3 = (11.0, 0.0, 31.0)
 STEP_X, STEP_Y = 3.0, 1.5
 LIP = 0.5
+START_LINE = 1.6  # the chequered line across the runway's start, two rows of squares
 # how far paint, floors and rugs stand above what the partners walk on
 DECAL = 0.003
 STEP_COLORS = ["#FF5C8A", "#FF8A3D", "#FFC93C", "#7BD84A", "#3DC7C2", "#4E8BFF", "#9B6BFF", "#FF6FD0"]
@@ -41,15 +42,17 @@ def step_top(k):
 
 def write_models():
     runway = [box([10.4, 0.6, RUNWAY_LENGTH + RUNWAY_EXTRA + 1], (0, -0.3, (RUNWAY_LENGTH + RUNWAY_EXTRA) / 2 - 0.5), "#FFF4E8"),
-              # the paint lies a few millimetres proud of the runway, as thin as keeps it from flickering: the
-              # partners' soles stand on the runway itself
-              box([4.2, DECAL, RUNWAY_LENGTH + RUNWAY_EXTRA], (0, DECAL / 2, (RUNWAY_LENGTH + RUNWAY_EXTRA) / 2), "#FF5C7A"),
+              # the paint lies a few millimetres proud of the runway, as thin as keeps it from flickering, in
+              # one layer (the strip and the edges start where the chequered start line ends): the partners'
+              # soles stand on the runway itself
+              box([4.2, DECAL, RUNWAY_LENGTH + RUNWAY_EXTRA - START_LINE], (0, DECAL / 2, (RUNWAY_LENGTH + RUNWAY_EXTRA + START_LINE) / 2), "#FF5C7A"),
               # painted edges, flat: the partners walk over them to the home and the stair
-              box([0.5, DECAL, RUNWAY_LENGTH + RUNWAY_EXTRA + 1], (4.95, DECAL / 2, (RUNWAY_LENGTH + RUNWAY_EXTRA) / 2 - 0.5), "#FFC93C", mirror=True)]
+              box([0.5, DECAL, RUNWAY_LENGTH + RUNWAY_EXTRA - START_LINE], (4.95, DECAL / 2, (RUNWAY_LENGTH + RUNWAY_EXTRA + START_LINE) / 2), "#FFC93C", mirror=True),
+              box([0.5, DECAL, 1.0], (4.95, DECAL / 2, -0.5), "#FFC93C", mirror=True)]
     for i in range(8):
         for j in range(2):
             c = "#222436" if (i + j) % 2 == 0 else "#FFFFFF"
-            runway.append(box([1.3, DECAL, 0.8], (-4.55 + i * 1.3, DECAL * 1.5, 0.4 + j * 0.8), c))
+            runway.append(box([1.3, DECAL, START_LINE / 2], (-4.55 + i * 1.3, DECAL / 2, START_LINE / 4 + j * START_LINE / 2), c))
     # the side yard that leads to the stair
     # its top a centimetre under the runway's, so where the two overlap they do not flicker
     runway.append(box([12.0, 0.6, 6.0], (8.0, -0.31, 31.0), "#FFF4E8"))
@@ -66,9 +69,9 @@ def write_models():
     write_json("Meshes/Finish/Arch.mesh.json", {"parts": arch}, HEADER)
 
     # a low sofa built round the sitting pose: the winner walks up to the sofa's origin, clear in front of
-    # the seat, and sits back half a metre onto it; the cushions' top just under the hips, the seat's front
+    # the seat, and sits back most of a metre onto it; the cushions' top just under the hips, the seat's front
     # edge behind the feet of the one standing and the shins of the one sitting, the back behind the shoulders
-    seat_front, back_face = 0.3, 0.86
+    seat_front, back_face = 0.62, 1.18
     depth = back_face + 0.3 - seat_front
     sofa = [part("roundedBox", (0, 0.14, seat_front + depth / 2), "#FF7AA8", size=[2.6, 0.28, depth], radius=0.1, segments=1),
             # the back stops below the sitter's hair
@@ -114,7 +117,8 @@ def write_models():
         height = step_top(k) + 3.0
         c = STEP_COLORS[k % len(STEP_COLORS)]
         parts = [box([3.0, height, 5.0], (0, -height / 2, 0), c),
-                 box([3.04, 0.13, 5.04], (0, -0.055, 0), "#FFFFFF")]  # the white edge stands proud of the step's faces
+                 # the white edge stands proud of the step's sides and riser, its top just under the tread
+                 box([3.04, 0.13, 5.04], (0, -0.067, 0), "#FFFFFF")]
         write_json(f"Meshes/Finish/Step{k}.mesh.json", {"parts": parts}, HEADER)
     top = [box([TOP_LENGTH, step_top(19) + 3.0, 6.0], (0, -(step_top(19) + 3.0) / 2, 0), "#FFC93C")]
     write_json("Meshes/Finish/StepTop.mesh.json", {"parts": top}, HEADER)

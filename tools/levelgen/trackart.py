@@ -28,7 +28,8 @@ def symbol(kind, at, size, color, segments=16, rings=6):
 
 
 # A pair of gates spans the road as one arch: each gate has its post outside the road, beyond where the
-# couple can walk, and its half of the banner low enough that the run's camera rides over it.
+# couple can walk, and its half of the banner low enough that the run's camera rides over it. Once the
+# couple has walked under it the banner fades (PassFade), so it never stands between the camera and them.
 GATE_X = 2.25            # each gate's middle, from the road's middle
 GATE_POST = 2.5          # the outer post, from the gate's middle (4.75 from the road's middle)
 GATE_OPEN = 2.7          # the opening's height; the banner sits on it
@@ -36,29 +37,40 @@ BANNER_Y = 3.1           # the banner's middle; its top at 3.45 stays 0.4 under 
 
 
 def gate(kind, side):
-    """One gate of a pair; side -1 stands left of the road's middle, +1 right."""
+    """One gate of a pair without its banner: the outer post; side -1 stands left of the road's middle, +1 right."""
+    main, dark, light = SIDE[kind]
+    outer = side * GATE_POST
+    return [part("roundedBox", (outer, 1.725, 0), main, size=[0.4, 3.45, 0.6], radius=0.15, segments=1),
+            cyl(0.38, 0.2, (outer, 0.1, 0), dark, 8),
+            sphere(0.33, (outer, 3.8, 0), GOLD, 8, 4)]
+
+
+def gate_banner(kind, side):
+    """A gate's half of the banner, with the partner's sign."""
     main, dark, light = SIDE[kind]
     s = side
     outer = s * GATE_POST
     inner = -s * (GATE_X - 0.02)
     centre = (outer + s * 0.2 + inner) / 2
     width = abs(outer + s * 0.2 - inner)
-    parts = [part("roundedBox", (outer, 1.725, 0), main, size=[0.4, 3.45, 0.6], radius=0.15, segments=1),
-             cyl(0.38, 0.2, (outer, 0.1, 0), dark, 8),
-             part("roundedBox", (centre, BANNER_Y, 0), main, size=[width, 0.7, 0.6], radius=0.2, segments=1),
-             box([width - 0.3, 0.5, 0.06], (centre, BANNER_Y, -0.31), dark),
-             sphere(0.33, (outer, 3.8, 0), GOLD, 8, 4)]
+    parts = [part("roundedBox", (centre, BANNER_Y, 0), main, size=[width, 0.7, 0.6], radius=0.2, segments=1),
+             box([width - 0.3, 0.5, 0.06], (centre, BANNER_Y, -0.31), dark)]
     parts += symbol(kind, (s * 1.85, BANNER_Y + 0.04, -0.36), 0.38, WHITE)
     return parts
+
+
+FORK_BOARD_X, FORK_BOARD_Y = 1.25, 2.65
 
 
 def fork_board(kind, side):
     """A signpost's board for one branch: the partner's colour and sign, an arrow toward the branch."""
     main, dark, light = SIDE[kind]
     s = side
-    parts = [part("roundedBox", (s * 1.0, 2.3, 0), main, size=[1.7, 1.2, 0.14], radius=0.15, segments=1),
-             wedge([0.5, 1.0, 0.14], (s * 2.05, 2.3, 0), main, rotation=[90, 0, -90 * s])]
-    parts += symbol(kind, (s * 1.0, 2.62, -0.09), 0.32, WHITE)
+    # as big as keeps its arrow's tip out of the camera's way on the branch beside it and its underside over
+    # the couple's heads: it reads from further off
+    parts = [part("roundedBox", (s * FORK_BOARD_X, FORK_BOARD_Y, 0), main, size=[2.2, 1.5, 0.14], radius=0.18, segments=1),
+             wedge([0.4, 1.0, 0.14], (s * 2.5, FORK_BOARD_Y, 0), main, rotation=[90, 0, -90 * s])]
+    parts += symbol(kind, (s * FORK_BOARD_X, FORK_BOARD_Y + 0.4, -0.09), 0.42, WHITE)
     return parts
 
 
@@ -106,12 +118,15 @@ def walker(kind):
 
 
 def question_frame():
-    """The question's arch: posts outside the road, a white banner for the question low under the camera."""
-    parts = [part("roundedBox", (-4.75, 1.8, 0), WHITE, size=[0.5, 3.6, 0.6], radius=0.18, segments=1, mirror=True),
-             part("roundedBox", (0, BANNER_Y, 0.1), "#7A5BD1", size=[10.0, 0.8, 0.5], radius=0.25, segments=1),
-             box([9.5, 0.6, 0.06], (0, BANNER_Y, -0.17), "#FFFFFF"),
-             cyl(0.08, 1.7, (-4.75, 4.45, 0), "#8A8FA8", 6), sphere(0.14, (-4.75, 5.35, 0), GOLD, 6, 3)]
-    return parts
+    """The question's arch without its banner: posts outside the road."""
+    return [part("roundedBox", (-4.75, 1.8, 0), WHITE, size=[0.5, 3.6, 0.6], radius=0.18, segments=1, mirror=True),
+            cyl(0.08, 1.7, (-4.75, 4.45, 0), "#8A8FA8", 6), sphere(0.14, (-4.75, 5.35, 0), GOLD, 6, 3)]
+
+
+def question_banner():
+    """The white banner for the question, low under the camera."""
+    return [part("roundedBox", (0, BANNER_Y, 0.1), "#7A5BD1", size=[10.0, 0.8, 0.5], radius=0.25, segments=1),
+            box([9.5, 0.6, 0.06], (0, BANNER_Y, -0.17), "#FFFFFF")]
 
 
 def answer_boards():
@@ -135,15 +150,16 @@ def stair_steps():
     for i in range(3):
         h = 0.5 * (i + 1)
         parts.append(box([3.0, h, 0.5], (0, h / 2, -1.25 + 0.5 * i), GOLD if i % 2 == 0 else "#FF8A3D"))
-        parts.append(box([3.02, 0.06, 0.13], (0, h, -1.445 + 0.5 * i), WHITE))  # a hair proud of the riser
+        # the white edge a hair proud of the riser and just under the tread, so a foot on the step stands on it
+        parts.append(box([3.02, 0.06, 0.13], (0, h - 0.032, -1.445 + 0.5 * i), WHITE))
     return parts
 
 
 def arrow(color):
-    # painted on the road, thin enough that a foot on it stands on the road
-    return [box([0.5, 0.012, 1.6], (0, 0.008, -0.4), color),
-            box([0.45, 0.012, 1.3], (-0.38, 0.0085, 0.5), color, rotation=[0, 40, 0]),
-            box([0.45, 0.012, 1.3], (0.38, 0.0085, 0.5), color, rotation=[0, -40, 0])]
+    # painted on the road, a few millimetres thin: a foot on it stands on the road
+    return [box([0.5, 0.003, 1.6], (0, 0.0015, -0.4), color),
+            box([0.45, 0.003, 1.3], (-0.38, 0.002, 0.5), color, rotation=[0, 40, 0]),
+            box([0.45, 0.003, 1.3], (0.38, 0.002, 0.5), color, rotation=[0, -40, 0])]
 
 
 def gem():
@@ -168,6 +184,7 @@ def write_models():
     for kind in ("Man", "Woman"):
         for side, name in ((-1, "Left"), (1, "Right")):
             write_json(f"Meshes/Track/Gate{kind}{name}.mesh.json", {"parts": gate(kind, side)}, HEADER)
+            write_json(f"Meshes/Track/GateBanner{kind}{name}.mesh.json", {"parts": gate_banner(kind, side)}, HEADER)
             write_json(f"Meshes/Track/ForkBoard{kind}{name}.mesh.json", {"parts": fork_board(kind, side)}, HEADER)
         write_json(f"Meshes/Track/Pool{kind}.mesh.json", {"parts": pool(kind)}, HEADER)
         write_json(f"Meshes/Track/Token{kind}.mesh.json", {"parts": token(kind)}, HEADER)
@@ -176,20 +193,21 @@ def write_models():
         write_json(f"Meshes/Track/Walker{kind}Leg.mesh.json", {"parts": leg}, HEADER)
         write_json(f"Meshes/Track/Walker{kind}Arm.mesh.json", {"parts": arm}, HEADER)
     write_json("Meshes/Track/QuestionFrame.mesh.json", {"parts": question_frame()}, HEADER)
+    write_json("Meshes/Track/QuestionBanner.mesh.json", {"parts": question_banner()}, HEADER)
     write_json("Meshes/Track/AnswerBoards.mesh.json", {"parts": answer_boards()}, HEADER)
     write_json("Meshes/Track/Flag.mesh.json", {"parts": flag()}, HEADER)
     write_json("Meshes/Track/StepsUp.mesh.json", {"parts": stair_steps()}, HEADER)
     # the white trim runs round the sides just under the top, so the two never share a face and flicker
     write_json("Meshes/Track/Block.mesh.json", {"parts": [box([1, 1, 1], (0, -0.5, 0), "#FFB347"),
                                                           box([1.001, 0.075, 1.001], (0, -0.0425, 0), "#FFFFFF")]}, HEADER)
-    write_json("Meshes/Track/Hazard.mesh.json", {"parts": [box([0.5, 0.015, 0.5], (-1.25 + i * 0.5, 0.0075, 0), INK if i % 2 else GOLD)
+    write_json("Meshes/Track/Hazard.mesh.json", {"parts": [box([0.5, 0.003, 0.5], (-1.25 + i * 0.5, 0.0015, 0), INK if i % 2 else GOLD)
                                                            for i in range(6)]}, HEADER)
     write_json("Meshes/Track/Arrow.mesh.json", {"parts": arrow(WHITE)}, HEADER)
     # painted lines, not kerbs: a couple steered in from another lane walks over them
-    write_json("Meshes/Track/Rail.mesh.json", {"parts": [box([0.3, 0.012, 5.0], (0, 0.006, 0), "#FF8A3D"),
-                                                         box([0.12, 0.014, 5.0], (0, 0.007, 0), WHITE)]}, HEADER)
+    write_json("Meshes/Track/Rail.mesh.json", {"parts": [box([0.3, 0.003, 5.0], (0, 0.0015, 0), "#FF8A3D"),
+                                                         box([0.12, 0.003, 5.0], (0, 0.0025, 0), WHITE)]}, HEADER)
     write_json("Meshes/Track/Gem.mesh.json", {"parts": gem()}, HEADER)
     write_json("Meshes/Track/SpinSign.mesh.json", {"parts": spin_sign()}, HEADER)
     # the signpost's post; its boards are their own models, one per partner and side
     write_json("Meshes/Track/ForkSign.mesh.json", {"parts": [
-        box([0.25, 3.2, 0.25], (0, 1.35, 0), "#8A8FA8"), sphere(0.2, (0, 3.0, 0), GOLD, 6, 3)]}, HEADER)
+        box([0.25, 3.7, 0.25], (0, 1.6, 0), "#8A8FA8"), sphere(0.2, (0, 3.5, 0), GOLD, 6, 3)]}, HEADER)

@@ -4,7 +4,7 @@ component to the placed copy."""
 from tree import node, renderer, box_collider, write_json
 from props import HEADER
 from pieces import QUESTION_LEAD
-from trackart import GATE_X, GATE_OPEN, BANNER_Y
+from trackart import GATE_X, GATE_OPEN, BANNER_Y, FORK_BOARD_X, FORK_BOARD_Y
 
 # The fork sign stands this far past the fork's trigger, where the branches have swung apart.
 FORK_SIGN_AHEAD = 16.0
@@ -26,19 +26,23 @@ def shadow(size):
 
 
 def gate_door(kind, door_type, twin, side, caption, small=False):
-    mesh = f"Meshes/Track/Gate{kind}{'Left' if side < 0 else 'Right'}"
+    name = f"{kind}{'Left' if side < 0 else 'Right'}"
     glass = f"Materials/Track/Glass{kind}"
     # the two gates' triggers meet in the road's middle, a hair apart: the couple is always in one of them
-    comps = [box_collider((2 * GATE_X - 0.04, GATE_OPEN, 0.8), (0, GATE_OPEN / 2, 0), trigger=True)]
+    comps = [box_collider((2 * GATE_X - 0.04, GATE_OPEN, 0.8), (0, GATE_OPEN / 2, 0), trigger=True),
+             {"$type": "PassFade", "Parts": "Banner,Caption"}]
     if door_type == "Mul":
         comps.append({"$type": "MulDoor", "targetType": kind, "otherDoor": "@" + twin})
     else:
         comps.append({"$type": "Door", "targetType": kind, "DoorType": door_type, "otherDoor": "@" + twin})
-    children = [node("Arch", components=[renderer(mesh)]),
+    children = [node("Arch", components=[renderer(f"Meshes/Track/Gate{name}")]),
+                node("Banner", components=[renderer(f"Meshes/Track/GateBanner{name}")]),
                 node("Glass", position=(side * 0.05, GATE_OPEN / 2, 0.05), components=[renderer("Meshes/Track/GlassPanel", glass, shadows=False)]),
                 node("Caption", position=(-side * 0.25, BANNER_Y, -0.4), components=[text(caption, 0.5 if small else 0.6)])]
     if door_type == "Select":
-        children.append(node("CreatePoint", position=(0, BANNER_Y + 0.8, 0)))
+        # the fireworks burst about the couple, under the camera's way: from up by the banner they flew
+        # round the camera as it rode over the gate and filled the screen with squares
+        children.append(node("CreatePoint", position=(0, 1.0, 0)))
     return node("Door" + kind, position=(side * GATE_X, 0, 0), components=comps, children=children)
 
 
@@ -58,7 +62,7 @@ def fork_sign():
         for k in ("Man", "Woman"):
             word = "+ HIM" if k == "Man" else "+ HER"
             boards.append(node(k, components=[renderer(f"Meshes/Track/ForkBoard{k}{name}")], children=[
-                node("Word", position=(side * 1.0, 2.08, -0.09), components=[text(word, 0.42)])]))
+                node("Word", position=(side * FORK_BOARD_X, FORK_BOARD_Y - 0.3, -0.09), components=[text(word, 0.7)])]))
         sides.append(node(name, children=boards))
     return node("Sign", position=(0, 0, FORK_SIGN_AHEAD), components=[
         renderer("Meshes/Track/ForkSign"), {"$type": "ForkSign", "rightType": "Man", "leftType": "Woman"}], children=sides)
@@ -152,10 +156,13 @@ def question_door(boards_at, boards_yaw):
     by boards_yaw where the road bends), so the question is read before the answers are chosen."""
     bx, bz = boards_at
     return node("QuestionDoor", components=[box_collider((9.0, GATE_OPEN, 0.6), (0, GATE_OPEN / 2, 0), trigger=True),
-                                            {"$type": "QuestionDoor"}], children=[
+                                            {"$type": "QuestionDoor"}, {"$type": "PassFade", "Parts": "Banner,txtQuestion"}], children=[
         node("Frame", components=[renderer("Meshes/Track/QuestionFrame")]),
+        node("Banner", components=[renderer("Meshes/Track/QuestionBanner")]),
         node("txtQuestion", position=(0, BANNER_Y, -0.25), components=[text("?", 0.5, "#5A3FB5")]),
-        node("Root", position=(bx, 0, bz), rotation=(0, boards_yaw, 0), children=[
+        # the answers' boards fade like a gate's banner once the couple has walked under them
+        node("Root", position=(bx, 0, bz), rotation=(0, boards_yaw, 0),
+             components=[{"$type": "PassFade", "Parts": "Boards,iconMan,iconWoman,txtMan,txtWoman"}], children=[
             node("Boards", components=[renderer("Meshes/Track/AnswerBoards")]),
             node("iconMan", position=(-GATE_X - 1.65, 3.15, -0.1), scale=0.4,
                  components=[renderer("Meshes/Track/IconQuad", "Materials/Icon/heart", shadows=False)]),
@@ -205,7 +212,7 @@ def write_templates():
                           children=[node("Steps", position=(0, -1.5, 0), rotation=(0, 180, 0),
                                          components=[renderer("Meshes/Track/StepsUp")], children=step_ground())]),
         "FallEdge": node("FallEdge", components=[box_collider((3.0, 1.0, 0.6), (0, 0.5, 0), trigger=True), {"$type": "Fall"}],
-                         children=[node("Stripes", position=(0, 0.01, -0.4), components=[renderer("Meshes/Track/Hazard")])]),
+                         children=[node("Stripes", position=(0, 0.001, -0.4), components=[renderer("Meshes/Track/Hazard")])]),
         **{f"LaneSnap{lane}": lane_snap(lane, x) for lane, x in LANE_SNAPS.items()},
         "Fork": node("Fork", components=[box_collider((9.0, 2.0, 0.6), (0, 1.0, 0), trigger=True)], children=[fork_sign()]),
         "Diamond": node("Diamond", components=[box_collider((1.4, 2.0, 1.4), (0, 1.0, 0), trigger=True),

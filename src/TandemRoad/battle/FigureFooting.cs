@@ -16,6 +16,8 @@ public sealed class FigureFooting : Component
 {
     private const float RayHeight = 10f;
     private const float Gravity = 30f;
+    private const float FlatTolerance = 0.002f;
+    private const float StrideAhead = 0.6f;
 
     /// <summary>The skeleton roots, relative to this object; each stands on its own ground.</summary>
     public string Figures = "poss/Bip001,poss/Bip002";
@@ -26,6 +28,7 @@ public sealed class FigureFooting : Component
     private Transform?[] _roots = [];
     private Vector3[] _rest = [];
     private float[] _fall = [];
+    private SoleKeeper?[] _soles = [];
     private int _mask;
 
     protected override void Awake()
@@ -34,10 +37,12 @@ public sealed class FigureFooting : Component
         _roots = new Transform?[paths.Length];
         _rest = new Vector3[paths.Length];
         _fall = new float[paths.Length];
+        _soles = new SoleKeeper?[paths.Length];
         for (int i = 0; i < paths.Length; i++)
         {
             _roots[i] = Transform.Find(paths[i]);
             _rest[i] = _roots[i]?.LocalPosition ?? Vector3.Zero;
+            _soles[i] = _roots[i]?.GameObject.GetComponent<SoleKeeper>();
         }
         _mask = Layers.GetMask(PlayerMgr.GroundLayer);
     }
@@ -53,11 +58,19 @@ public sealed class FigureFooting : Component
             var root = _roots[i];
             if (root is null || !root.GameObject.ActiveInHierarchy) continue;
             var place = Transform.TransformPoint(_rest[i]);
-            float ground = float.NegativeInfinity;
-            ground = MathF.Max(ground, GroundAt(place, baseY));
-            ground = MathF.Max(ground, GroundAt(place + right, baseY));
-            ground = MathF.Max(ground, GroundAt(place - right, baseY));
-            ground = MathF.Max(ground, GroundAt(place + ahead, baseY));
+            float g0 = GroundAt(place, baseY), g1 = GroundAt(place + right, baseY), g2 = GroundAt(place - right, baseY),
+                g3 = GroundAt(place + ahead, baseY);
+            float ground = MathF.Max(MathF.Max(g0, g1), MathF.Max(g2, g3));
+            if (_soles[i] is { } sole)
+            {
+                // where the feet reach, a stride ahead to either side: one flat there lets the soles look
+                // under their middles only
+                var reach = Transform.Forward * StrideAhead;
+                float g4 = GroundAt(place + reach + right, baseY), g5 = GroundAt(place + reach - right, baseY);
+                float lowest = MathF.Min(MathF.Min(MathF.Min(g0, g1), MathF.Min(g2, g3)), MathF.Min(g4, g5));
+                float highest = MathF.Max(ground, MathF.Max(g4, g5));
+                sole.OnFlat = highest - lowest < FlatTolerance;
+            }
             float target = float.IsNegativeInfinity(ground) ? 0f : ground - baseY;
             var local = root.LocalPosition;
             float y = local.Y;

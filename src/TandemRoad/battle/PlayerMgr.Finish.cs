@@ -21,6 +21,9 @@ public sealed partial class PlayerMgr
     private const int ClothLimit = 3;
     private const string MoneyTemplate = "Money";
     private const float NoteScale = 7f;
+    private const float LieTime = 0.3f;
+    private const float PassClearance = 0.9f;
+    private const float StepBackTime = 0.1f;
     private static readonly Vector3 NoteOffset = new(0f, 0.5f, -0.5f);
     private static readonly Vector3 MulProbeOffset = new(0f, 2f, 0.5f);
     private static readonly (string Point, float Time)[] ClimbApproach = [("pos1", 2f), ("pos2", 6.5f), ("pos3", 2.5f)];
@@ -152,13 +155,30 @@ public sealed partial class PlayerMgr
     private IEnumerable<Wait> Climb(LevelMgr level, HumanView view, HumanView standview)
     {
         canCtrl = false;
-        if (level.trHouseWork is not null) standview.MoveToTarget(level.trHouseWork, 0.4f, false);
+        var viewTr = view.Transform;
+        float wait = 0.2f;
+        if (level.trHouseWork is { } work)
+        {
+            // the other partner's way to the housework can lead straight through the carrier standing beside
+            // them: then they first step out of the carrier's line, ahead when the housework lies ahead and
+            // back when it lies behind, and go from there
+            var standTr = standview.Transform;
+            if (DistanceToPath(viewTr.Position, standTr.Position, work.Position) < PassClearance)
+            {
+                var ahead = Flat(model?.Forward ?? viewTr.Forward);
+                float side = Vector3.Dot(work.Position - viewTr.Position, ahead) >= 0f ? 1f : -1f;
+                standview.SetWalk(false);
+                standTr.TweenMove(standTr.Position + ahead * (side * PassClearance), StepBackTime).SetEase(Ease.Linear);
+                yield return Wait.Seconds(StepBackTime);
+                wait -= StepBackTime;
+            }
+            standview.MoveToTarget(work, 0.4f, false);
+        }
         view.SetMoney(moneyCount);
         view.SetMoneyIdle();
-        CameraFollowProxy.Instance.ChangeTarget(view.Transform);
-        yield return Wait.Seconds(0.2f);
+        CameraFollowProxy.Instance.ChangeTarget(viewTr);
+        yield return Wait.Seconds(wait);
 
-        var viewTr = view.Transform;
         view.SetMoneyWalk();
         foreach (var (point, time) in ClimbApproach)
         {
@@ -234,9 +254,15 @@ public sealed partial class PlayerMgr
         view.SetFall();
         float groundY = GetGroundHeight(viewTr);
         float fall = Math.Max(0f, (viewTr.Position.Y - groundY) / (speed * 5f));
+        // knocked back as the body goes down, so it lies with its feet and head on the step it fell on; at
+        // once as far as keeps its arms out of a step's face just ahead, which it would fall down
+        var back = -Flat(viewTr.Forward);
+        viewTr.Position += back * LyingRoom.Clearance(viewTr.Position, viewTr.Forward, groundY, mask);
         viewTr.TweenMoveY(groundY, fall).SetEase(Ease.Linear);
         foreach (var note in goMoneyList) note.Transform.TweenScale(0f, 0.1f);
         yield return Wait.Seconds(fall);
+        float slide = LyingRoom.Slide(viewTr.Position, viewTr.Forward, groundY, mask);
+        if (slide != 0f) viewTr.TweenMoveBy(Flat(viewTr.Forward) * slide, LieTime).SetEase(Ease.OutQuad);
 
         view.SetFallIdle();
         view.SetMoney(0);
@@ -250,10 +276,11 @@ public sealed partial class PlayerMgr
         standview.SetIdle();
         standview.SetBroom(false);
         standview.SetCloth(Math.Abs(phaseMan));
-        standview.Transform.Position = viewTr.Position + viewTr.Forward * speed - viewTr.Right * 1.5f;
-        standview.Transform.Rotation = viewTr.Rotation * MathX.Euler(0f, 180f, 0f);
         PlayEndEffect(probe);
         yield return Wait.For(CoDelegator.Start(level.HideStair(step)));
+        // the other partner comes in up the path once the steps ahead have sunk, not standing in them
+        standview.Transform.Position = viewTr.Position + viewTr.Forward * speed - viewTr.Right * 1.5f;
+        standview.Transform.Rotation = viewTr.Rotation * MathX.Euler(0f, 180f, 0f);
         yield return Wait.Seconds(0.1f);
 
         bool happy = mul >= 15f;
@@ -274,6 +301,22 @@ public sealed partial class PlayerMgr
         }
         ShowEndResult(mul);
         yield return Wait.Frame;
+    }
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0f;
+        return v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : Vector3.UnitZ;
+    }
+
+    // How near the point comes to the straight way from one place to another, on the ground plane.
+    private static float DistanceToPath(Vector3 point, Vector3 from, Vector3 to)
+    {
+        var a = new Vector2(from.X, from.Z);
+        var ab = new Vector2(to.X, to.Z) - a;
+        var ap = new Vector2(point.X, point.Z) - a;
+        float t = ab.LengthSquared() > 1e-6f ? Math.Clamp(Vector2.Dot(ap, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+        return (ap - ab * t).Length();
     }
 
     // Turns a figure about the vertical to face a point, so it walks where it goes and climbs the way the stair goes.

@@ -20,11 +20,11 @@ namespace TandemRoad.UI;
 /// </summary>
 public sealed partial class BattleWindow : BaseWindowWrapper<BattleWindow>
 {
-    private const float QuestionStartY = 750f;
-    private const float QuestionY = 500f;
+    /// <summary>How far the question's panel rises to its place, and how long it takes.</summary>
+    private const float QuestionRise = 250f;
     private const float QuestionSlideTime = 0.5f;
-    /// <summary>The space kept between the level bar, the lowest of the top band, and the question's panel.</summary>
-    private const float QuestionGap = 24f;
+    /// <summary>The space kept under the question's panel, above the screen's bottom edge.</summary>
+    private const float QuestionBottom = 80f;
 
     public EventTrigger? imgCtrl;
     public Text? txtDiamond;
@@ -208,9 +208,10 @@ public sealed partial class BattleWindow : BaseWindowWrapper<BattleWindow>
     public void SetEndTip(bool isActive) => goEndTip?.SetActive(isActive);
 
     /// <summary>
-    /// Shows a question gate's text; the panel slides in from the top only when it was closed. It comes to
-    /// rest 500 over the screen's middle where the window is tall enough, and lower on a shorter screen, just
-    /// under the level bar so the top band stays readable; it slides the same 250 in either case.
+    /// Shows a question gate's text; the panel rises in from below only when it was closed. It comes to
+    /// rest at the bottom of the screen, under the couple's feet: the top band holds the level caption, the
+    /// gold and the money in hand, and the balance bar stands over the couple, so a panel up there covered
+    /// one or the other on some window shape.
     /// </summary>
     public void ShowQuestion(string question)
     {
@@ -222,16 +223,15 @@ public sealed partial class BattleWindow : BaseWindowWrapper<BattleWindow>
         var rect = goQuestion.GetComponent<RectTransform>();
         rect?.ApplyLayout();
         float rest = QuestionRestY(rect);
-        Util.SetPosY(panel, rest + QuestionStartY - QuestionY);
+        Util.SetPosY(panel, rest - QuestionRise);
         panel.TweenLocalMoveY(rest, QuestionSlideTime);
     }
 
     private float QuestionRestY(RectTransform? panel)
     {
-        if (panel is null || goProgress?.GetComponent<RectTransform>() is not { } bar) return QuestionY;
-        bar.ApplyLayout();
-        float barBottom = bar.Transform.LocalPosition.Y + bar.Rect.YMin;
-        return MathF.Min(QuestionY, barBottom - QuestionGap - panel.Rect.YMax);
+        if (panel is null || root?.GameObject.GetComponent<RectTransform>() is not { } screen) return 0f;
+        screen.ApplyLayout();
+        return screen.Rect.YMin + QuestionBottom - panel.Rect.YMin;
     }
 
     public void CloseQuestion() => goQuestion?.SetActive(false);

@@ -16,7 +16,8 @@ internal sealed class PieceCourse : IDisposable
     private readonly List<string> _pieces = [];
     private readonly List<string> _roads = [];
 
-    public PieceCourse() => Run = new RunFixture();
+    /// <param name="shippedCouple">Walk the game's own couple (rig, clothes, soles) instead of the bare test couple.</param>
+    public PieceCourse(bool shippedCouple = false) => Run = new RunFixture(shippedCouple);
 
     public RunFixture Run { get; }
     public PlayerMgr Player => PlayerMgr.Instance;

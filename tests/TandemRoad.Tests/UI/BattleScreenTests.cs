@@ -171,16 +171,25 @@ public class BattleScreenTests
         Assert.True(screen.goTip!.ActiveSelf);
     }
 
+    /// <summary>
+    /// The question panel came to rest in the top band, where it covered the couple's balance bar (and, as it
+    /// slid down, the money in hand): it now rises in at the bottom, under the couple's feet, clear of the bar
+    /// and the top pills on every window shape, and a second question only changes its text.
+    /// </summary>
     [Theory]
-    [InlineData(540, 960, false)]
-    [InlineData(1080, 1920, false)]
-    [InlineData(720, 960, false)]    // 3:4
-    [InlineData(540, 1170, true)]    // 9:19.5: room for the panel at its 500 over the middle
-    public void The_question_panel_slides_in_once_to_rest_under_the_level_bar_and_a_second_question_only_changes_its_text(int width, int height, bool tall)
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(444, 960)]     // 9:19.5
+    [InlineData(720, 960)]     // 3:4
+    public void Question_panel_covered_the_balance_bar_and_now_rises_in_once_under_the_couple_clear_of_the_bar_and_the_pills(int width, int height)
     {
-        using var run = StartAt(18);
+        using var run = new RunFixture(shippedCouple: true);
+        run.WriteLevel(18, roadLength: 200f);
+        run.Start(18);
         run.Host.World.Screen.Resize(width, height);
-        run.Host.Step(2);
+        run.StartRun();
+        run.Post(SendType.ChangeTarget, ItemType.Man);
+        run.Host.Step(90);
         var screen = BattleWindow.Instance!;
         var panel = screen.goQuestion!.Transform;
         Assert.False(screen.goQuestion.ActiveSelf);
@@ -193,15 +202,23 @@ public class BattleScreenTests
         run.Host.RunSeconds(0.3f);
         float rest = panel.LocalPosition.Y;
 
-        Assert.Equal(250f, start - rest, 3);
-        Assert.InRange(midway, rest + 0.5f, start - 0.5f);
-        if (tall) Assert.Equal(500f, rest, 3);
-        // at rest the panel stands wholly under the level bar, the lowest of the top band
-        var bar = screen.goProgress!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Equal(250f, rest - start, 3);
+        Assert.InRange(midway, start + 0.5f, rest - 0.5f);
         var card = screen.goQuestion.GetComponent<RectTransform>()!.ScreenRect;
-        Assert.True(screen.goProgress.ActiveSelf);
-        Assert.True(card.YMin >= bar.YMax || card.YMax <= bar.YMin, $"the panel {card} overlaps the level bar {bar}");
         Assert.True(card.XMin >= 0 && card.XMax <= width && card.YMin >= 0 && card.YMax <= height, $"the panel {card} leaves the {width}×{height} screen");
+        foreach (var pill in new[] { "Root/LevelBg", "Root/Diamond", "Root/HandMoney" })
+        {
+            var rect = screen.Transform.Find(pill)!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(card.YMax <= rect.YMin || card.YMin >= rect.YMax || card.XMax <= rect.XMin || card.XMin >= rect.XMax,
+                $"the panel {card} covers {pill} {rect}");
+        }
+        // the balance bar from its badges' outer corners, and the couple's feet: the panel stands under both
+        var camera = Stage.Rendering.Camera.Main!;
+        var man = run.Player.model!.Find("Canvas/imgIconMan")!;
+        float barBottom = camera.WorldToScreenPoint(man.TransformPoint(new System.Numerics.Vector3(0f, -32f, 0f))).Y;
+        float feet = camera.WorldToScreenPoint(run.Player.model.Position).Y;
+        Assert.True(card.YMax < barBottom, $"the panel {card} reaches up to the balance bar at {barBottom}");
+        Assert.True(card.YMax < feet, $"the panel {card} covers the couple, whose feet show at {feet}");
 
         screen.ShowQuestion("Who walks the dog?");
         run.Host.Step();

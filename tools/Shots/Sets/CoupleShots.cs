@@ -63,7 +63,9 @@ public sealed class CoupleShots : IShotSet
         shooter.Up(0.52f, 0.3f);
         yield return Shooter.Seconds(0.3f);
 
-        // From the front, standing, with the camera brought round in front of the couple.
+        // From the front, standing, with the camera brought round in front of the couple; the balance bar,
+        // made to be seen from behind, would stand across the view.
+        view.HideFill();
         var cam = Camera.Main?.Transform;
         var model = view.Transform;
         Look(cam, model, new Vector3(0f, 1.45f, 4.4f), new Vector3(0f, 1.0f, 0f));
@@ -103,6 +105,25 @@ public sealed class CoupleShots : IShotSet
         woman.SetAct(false);
         yield return Shooter.Seconds(1f);
         yield return shooter.Shot("sit-clean");
+        // She sits in her gown and in her dress, seen from the front and the side; he sweeps.
+        man.SetCloth(-2);
+        man.SetBroom(true);
+        man.SetAct(false);
+        foreach (int level in new[] { 3, 2, 0 })
+        {
+            woman.SetCloth(level);
+            woman.SetAct(true);
+            yield return Shooter.Seconds(1f);
+            Look(cam, model, new Vector3(0f, 1.2f, 4.4f), new Vector3(0f, 0.7f, 0f));
+            yield return shooter.Shot($"sit-woman{Sign(level)}");
+            Look(cam, model, new Vector3(4.4f, 1.0f, 0.8f), new Vector3(0.5f, 0.6f, 0f));
+            yield return shooter.Shot($"sit-woman-side{Sign(level)}");
+            woman.SetIdle();
+            yield return Shooter.Seconds(0.5f);
+        }
+        man.SetBroom(false);
+        man.SetIdle();
+        Look(cam, model, new Vector3(0f, 1.45f, 4.4f), new Vector3(0f, 1.0f, 0f));
         woman.SetBroom(false);
         woman.SetIdle();
         man.SetMoney(90);
@@ -118,11 +139,22 @@ public sealed class CoupleShots : IShotSet
         woman.SetCry();
         yield return Shooter.Seconds(0.8f);
         yield return shooter.Shot("fall-cry");
+        // She falls in her gown, seen from the side.
+        man.SetMoneyIdle();
+        man.SetIdle();
+        woman.SetCloth(3);
+        woman.SetFall();
+        yield return Shooter.Seconds(0.6f);
+        woman.SetFallIdle();
+        yield return Shooter.Seconds(0.8f);
+        Look(cam, model, new Vector3(4.4f, 1.2f, 0.8f), new Vector3(0.5f, 0.3f, 0f));
+        yield return shooter.Shot("fall-woman");
         man.Reset();
         woman.Reset();
         man.GameObject.SetActive(false);
         woman.GameObject.SetActive(false);
         view.Show(true);
+        view.HideFill();
 
         // Faces close up, then every skin.
         Dress(view, 0);

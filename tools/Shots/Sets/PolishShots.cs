@@ -71,7 +71,11 @@ public sealed class PolishShots : IShotSet
             else if (Once(seen, "question-ahead", RoadAhead.Ahead<QuestionDoor>(player, 18f, 22f)))
                 yield return shooter.Shot("question-ahead");
             else if (Once(seen, "question-open", battle.goQuestion?.ActiveSelf ?? false))
+            {
+                // once the panel has risen to its place
+                yield return Shooter.Seconds(0.6f);
                 yield return shooter.Shot("question-open");
+            }
             else if (Once(seen, "hud-money", player.moneyCount >= 30 && !(battle.goQuestion?.ActiveSelf ?? false)))
                 yield return shooter.Shot("hud-money");
             else if (Once(seen, "fork-far", RoadAhead.Ahead<ChooseRoad>(player, 22f, 26f)))
