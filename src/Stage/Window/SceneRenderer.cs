@@ -48,6 +48,22 @@ internal sealed class SceneRenderer : IDisposable
         _shader.Prewarm(_textures.Particle(default));
     }
 
+    /// <summary>
+    /// Compiles the frame's hot loops, which are compiled optimised on their first call and never ahead of
+    /// time: called on another thread while the window opens, the first frame does not wait for the compiler.
+    /// </summary>
+    public static void CompileHotLoops()
+    {
+        const System.Reflection.BindingFlags Any = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+        Compile(typeof(RenderQueue).GetMethod(nameof(RenderQueue.Build), Any));
+        Compile(typeof(DynamicBatches).GetMethod(DynamicBatches.HotLoop, Any));
+        Compile(typeof(ParticleDrawer).GetMethod(nameof(ParticleDrawer.Draw), Any));
+        static void Compile(System.Reflection.MethodInfo? method)
+        {
+            if (method is not null) System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        }
+    }
+
     public void Render(World world, int width, int height)
     {
         var settings = world.Service<RenderSettings>();

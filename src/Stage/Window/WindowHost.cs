@@ -70,6 +70,7 @@ public sealed partial class WindowHost
         World.Screen.Resize(Math.Max(1, _options.Width), Math.Max(1, _options.Height));
         var building = prepare is null ? null : Task.Factory.StartNew(() =>
         {
+            SceneRenderer.CompileHotLoops();
             prepare();
             StepWorld(_options.FixedStep > 0f ? _options.FixedStep : fallbackStep);
             StartUpTidy.PlaceRenderers(World);
