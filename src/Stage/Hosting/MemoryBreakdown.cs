@@ -131,6 +131,8 @@ public sealed record MemoryBreakdown
 
     private enum Kind { RendererLibrary, RendererCode, MainHeap, DotnetImage, DotnetJit, Anonymous, OtherFile }
 
+    private static readonly string[] RuntimeLibraries = ["/libcoreclr.so", "/libclrjit.so", "/libclrgc", "/libhostfxr.so", "/libhostpolicy.so", "/libSystem."];
+
     private static readonly string[] RendererLibraries = ["libLLVM", "libgallium", "_dri.so", "libGLX", "libGL.so", "libglapi", "libEGL", "libgbm", "libdrm"];
 
     // "7f0c…-7f0c… r-xp 00000000 00:00 0    [path]": the fifth blank-separated field ends the fixed part.
@@ -146,6 +148,9 @@ public sealed record MemoryBreakdown
         foreach (var name in RendererLibraries)
             if (path.Contains(name, StringComparison.Ordinal)) return Kind.RendererLibrary;
         if (path.EndsWith(".dll", StringComparison.Ordinal) || path.Contains("/dotnet/", StringComparison.Ordinal)) return Kind.DotnetImage;
+        // A self-contained build carries the runtime's own libraries beside the program.
+        foreach (var name in RuntimeLibraries)
+            if (path.Contains(name, StringComparison.Ordinal)) return Kind.DotnetImage;
         return Kind.OtherFile;
     }
 
