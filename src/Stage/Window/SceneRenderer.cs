@@ -50,7 +50,7 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Compiles the frame's hot loops, which are compiled optimised on their first call and never ahead of
-    /// time: called on another thread while the window opens, the first frame does not wait for the compiler.
+    /// time: run on a thread of its own while the window opens, the first frame does not wait for the compiler.
     /// </summary>
     public static void CompileHotLoops()
     {
