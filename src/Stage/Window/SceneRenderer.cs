@@ -54,13 +54,16 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public static void CompileHotLoops()
     {
-        const System.Reflection.BindingFlags Any = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
-        Compile(typeof(RenderQueue).GetMethod(nameof(RenderQueue.Build), Any));
-        Compile(typeof(DynamicBatches).GetMethod(DynamicBatches.HotLoop, Any));
-        Compile(typeof(ParticleDrawer).GetMethod(nameof(ParticleDrawer.Draw), Any));
-        static void Compile(System.Reflection.MethodInfo? method)
+        Compile(typeof(RenderQueue), nameof(RenderQueue.Build));
+        Compile(typeof(DynamicBatches), DynamicBatches.HotLoop);
+        Compile(typeof(ParticleDrawer), nameof(ParticleDrawer.Draw));
+        // Every overload of the name: a new one is compiled too, never a reason to fail.
+        static void Compile(Type type, string name)
         {
-            if (method is not null) System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            const System.Reflection.BindingFlags Any = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+            foreach (var method in type.GetMethods(Any))
+                if (method.Name == name && !method.ContainsGenericParameters)
+                    System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
         }
     }
 
