@@ -78,6 +78,7 @@ public sealed class MemoryBreakdownTests
         {
             Assert.True(b.OtherAnonymousBytes >= held.Length, $"other anonymous {b.OtherAnonymousBytes}");
             Assert.True(b.NativeInUseBytes > 0 && b.NativeHeapBytes >= b.NativeInUseBytes);
+            Assert.InRange(b.NativeLargeBlockBytes, 0, b.NativeInUseBytes);
         }
     }
 }
