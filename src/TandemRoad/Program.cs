@@ -12,6 +12,8 @@ using TandemRoad.Bot;
 using TandemRoad.Replay;
 using TandemRoad.Watchers;
 
+// The store opens soon after the command line is read: SQLite loads meanwhile.
+SqliteSettingsStore.WarmUp();
 return Options.Invoke(args, Run);
 
 static int Run(Options options)

@@ -36,6 +36,11 @@ public sealed record MemoryBreakdown
     /// <summary>The C heap: all arenas as taken from the system, and what is in use in them.</summary>
     public long NativeHeapBytes { get; init; }
     public long NativeInUseBytes { get; init; }
+    /// <summary>
+    /// The C heap's blocks big enough to be mapped one by one (textures, vertex buffers, the renderer's bins): part
+    /// of "other anonymous" in the pages, as such mappings carry no name, though most are the renderer's.
+    /// </summary>
+    public long NativeLargeBlockBytes { get; init; }
 
     /// <summary>The renderer's share: its libraries, its compiled shaders and the main thread's C heap.</summary>
     public long RendererBytes => RendererLibraryBytes + RendererCodeBytes + MainHeapBytes;
@@ -51,7 +56,7 @@ public sealed record MemoryBreakdown
             ManagedCommittedBytes = gc.TotalCommittedBytes,
             ManagedAllocatedBytes = GC.GetTotalAllocatedBytes(),
         };
-        if (CHeap() is { } heap) b = b with { NativeHeapBytes = heap.Obtained, NativeInUseBytes = heap.InUse };
+        if (CHeap() is { } heap) b = b with { NativeHeapBytes = heap.Obtained, NativeInUseBytes = heap.InUse, NativeLargeBlockBytes = heap.Large };
         if (!OperatingSystem.IsLinux()) return b;
         try
         {
@@ -107,7 +112,7 @@ public sealed record MemoryBreakdown
         (".NET images", DotnetImageBytes), (".NET compiled at run time", DotnetJitBytes),
         ("other anonymous", OtherAnonymousBytes), ("other files", OtherFileBytes),
         ("managed live", ManagedLiveBytes), ("managed committed", ManagedCommittedBytes), ("managed allocated", ManagedAllocatedBytes),
-        ("C heap", NativeHeapBytes), ("C heap in use", NativeInUseBytes),
+        ("C heap", NativeHeapBytes), ("C heap in use", NativeInUseBytes), ("C heap's large blocks", NativeLargeBlockBytes),
     ];
 
     /// <summary>One line, "memory: peak 192.0 MB, resident 190.1 MB, renderer …": each figure in megabytes.</summary>
@@ -131,6 +136,8 @@ public sealed record MemoryBreakdown
 
     private enum Kind { RendererLibrary, RendererCode, MainHeap, DotnetImage, DotnetJit, Anonymous, OtherFile }
 
+    private static readonly string[] RuntimeLibraries = ["/libcoreclr.so", "/libclrjit.so", "/libclrgc", "/libhostfxr.so", "/libhostpolicy.so", "/libSystem."];
+
     private static readonly string[] RendererLibraries = ["libLLVM", "libgallium", "_dri.so", "libGLX", "libGL.so", "libglapi", "libEGL", "libgbm", "libdrm"];
 
     // "7f0c…-7f0c… r-xp 00000000 00:00 0    [path]": the fifth blank-separated field ends the fixed part.
@@ -146,6 +153,9 @@ public sealed record MemoryBreakdown
         foreach (var name in RendererLibraries)
             if (path.Contains(name, StringComparison.Ordinal)) return Kind.RendererLibrary;
         if (path.EndsWith(".dll", StringComparison.Ordinal) || path.Contains("/dotnet/", StringComparison.Ordinal)) return Kind.DotnetImage;
+        // A self-contained build carries the runtime's own libraries beside the program.
+        foreach (var name in RuntimeLibraries)
+            if (path.Contains(name, StringComparison.Ordinal)) return Kind.DotnetImage;
         return Kind.OtherFile;
     }
 
@@ -166,13 +176,13 @@ public sealed record MemoryBreakdown
     private static extern MallInfo2 MallInfo();
 
     // glibc 2.33 and later; elsewhere there is no C heap figure.
-    private static (long Obtained, long InUse)? CHeap()
+    private static (long Obtained, long InUse, long Large)? CHeap()
     {
         if (!OperatingSystem.IsLinux()) return null;
         try
         {
             var m = MallInfo();
-            return ((long)(m.Arena + m.HBlkHd), (long)(m.UordBlks + m.HBlkHd));
+            return ((long)(m.Arena + m.HBlkHd), (long)(m.UordBlks + m.HBlkHd), (long)m.HBlkHd);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
     }

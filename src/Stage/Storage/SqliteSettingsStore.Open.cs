@@ -40,6 +40,27 @@ public sealed partial class SqliteSettingsStore
     /// </summary>
     public static string? MoveAside(string dataDir) => MoveAsideFor(Path.Combine(Path.GetFullPath(dataDir), FileName));
 
+    /// <summary>
+    /// Loads SQLite's library and readies its driver on a thread of its own, touching no file, so that an
+    /// <see cref="Open"/> soon after finds them ready: a program calls it first thing, while it reads its command line.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var thread = new Thread(() =>
+        {
+            // Whatever fails here fails again in the open that follows, which reports it.
+            try
+            {
+                using var connection = Connect(":memory:", SqliteOpenMode.ReadWriteCreate);
+                connection.Open();
+                SettingsSchema.Create(connection);
+                SettingsSchema.VerifyIntegrity(connection);
+            }
+            catch (Exception) { }
+        }) { IsBackground = true, Name = "SQLite warm-up" };
+        thread.Start();
+    }
+
     private static SqliteSettingsStore Open(string dataDir, bool reset)
     {
         var path = Path.Combine(Path.GetFullPath(dataDir), FileName);

@@ -99,6 +99,9 @@ internal sealed unsafe class DynamicBatches : IDisposable
         }
     }
 
+    /// <summary>The name of the hot loop, for <see cref="SceneRenderer.CompileHotLoops"/>.</summary>
+    internal const string HotLoop = nameof(Append);
+
     // Hot loop: compiled optimised from the first frame rather than after tiering up.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Append(in Entry entry, int v0, int i0, bool textured)

@@ -4,6 +4,7 @@ using Stage.Core;
 using Stage.Logging;
 using Stage.Particles;
 using Stage.Rendering;
+using Stage.Window.Interface;
 using Texture2D = Raylib_cs.Texture2D;
 using Camera = Stage.Rendering.Camera;
 
@@ -48,6 +49,25 @@ internal sealed class SceneRenderer : IDisposable
         _shader.Prewarm(_textures.Particle(default));
     }
 
+    /// <summary>
+    /// Compiles the frame's hot loops, which are compiled optimised on their first call and never ahead of
+    /// time: run on a thread of its own while the window opens, the first frame does not wait for the compiler.
+    /// </summary>
+    public static void CompileHotLoops()
+    {
+        Compile(typeof(RenderQueue), nameof(RenderQueue.Build));
+        Compile(typeof(DynamicBatches), DynamicBatches.HotLoop);
+        Compile(typeof(ParticleDrawer), nameof(ParticleDrawer.Draw));
+        // Every overload of the name: a new one is compiled too, never a reason to fail.
+        static void Compile(Type type, string name)
+        {
+            const System.Reflection.BindingFlags Any = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+            foreach (var method in type.GetMethods(Any))
+                if (method.Name == name && !method.ContainsGenericParameters)
+                    System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        }
+    }
+
     public void Render(World world, int width, int height)
     {
         var settings = world.Service<RenderSettings>();
@@ -62,21 +82,13 @@ internal sealed class SceneRenderer : IDisposable
             ScreenClear.Clear(GlSpace.ToRaylib(settings.DrawSky ? settings.Sky.Bottom : camera.Background));
             float aspect = width <= 0 || height <= 0 ? 1f : (float)width / height;
             _queue.Build(world, camera, aspect);
+            // Under the loading splash the surfaces only go up to the GPU, for the frame that shows them.
+            bool hidden = world.Service<UiRenderer>().HidesScene(world);
+            if (hidden) Upload(world);
             Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = -Vector3.UnitZ, Up = Vector3.UnitY, FovY = camera.FieldOfView, Projection = CameraProjection.Perspective });
             Rlgl.SetMatrixProjection(GlSpace.ToRaylib(GlSpace.Projection(camera, aspect)));
             Rlgl.SetMatrixModelView(GlSpace.ToRaylib(GlSpace.View(camera)));
-            PrepareShader(settings, camera);
-            _particles.BeginFrame(camera, settings);
-
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.SetCullFace(GlSpace.CullGlFront);
-            DrawOpaque(world);
-            Rlgl.DisableBackfaceCulling();
-            if (settings.DrawSky) _sky.Draw(settings.Sky, camera, height);
-            Rlgl.DisableDepthMask();
-            _particles.DrawShadows(_queue.Shadows);
-            DrawTransparent(world);
-            Rlgl.EnableDepthMask();
+            if (!hidden) DrawSurfaces(world, settings, camera, height);
             Rlgl.SetCullFace(GlSpace.CullGlBack);
 
             for (int i = 0; i < layers.Count; i++) RenderLayer(layers[i], world, RenderPass.Scene3D);
@@ -86,6 +98,39 @@ internal sealed class SceneRenderer : IDisposable
         }
         for (int i = 0; i < layers.Count; i++) RenderLayer(layers[i], world, RenderPass.Overlay);
         _meshes.EndFrame();
+    }
+
+    private void DrawSurfaces(World world, RenderSettings settings, Camera camera, int height)
+    {
+        PrepareShader(settings, camera);
+        _particles.BeginFrame(camera, settings);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(GlSpace.CullGlFront);
+        DrawOpaque(world);
+        Rlgl.DisableBackfaceCulling();
+        if (settings.DrawSky) _sky.Draw(settings.Sky, camera, height);
+        Rlgl.DisableDepthMask();
+        _particles.DrawShadows(_queue.Shadows);
+        DrawTransparent(world);
+        Rlgl.EnableDepthMask();
+    }
+
+    // The GPU copies of every mesh and texture the frame would draw (the small batched meshes go up each frame as they are drawn).
+    private void Upload(World world)
+    {
+        var opaque = _queue.Opaque;
+        for (int i = 0; i < opaque.Count; i++) UploadOf(world, opaque[i]);
+        var transparent = _queue.Transparent;
+        for (int i = 0; i < transparent.Count; i++)
+            if (transparent[i].Renderer is not null) UploadOf(world, transparent[i]);
+    }
+
+    private void UploadOf(World world, in RenderItem item)
+    {
+        var mesh = item.Renderer!.Mesh!;
+        var material = item.Renderer.Material!;
+        TextureOf(world, material);
+        if (!DynamicBatches.Accepts(mesh)) _meshes.Get(mesh);
     }
 
     private void PrepareShader(RenderSettings settings, Camera camera)

@@ -68,6 +68,8 @@ public sealed partial class WindowHost
         var audio = World.Service<AudioDevice>();
         float fallbackStep = 1f / (_options.TargetFps > 0 ? _options.TargetFps : 60);
         World.Screen.Resize(Math.Max(1, _options.Width), Math.Max(1, _options.Height));
+        // Off both the window's and the builder's way; a first frame that comes sooner waits for what it needs.
+        new Thread(SceneRenderer.CompileHotLoops) { IsBackground = true, Name = "Hot loops" }.Start();
         var building = prepare is null ? null : Task.Factory.StartNew(() =>
         {
             prepare();

@@ -5,8 +5,9 @@ namespace Stage.Tests.Window;
 /// <summary>The memory read-out sorts each mapping's resident pages by owner and reads back what another process printed.</summary>
 public sealed class MemoryBreakdownTests
 {
-    // Mappings of a game window: the renderer's libraries and shader code, the brk heap, .NET's images and
-    // compiled code, an anonymous heap, a stack and other files; header lines as the kernel writes them.
+    // Mappings of a game window: the renderer's libraries and shader code, the brk heap, .NET's images (a
+    // self-contained build's runtime library beside the game among them) and compiled code, an anonymous
+    // heap, a stack and other files; header lines as the kernel writes them.
     private static readonly string[] Smaps =
     [
         "7f00a0000000-7f00a4000000 r-xp 00000000 08:01 1234    /usr/lib/x86_64-linux-gnu/libLLVM-15.so.1",
@@ -21,6 +22,8 @@ public sealed class MemoryBreakdownTests
         "Rss:               12000 kB",
         "7f00b2000000-7f00b2100000 r--p 00000000 08:01 2001    /opt/game/TandemRoad.dll",
         "Rss:                3000 kB",
+        "7f00b2200000-7f00b2800000 r-xp 00000000 08:01 2002    /opt/game/libcoreclr.so",
+        "Rss:                6000 kB",
         "7f00b3000000-7f00b3100000 r-xs 00000000 00:01 9       /memfd:doublemapper (deleted)",
         "Rss:                5000 kB",
         "7f00c0000000-7f00c4000000 rw-p 00000000 00:00 0",
@@ -40,11 +43,11 @@ public sealed class MemoryBreakdownTests
         Assert.Equal(47000 * K, b.RendererLibraryBytes);
         Assert.Equal(64 * K, b.RendererCodeBytes);
         Assert.Equal(30000 * K, b.MainHeapBytes);
-        Assert.Equal(15000 * K, b.DotnetImageBytes);
+        Assert.Equal(21000 * K, b.DotnetImageBytes);
         Assert.Equal(5000 * K, b.DotnetJitBytes);
         Assert.Equal(20132 * K, b.OtherAnonymousBytes);
         Assert.Equal(4000 * K, b.OtherFileBytes);
-        Assert.Equal(121196 * K, b.ResidentBytes);
+        Assert.Equal(127196 * K, b.ResidentBytes);
         Assert.Equal((47000 + 64 + 30000) * K, b.RendererBytes);
     }
 
@@ -75,6 +78,7 @@ public sealed class MemoryBreakdownTests
         {
             Assert.True(b.OtherAnonymousBytes >= held.Length, $"other anonymous {b.OtherAnonymousBytes}");
             Assert.True(b.NativeInUseBytes > 0 && b.NativeHeapBytes >= b.NativeInUseBytes);
+            Assert.InRange(b.NativeLargeBlockBytes, 0, b.NativeInUseBytes);
         }
     }
 }

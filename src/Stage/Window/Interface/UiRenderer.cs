@@ -61,6 +61,57 @@ public sealed class UiRenderer : IRenderLayer
         _batch.End();
     }
 
+    /// <summary>
+    /// Whether a screen canvas shows a plain, fully opaque image over the whole window (the loading splash):
+    /// nothing drawn before the interface can be seen then, so the scene's surfaces need not be drawn. Only
+    /// what is sure to hide every pixel counts: a square, untextured, unfilled image at full opacity through
+    /// its canvas groups, neither clipped nor squashed, whose box holds the centre of every pixel.
+    /// </summary>
+    internal bool HidesScene(World world)
+    {
+        UiLayout.Refresh(world);
+        var canvases = world.Service<UiRegistry>().SortedCanvases();
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].RenderMode == CanvasRenderMode.ScreenSpaceOverlay && Covers(canvases[i].Transform, 1f, world.Screen.Width, world.Screen.Height))
+                return true;
+        return false;
+    }
+
+    // The same walk as the drawing's, giving up on a subtree where a clip or a squash could shrink what is drawn.
+    private static bool Covers(Transform t, float alpha, int width, int height)
+    {
+        var obj = t.GameObject;
+        if (!obj.ActiveSelf) return false;
+        Graphic? graphic = null;
+        bool mask = false;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled) continue;
+            switch (c)
+            {
+                case CanvasGroup group: alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha; break;
+                case Graphic g: graphic ??= g; break;
+                case Button b when MathF.Abs(b.VisualScale - 1f) > 1e-4f: return false;
+                case RectMask: mask = true; break;
+            }
+        }
+        if (alpha <= 0.002f) return false;
+        if (graphic is Image { Sprite: null, Type: not ImageType.Filled } image && image.CornerRadius <= 0f && image.Color.A * alpha >= 1f
+            && obj.GetComponent<RectTransform>() is { } rect)
+        {
+            var m = t.LocalToWorld;
+            var box = ScreenBox(rect.Rect, m);
+            if (m.M12 == 0f && m.M21 == 0f && box.XMin <= 0.25f && box.YMin <= 0.25f && box.XMax >= width - 0.25f && box.YMax >= height - 0.25f)
+                return true;
+        }
+        if (mask) return false;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (Covers(t.GetChild(i), alpha, width, height)) return true;
+        return false;
+    }
+
     /// <summary>Raster size for text of <paramref name="pixels"/> on screen: whole pixels while small, then steps of 4 and 8, so few atlases are made.</summary>
     internal static int PixelBucket(float pixels)
     {
