@@ -24,6 +24,7 @@ public sealed class SpinWindow : BaseWindowWrapper<SpinWindow>
     private const float FullTurns = 1080f;
     private const float PayDelay = 1.5f;
     private const float WonPopTime = 0.35f;
+    private const float SpentButtonAlpha = 0.4f;
 
     public Button? btnSpin;
     public Transform? spinParent;
@@ -33,9 +34,11 @@ public sealed class SpinWindow : BaseWindowWrapper<SpinWindow>
     public new TweenHandle? tweener;
 
     private Text? _txtDiamond;
+    private CanvasGroup? _spinLook;
     private GameObject? _goWon;
     private Text? _txtWon;
     private int _index;
+    private bool _spunThisVisit;
     private float _from;
     private float _to;
 
@@ -58,6 +61,7 @@ public sealed class SpinWindow : BaseWindowWrapper<SpinWindow>
     public override void InitCtrl()
     {
         btnSpin = Util.GetChildControl<Button>(GameObject, "Root/Text");
+        if (btnSpin is not null) _spinLook = btnSpin.GameObject.GetComponent<CanvasGroup>() ?? btnSpin.GameObject.AddComponent<CanvasGroup>();
         spinParent = Util.GetChildControl<Transform>(GameObject, "Root/Image");
         imgDiamond = Util.GetChildControl<Transform>(GameObject, "Root/Diamond/Image");
         _txtDiamond = Util.GetChildControl<Text>(GameObject, "Root/Diamond/txtDiamond");
@@ -72,6 +76,8 @@ public sealed class SpinWindow : BaseWindowWrapper<SpinWindow>
     {
         RefreshList();
         _goWon?.SetActive(false);
+        if (_spinLook is not null) _spinLook.Alpha = 1f;
+        _spunThisVisit = false;
     }
 
     public override void InitMsg()
@@ -104,9 +110,11 @@ public sealed class SpinWindow : BaseWindowWrapper<SpinWindow>
 
     public bool IsSpinning => tweener is { IsActive: true };
 
+    // One spin a visit: in the second and a half between the stop and the screen's close, a second
+    // tap used to turn the wheel again, and that spin paid too once it stopped behind the closed screen.
     public void OnSpinClick()
     {
-        if (!IsSpinning) StartSpin();
+        if (!IsSpinning && !_spunThisVisit) StartSpin();
     }
 
     public void OnCloseClick()
@@ -138,6 +146,9 @@ public sealed class SpinWindow : BaseWindowWrapper<SpinWindow>
         _to = _from + (target - _from + FullTurns);
         _sectorAtPin = SectorAt(_from);
         tweener = Tween.Value(_from, _to, SpinSeconds, _turn).SetTarget(spinParent).OnComplete(_spinDone);
+        _spunThisVisit = true;
+        // The button fades so it no longer reads as something to press.
+        if (_spinLook is not null) _spinLook.Alpha = SpentButtonAlpha;
     }
 
     /// <summary>Flies <paramref name="count"/> coins from the interface point <paramref name="pos"/> to the gold icon.</summary>

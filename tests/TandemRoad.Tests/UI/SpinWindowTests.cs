@@ -79,6 +79,28 @@ public class SpinWindowTests
         Assert.Equal(112, game.Store.GetInt("Gold", 0));
     }
 
+    [Fact]
+    public void A_tap_after_the_wheel_stops_neither_spins_again_nor_pays_twice_and_the_button_reads_as_spent()
+    {
+        using var tables = new ResourceOverlay(("spin", Wheel(("Diamond", 10), ("Diamond", 20), ("Diamond", 30), ("Diamond", 40))));
+        using var game = new SavedGame(store => store.SetInt("Gold", 100), resourceRoot: tables.Root);
+        var wheel = Open(game);
+        ToolMgr.Instance.Random = new FixedRandom(2, 4);
+        var look = wheel.btnSpin!.GameObject.GetComponent<Stage.UI.CanvasGroup>()!;
+        Assert.Equal(1f, look.Alpha);
+
+        game.Host.TapOn(wheel.btnSpin!);
+        Assert.True(look.Alpha < 0.5f, "the button still looks pressable while the wheel turns");
+        game.Host.RunUntil(() => !wheel.IsSpinning, 400);
+        game.Host.TapOn(wheel.btnSpin!);
+        Assert.False(wheel.IsSpinning, "a tap on the stopped wheel turned it again");
+        game.Host.RunSeconds(5f);
+
+        Assert.Equal(120, CurrencyMgr.Instance.Gold);
+        Assert.Single(((FixedRandom)ToolMgr.Instance.Random).Asked, a => a == (1, 5)); // one sector drawn
+        Assert.True(look.Alpha < 0.5f);
+    }
+
     [Theory]
     // row drawn, coins flying, gold paid, what pops up over the wheel as it stops ("" for nothing)
     [InlineData(1, 4, 0, "")]    // a coin sector flies four coins and pays nothing
