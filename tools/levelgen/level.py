@@ -54,15 +54,100 @@ def smooth(t):
     return t * t * (3 - 2 * t)
 
 
+# A branch follows the main road's line through a point every BRANCH_STEP metres: close enough that
+# where it has not swung out it stays within a few centimetres of the main road's middle.
+BRANCH_STEP = 2.0
+# How far across its middle the couple walks on a road: steered as far as it goes (3.5 m), the outer
+# partner 0.48 m further out and a foot's reach past that, with a little to spare.
+WALKED_HALF = 3.5 + 0.48 + 0.3 + 0.05
+# The main road's curbs start this far out from its middle.
+CURB_IN = ROAD_WIDTH / 2
+# Where the branches part and meet, the main road is paved only where its curbs stand clear of the
+# couple's way on either branch, and each branch from a metre before that, so the paving has no gap.
+PAVING_OVERLAP = 1.0
+# A branch's inner curb stands only where the branches have parted this far from the main road's line:
+# closer, the two branches' surfaces meet, and a curb there would stand where the couple walks on the other.
+INNER_CURB = 5.0
+
+
+def branch_offset(d, d0, d1):
+    """How far a fork's branch stands out from the main road's line at distance d along the main road."""
+    return FORK_OFFSET * (smooth((d - d0) / 14.0) - smooth((d - (d1 - 14.0)) / 14.0))
+
+
 def branch_points(main, side, d0, d1):
     """A fork's branch: the main road's line, swung out sideways between d0 and d1."""
     pts, d = [], 0.0
     while d < main.length:
-        off = side * FORK_OFFSET * (smooth((d - d0) / 14.0) - smooth((d - (d1 - 14.0)) / 14.0))
-        pts.append(main.place(d, off))
-        d += 6.0
+        pts.append(main.place(d, side * branch_offset(d, d0, d1)))
+        d += BRANCH_STEP
     pts.append(main.place(main.length, 0.0))
     return pts
+
+
+def along_branch(branch, d):
+    """The branch's own distance at the main road's distance d (its swing makes it a little longer)."""
+    i = min(int(d // BRANCH_STEP), len(branch.points) - 2)
+    s0, s1 = (branch.table[k * 64][0] for k in (i, i + 1))
+    return s0 + (s1 - s0) * (d - i * BRANCH_STEP) / BRANCH_STEP
+
+
+def across_main(main, p, near):
+    """The main road's distance and sideways offset of point p, looked for a few metres round `near`."""
+    best = None
+    d = near - 5.0
+    while d <= near + 5.0:
+        pos, _, right = main.frame(d)
+        dx, dz = p[0] - pos[0], p[2] - pos[2]
+        dd = dx * dx + dz * dz
+        if best is None or dd < best[0]:
+            best = (dd, d, dx * right[0] + dz * right[2])
+        d += 0.02
+    return best[1], best[2]
+
+
+def main_curb_reached(main, branch, d_from, d_to):
+    """Main road distances at which the couple's way on the branch, between the main road's distances
+    d_from and d_to, reaches over the main road's curbs."""
+    reached = []
+    d = d_from
+    while d <= d_to:
+        s = along_branch(branch, d)
+        for x in (-WALKED_HALF, WALKED_HALF):
+            dm, xm = across_main(main, branch.place(s, x), d)
+            if abs(xm) > CURB_IN - 0.05:
+                reached.append(dm)
+        d += 0.25
+    return reached
+
+
+def fork_roads(main, pts, band, d0, d1):
+    """The main road with a gap where the branches have swung out, and the two branches paved over it."""
+    branches = [(name, side, Curve(branch_points(main, side, d0, d1))) for name, side in (("RoadRight", 1), ("RoadLeft", -1))]
+    parting = [d for _, _, c in branches for d in main_curb_reached(main, c, d0 - 2.0, d0 + 14.0)]
+    meeting = [d for _, _, c in branches for d in main_curb_reached(main, c, d1 - 14.0, d1 + 2.0)]
+    main_end, main_again = min(parting) - 0.5, max(meeting) + 0.5
+    nodes = [road_node("Road", pts, band, {"GapStart": r(main_end), "GapEnd": r(main_again), "LeadIn": LEAD_IN})]
+    parted = where_offset(d0, d1, INNER_CURB, True)
+    met = where_offset(d0, d1, INNER_CURB, False)
+    for name, side, branch in branches:
+        at = lambda d: r(along_branch(branch, d))
+        nodes.append(road_node(name, branch.points, band, {
+            "StartDistance": at(main_end - PAVING_OVERLAP), "EndDistance": at(main_again + PAVING_OVERLAP),
+            "OpenSide": -side, "OpenUntil": at(parted), "OpenFrom": at(met)}))
+    return nodes, [c for _, _, c in branches]
+
+
+def where_offset(d0, d1, offset, parting):
+    """The main road's distance at which a branch stands `offset` out, as the branches part or as they meet."""
+    lo, hi = (d0, d0 + 14.0) if parting else (d1 - 14.0, d1)
+    for _ in range(40):
+        mid = (lo + hi) / 2
+        if (branch_offset(mid, d0, d1) < offset) == parting:
+            lo = mid
+        else:
+            hi = mid
+    return (lo + hi) / 2
 
 
 def pick(rng, weighted):
@@ -128,15 +213,8 @@ def build_level(n, design):
     roads_nodes, roads = [], [main]
     fork = design.get("fork")
     if fork:
-        d0, d1 = fork
-        gap = {"GapStart": d0 + 10.0, "GapEnd": d1 - 10.0}
-        roads_nodes.append(road_node("Road", pts, band, dict(gap, LeadIn=LEAD_IN)))
-        right = branch_points(main, 1, d0, d1)
-        left = branch_points(main, -1, d0, d1)
-        span = {"StartDistance": d0 + 4.0, "EndDistance": d1 - 4.0}
-        roads_nodes.append(road_node("RoadRight", right, band, span))
-        roads_nodes.append(road_node("RoadLeft", left, band, span))
-        roads += [Curve(right), Curve(left)]
+        roads_nodes, branches = fork_roads(main, pts, band, *fork)
+        roads += branches
     else:
         roads_nodes.append(road_node("Road", pts, band, {"LeadIn": LEAD_IN}))
     end_pos, end_tan = main.at(main.length)

@@ -27,6 +27,12 @@ public sealed class RoadMeshBuilder
     public float CurbBlockLength = 2f;
     /// <summary>How far the road's sides reach below the surface.</summary>
     public float SideDepth = 0.6f;
+    /// <summary>
+    /// Whether each side has its raised curb; without it the surface runs flat over the curb's width to the
+    /// side, as where this road runs into another one beside it.
+    /// </summary>
+    public bool LeftCurb = true;
+    public bool RightCurb = true;
     /// <summary>Part of the path the road covers, as distances from its start; a negative end means the path's end.</summary>
     public float StartDistance;
     public float EndDistance = -1f;
@@ -148,16 +154,18 @@ public sealed class RoadMeshBuilder
     private List<Band> Profile()
     {
         float hw = Width * 0.5f, outer = hw + CurbWidth, ch = CurbHeight, bottom = -SideDepth;
-        var bands = new List<Band>
+        var bands = new List<Band>();
+        if (LeftCurb)
         {
-            new(-outer, bottom, -outer, ch, Paint.Side),
-            new(-outer, ch, -hw, ch, Paint.Curb),
-            new(-hw, ch, -hw, 0f, Paint.Side),
-        };
+            bands.Add(new(-outer, bottom, -outer, ch, Paint.Side));
+            bands.Add(new(-outer, ch, -hw, ch, Paint.Curb));
+            bands.Add(new(-hw, ch, -hw, 0f, Paint.Side));
+        }
+        else bands.Add(new(-outer, bottom, -outer, 0f, Paint.Side));
         int lanes = Math.Max(1, LaneCount);
         float laneWidth = Width / lanes;
         float half = Math.Clamp(StripeWidth, 0f, laneWidth) * 0.5f;
-        float x = -hw;
+        float x = LeftCurb ? -hw : -outer;
         for (int lane = 1; lane < lanes && half > 0f; lane++)
         {
             float c = -hw + lane * laneWidth;
@@ -165,10 +173,18 @@ public sealed class RoadMeshBuilder
             bands.Add(new Band(c - half, 0f, c + half, 0f, Paint.Stripe));
             x = c + half;
         }
-        bands.Add(new Band(x, 0f, hw, 0f, Paint.Surface));
-        bands.Add(new Band(hw, 0f, hw, ch, Paint.Side));
-        bands.Add(new Band(hw, ch, outer, ch, Paint.Curb));
-        bands.Add(new Band(outer, ch, outer, bottom, Paint.Side));
+        if (RightCurb)
+        {
+            bands.Add(new Band(x, 0f, hw, 0f, Paint.Surface));
+            bands.Add(new Band(hw, 0f, hw, ch, Paint.Side));
+            bands.Add(new Band(hw, ch, outer, ch, Paint.Curb));
+            bands.Add(new Band(outer, ch, outer, bottom, Paint.Side));
+        }
+        else
+        {
+            bands.Add(new Band(x, 0f, outer, 0f, Paint.Surface));
+            bands.Add(new Band(outer, 0f, outer, bottom, Paint.Side));
+        }
         return bands;
     }
 

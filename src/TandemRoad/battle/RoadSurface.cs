@@ -23,6 +23,14 @@ public sealed class RoadSurface : Component
     public float GapEnd;
     /// <summary>Road paved on behind the start, so the first frame of a level shows road under the couple.</summary>
     public float LeadIn;
+    /// <summary>
+    /// The side (-1 left, 1 right, 0 none) where a fork's branch runs into the other branch: it has no curb
+    /// there from where the paving starts to <see cref="OpenUntil"/> and from <see cref="OpenFrom"/> to where
+    /// it ends, so while the branches part and meet no curb stands where the couple walks.
+    /// </summary>
+    public int OpenSide;
+    public float OpenUntil;
+    public float OpenFrom = -1f;
     public Color SurfaceColor = new(0.56f, 0.6f, 0.72f);
     public Color StripeColor = Color.White;
     public Color CurbColor = new(1f, 0.42f, 0.54f);
@@ -35,9 +43,11 @@ public sealed class RoadSurface : Component
         var path = GetComponent<SplinePath>();
         if (path is null || path.Points.Count < 2) return;
         float end = EndDistance < 0f ? path.Length : EndDistance;
-        var mesh = GapEnd > GapStart
-            ? Merge(Pave(path, StartDistance, GapStart), Pave(path, GapEnd, end))
-            : Pave(path, StartDistance, end);
+        Mesh mesh;
+        if (GapEnd > GapStart) mesh = Merge(Pave(path, StartDistance, GapStart), Pave(path, GapEnd, end));
+        else if (OpenSide != 0)
+            mesh = Merge(Pave(path, StartDistance, OpenUntil, open: true), Pave(path, OpenUntil, OpenFrom), Pave(path, OpenFrom, end, open: true));
+        else mesh = Pave(path, StartDistance, end);
         var renderer = GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = Material ?? renderer.Material ?? new Material { Name = "Road" };
@@ -45,8 +55,10 @@ public sealed class RoadSurface : Component
         collider.Mesh = mesh;
     }
 
-    private Mesh Pave(SplinePath path, float from, float to) => new RoadMeshBuilder
+    private Mesh Pave(SplinePath path, float from, float to, bool open = false) => new RoadMeshBuilder
     {
+        LeftCurb = !(open && OpenSide < 0),
+        RightCurb = !(open && OpenSide > 0),
         Width = Width,
         LaneCount = LaneCount,
         StartDistance = from,
@@ -60,11 +72,10 @@ public sealed class RoadSurface : Component
         SegmentLength = 1.5f,
     }.Build(path);
 
-    private static Mesh Merge(Mesh a, Mesh b)
+    private static Mesh Merge(params Mesh[] parts)
     {
         var builder = new MeshBuilder();
-        builder.AddMesh(a, Matrix4x4.Identity);
-        builder.AddMesh(b, Matrix4x4.Identity);
+        foreach (var part in parts) builder.AddMesh(part, Matrix4x4.Identity);
         return builder.ToMesh("Road");
     }
 }

@@ -50,6 +50,35 @@ public class RoadMeshBuilderTests
     }
 
     [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_side_without_its_curb_runs_flat_to_the_roads_outer_edge(bool leftCurb, bool rightCurb)
+    {
+        using var host = new HeadlessHost();
+        var path = CurvedRoad();
+        var builder = new RoadMeshBuilder { Width = 7f, SegmentLength = 0.5f, LeftCurb = leftCurb, RightCurb = rightCurb };
+        builder.AddTo(path, Layers.NameToLayer("Ground"));
+        int mask = Layers.GetMask("Ground");
+        foreach (float d in new[] { 5f, 33f, 60f })
+        {
+            path.GetPlacementAtDistance(d, out var center, out var rotation);
+            var right = Vector3.Transform(Vector3.UnitX, rotation);
+            foreach (var (side, curb) in new[] { (-1f, leftCurb), (1f, rightCurb) })
+            {
+                // over the curb's width, and just inside the outer edge
+                foreach (float x in new[] { 3.6f, 3.9f })
+                {
+                    var at = center + right * (side * x);
+                    Assert.True(Rays.Raycast(at + Vector3.UnitY * 10f, -Vector3.UnitY, out var hit, layerMask: mask), $"no road at {d}, {side * x}");
+                    Assert.Equal(at.Y + (curb ? builder.CurbHeight : 0f), hit.Point.Y, 2);
+                }
+                Assert.False(Rays.Raycast(center + right * (side * 4.2f) + Vector3.UnitY * 10f, -Vector3.UnitY, out _, layerMask: mask));
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(0f, -1f, 0f, float.MaxValue)]
     [InlineData(20f, 45f, 20f, 45f)]
     [InlineData(30f, 500f, 30f, float.MaxValue)]

@@ -103,6 +103,40 @@ public class LevelTemplateTests
         }
     }
 
+    // Steered as far as it goes (3.5 m from a road's middle), the outer partner stands 0.48 m further out
+    // and a foot reaches about 0.3 m past that.
+    private const float WalkedHalfWidth = 3.5f + 0.48f + 0.3f;
+
+    [Theory]
+    [MemberData(nameof(Templates))]
+    public void No_curb_stands_across_the_road_the_couple_walks_where_a_forks_branches_part_and_meet(int n)
+    {
+        using var level = new BuiltLevel(n);
+        int ground = Layers.GetMask("Ground");
+        var hits = new List<RaycastHit>();
+        foreach (var road in level.Roads)
+        {
+            // once on a branch the couple never walks the main road where the branches have taken over
+            var surface = road.GetComponent<RoadSurface>()!;
+            for (float d = 0f; d < road.Length - 0.5f; d += 0.5f)
+            {
+                if (d > surface.GapStart && d < surface.GapEnd) continue;
+                road.GetPlacementAtDistance(d, out var middle, out var rotation);
+                var right = Vector3.Transform(Vector3.UnitX, rotation);
+                for (float x = -WalkedHalfWidth; x <= WalkedHalfWidth + 0.01f; x += WalkedHalfWidth / 12f)
+                {
+                    var at = middle + right * x;
+                    Physics.RaycastAll(new Ray(at + Vector3.UnitY * 10f, -Vector3.UnitY), hits, 20f, ground);
+                    // the paving only: the stairs and raised stretches standing on it are pieces of the road
+                    var paving = hits.FirstOrDefault(h => h.Collider.GetComponent<RoadSurface>() is not null);
+                    Assert.True(paving.Collider is not null, $"Level_{n}: no paving under {road.GameObject.Name} at {d:0.0} m, {x:0.00} across");
+                    Assert.True(MathF.Abs(paving.Point.Y - at.Y) < 0.02f,
+                        $"Level_{n}: {paving.Collider.GameObject.Name} stands {paving.Point.Y - at.Y:0.00} m up under {road.GameObject.Name} at {d:0.0} m, {x:0.00} across");
+                }
+            }
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Templates))]
     public void Finish_area_has_every_point_and_a_numbered_stair_of_multipliers(int n)
