@@ -18,20 +18,20 @@ public class SessionReplayTests
     private static readonly AdNetworkSettings Flaky = new() { Fill = 0.7, Fail = 0.2, ShowFail = 0.1, Latency = 0.4, CloseAfter = 0.5, WatchFor = 1 };
 
     /// <summary>A recorder into <paramref name="path"/> as the game makes one, its header changed by <paramref name="header"/>.</summary>
-    private static Func<Stage.Core.World, SessionRecorder> Recording(string path, Func<ReplayHeader, ReplayHeader>? header = null) => world =>
+    private static Func<Stage.Core.World, SessionRecorder> Recording(string path, Func<ReplayHeader, ReplayHeader>? header = null,
+        Func<Stage.Core.World, StateDigest>? digest = null) => world =>
     {
         var made = GameSessions.HeaderOf(world, windowed: false, bundleFps: false);
-        var recorder = new SessionRecorder(header?.Invoke(made) ?? made) { Digest = () => GameDigest.Of(world), Describe = () => GameDigest.Describe(world) };
+        var recorder = new SessionRecorder(header?.Invoke(made) ?? made, digest?.Invoke(world) ?? new GameDigest(world)) { Describe = () => GameDigest.Describe(world) };
         recorder.RecordTo(path);
         world.Tap = recorder;
         return recorder;
     };
 
     /// <summary>The bot plays level 18 to the result screen and on into level 19 over a flaky ad network; returns the final state in words.</summary>
-    private static string RecordLevel(string path, Func<Stage.Core.World, ulong>? digest = null, Func<ReplayHeader, ReplayHeader>? header = null)
+    private static string RecordLevel(string path, Func<Stage.Core.World, StateDigest>? digest = null, Func<ReplayHeader, ReplayHeader>? header = null)
     {
-        using var game = new SavedGame(ads: Flaky, record: Recording(path, header));
-        if (digest is not null) game.Recorder!.Digest = () => digest(game.World);
+        using var game = new SavedGame(ads: Flaky, record: Recording(path, header, digest));
         AutoPlayer.Attach(AutoPlayStrategy.target);
         Assert.True(game.Host.RunUntil(() => LevelMgr.Instance.m_level == 19, 60 * 120), "the bot did not finish level 18");
         game.Step(90);
@@ -61,15 +61,30 @@ public class SessionReplayTests
         using var folder = new TempFolder();
         var path = Path.Combine(folder.Path, "lying.replay");
         // The recorder notes a digest that leaves the game's own from its tenth second on.
-        RecordLevel(path, world => GameDigest.Of(world) + (world.Time.RealTime >= 10 ? 1UL : 0UL));
+        RecordLevel(path, world => new LyingDigest(world));
 
         var (code, output, _) = ReplayCli.Run("--replay", path, "--headless");
 
         Assert.Equal(ReplayCommand.Diverges, code);
-        var match = System.Text.RegularExpressions.Regex.Match(output, @"Diverges from the recording at frame (\d+): the game's state differs from the recording's at second 10 ");
+        var match = System.Text.RegularExpressions.Regex.Match(output, @"Diverges from the recording at frame (\d+): the game's state differs from the recording's at second 10 \(replayed vs recorded\): gold (\d+) vs (\d+)\.");
         Assert.True(match.Success, output);
         // Frame 600 is the one whose step takes the clock to ten seconds at sixty frames a second.
         Assert.InRange(int.Parse(match.Groups[1].Value), 600, 601);
+        Assert.Equal(int.Parse(match.Groups[2].Value) + 1, int.Parse(match.Groups[3].Value));
+    }
+
+    /// <summary>The game's digest, but for one more gold from the tenth second on.</summary>
+    private sealed class LyingDigest(Stage.Core.World world) : StateDigest
+    {
+        private readonly GameDigest _game = new(world);
+
+        public override IReadOnlyList<string> Parts => _game.Parts;
+
+        public override void Read(Span<long> values)
+        {
+            _game.Read(values);
+            if (world.Time.RealTime >= 10) values[GameDigest.PartNames.ToList().IndexOf("gold")]++;
+        }
     }
 
     [Fact]
