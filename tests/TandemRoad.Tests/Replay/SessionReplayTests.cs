@@ -134,6 +134,36 @@ public class SessionReplayTests
         Assert.True(tried.Code == ReplayCommand.Matches, tried.Output + tried.Errors);
     }
 
+    [Fact]
+    public void A_recording_whose_digests_note_other_parts_of_the_state_is_refused_as_another_builds_even_when_asked_to_try()
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, "fewer-parts.replay");
+        RecordShort(path, null, world => new FirstParts(world, 5));
+
+        var (code, output, errors) = ReplayCli.Run("--replay", path, "--headless", "--replay-other-version");
+
+        Assert.Equal(ReplayCommand.OtherVersion, code);
+        Assert.StartsWith($"Cannot replay {path}: it notes the game's state as 'stored keys, level, gold, game state, run state' and this build notes 'stored keys, level, gold, game state, run state, screens open, balance, ", errors);
+        Assert.EndsWith("; it was recorded by another build, whose digests this one cannot compare.", errors.Trim());
+        Assert.Equal("", output);
+    }
+
+    /// <summary>The first <paramref name="count"/> parts of the game's digest, as a build that noted less would have them.</summary>
+    private sealed class FirstParts(Stage.Core.World world, int count) : StateDigest
+    {
+        private readonly GameDigest _game = new(world);
+
+        public override IReadOnlyList<string> Parts => [.. _game.Parts.Take(count)];
+
+        public override void Read(Span<long> values)
+        {
+            Span<long> all = stackalloc long[_game.Parts.Count];
+            _game.Read(all);
+            all[..count].CopyTo(values);
+        }
+    }
+
     /// <summary>
     /// Where each segment of a recording starts, its type and its payload's length: the format's ten bytes, then
     /// segments, each a head (a type byte, the payload's length, its CRC, the head's own CRC) and the payload.
@@ -149,7 +179,7 @@ public class SessionReplayTests
 
     private const byte FrameSegment = 2;
 
-    public static TheoryData<string> Unplayable => ["missing", "empty", "text", "a picture", "format 9", "another game", "a flipped length byte", "a flipped frame byte", "a cut header", "no whole frame"];
+    public static TheoryData<string> Unplayable => ["missing", "empty", "text", "a picture", "format 9", "format 2", "another game", "a flipped length byte", "a flipped frame byte", "a cut header", "no whole frame"];
 
     [Theory]
     [MemberData(nameof(Unplayable))]
@@ -170,6 +200,8 @@ public class SessionReplayTests
             case "text": File.WriteAllText(path, "Level 18, gold 240: trust me.\n"); break;
             case "a picture": File.Copy(Path.Combine(AppContext.BaseDirectory, "Resources", "Atlas", "UI", "skin_beach.png"), path); break;
             case "format 9": bytes[8] = 9; File.WriteAllBytes(path, bytes); break;
+            // The format before the digests noted the run part by part.
+            case "format 2": bytes[8] = 2; File.WriteAllBytes(path, bytes); break;
             case "another game": File.Copy(good, path); break;
             // Its length's second byte: a segment made longer than the rest of the file once read as a cut one.
             case "a flipped length byte": bytes[middle.At + 2] ^= 0x40; File.WriteAllBytes(path, bytes); break;
@@ -190,9 +222,9 @@ public class SessionReplayTests
         else Assert.Contains(" is damaged after frame ", lines[0]);
     }
 
-    private static void RecordShort(string path, Func<ReplayHeader, ReplayHeader>? header)
+    private static void RecordShort(string path, Func<ReplayHeader, ReplayHeader>? header, Func<Stage.Core.World, StateDigest>? digest = null)
     {
-        using var game = new SavedGame(ads: Flaky, record: Recording(path, header));
+        using var game = new SavedGame(ads: Flaky, record: Recording(path, header, digest));
         AutoPlayer.Attach(AutoPlayStrategy.target);
         game.Step(1200);
     }
