@@ -39,6 +39,9 @@ internal static class ReplayCommand
             if (header.Version != GameSessions.Version && !options.ReplayOtherVersion)
                 return Refuse(error, file, $"it was recorded by {GameSessions.GameName} {header.Version} and this is {GameSessions.Version}; " +
                     "a replay plays back only on the version that recorded it (--replay-other-version tries anyway)", OtherVersion);
+            if (!header.DigestParts.SequenceEqual(GameDigest.PartNames))
+                return Refuse(error, file, $"it notes the game's state as {Listed(header.DigestParts)} and this build notes {Listed(GameDigest.PartNames)}; " +
+                    "it was recorded by another build, whose digests this one cannot compare", OtherVersion);
             var ads = AdNetworkSettings.Parse(header.Setting(GameSessions.AdsSetting) ?? "", out var adsError);
             if (ads is null) return Refuse(error, file, "its ad network settings do not read: " + adsError, Unreadable);
             if (player.Damage is { } early) return Refuse(error, file, early, Unreadable);
@@ -65,7 +68,8 @@ internal static class ReplayCommand
         AdNetwork.Configure(ads);
         var world = new World { Store = store, Tap = player, ResourceRoot = resources };
         world.MakeCurrent();
-        player.Digest = () => GameDigest.Of(world);
+        var digest = new GameDigest(world);
+        player.Digest = digest;
         player.Prepare(world);
         bool windowed = header.Setting(GameSessions.WindowSetting) == "yes";
         void Build()
@@ -96,7 +100,7 @@ internal static class ReplayCommand
             });
             if (!window.Run(prepare: Build)) return Refuse(error, options.Replay!, "no window could be opened (--headless plays it without one)", Unreadable);
         }
-        return Report(options.Replay!, player, world, output, error);
+        return Report(options.Replay!, player, world, digest, output, error);
     }
 
     /// <summary>A fresh store in <paramref name="folder"/> holding the recorded keys, written as one commit (one at a time took up to a second).</summary>
@@ -118,7 +122,7 @@ internal static class ReplayCommand
         return store;
     }
 
-    private static int Report(string file, SessionPlayer player, World world, TextWriter output, TextWriter error)
+    private static int Report(string file, SessionPlayer player, World world, GameDigest digest, TextWriter output, TextWriter error)
     {
         var c = CultureInfo.InvariantCulture;
         var header = player.Header;
@@ -129,8 +133,10 @@ internal static class ReplayCommand
         if (player.End is { } end)
         {
             output.WriteLine("Recorded:    " + end.Description);
-            if (player.DivergedAt is null && end.Frames == player.Frame && end.Digest != GameDigest.Of(world))
-                player.MarkDiverged("the final state differs from the recording's");
+            var now = new long[digest.Parts.Count];
+            digest.Read(now);
+            if (player.DivergedAt is null && end.Frames == player.Frame && digest.Differences(now, [.. end.State]) is { } differs)
+                player.MarkDiverged("the final state differs from the recording's (replayed vs recorded): " + differs);
         }
         else output.WriteLine($"The recording was cut after frame {player.Frame}: it has no final state to compare, only its per-second digests.");
         if (player.DivergedAt is { } frame)
@@ -143,6 +149,8 @@ internal static class ReplayCommand
             : $"Matches the recording ({player.DigestsMatched} per-second digests and the final state).");
         return Matches;
     }
+
+    private static string Listed(IReadOnlyList<string> parts) => parts.Count == 0 ? "nothing" : "'" + string.Join(", ", parts) + "'";
 
     private static int Refuse(TextWriter error, string file, string why, int code)
     {

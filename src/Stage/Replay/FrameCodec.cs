@@ -5,9 +5,10 @@ namespace Stage.Replay;
 
 /// <summary>
 /// Turns frame records into bytes and back. Both sides keep the same running state (the last time step,
-/// the pointer's last place, each value's last reading, the names met so far), so a quiet frame is one or two bytes.
+/// the pointer's last place, each value's last reading, the names met so far, the state at the last digest),
+/// so a quiet frame is one or two bytes and a digest holds only the parts that changed since the one before.
 /// </summary>
-internal sealed class FrameCodec
+internal sealed class FrameCodec(int digestParts = 0)
 {
     private const int DtStepUnits = 10_000; // time steps that are whole tenths of a millisecond are stored as such
 
@@ -25,6 +26,7 @@ internal sealed class FrameCodec
     private readonly List<long> _lastValue = [];
     private readonly List<string> _names = [];
     private readonly Dictionary<string, int> _ids = new(StringComparer.Ordinal);
+    private readonly long[] _lastDigest = new long[Math.Clamp(digestParts, 0, StateDigest.MostParts)];
 
     /// <summary>The id of <paramref name="name"/>, adding it to the frame's new names when it is met for the first time.</summary>
     public int IdOf(string name, FrameRecord frame)
@@ -136,7 +138,35 @@ internal sealed class FrameCodec
                 w.Byte(kind);
             }
         }
-        if ((has & Has.Digest) != 0) w.Fixed32(f.Digest);
+        if ((has & Has.Digest) != 0) WriteDigest(f.Digest, w);
+    }
+
+    // Which parts changed since the last digest (a bit each), then how much each changed by.
+    private void WriteDigest(long[] state, ByteWriter w)
+    {
+        if (state.Length != _lastDigest.Length) throw new InvalidOperationException($"a digest of {state.Length} parts where the recording's have {_lastDigest.Length}");
+        ulong changed = 0;
+        for (int i = 0; i < state.Length; i++)
+            if (state[i] != _lastDigest[i]) changed |= 1UL << i;
+        w.UInt(changed);
+        for (int i = 0; i < state.Length; i++)
+        {
+            if ((changed & (1UL << i)) == 0) continue;
+            w.Int(state[i] - _lastDigest[i]);
+            _lastDigest[i] = state[i];
+        }
+    }
+
+    private void ReadDigest(ref ByteReader r, FrameRecord f)
+    {
+        ulong changed = r.UInt();
+        if (_lastDigest.Length < StateDigest.MostParts && changed >> _lastDigest.Length != 0)
+            throw new ReplayDamagedException("a digest of the recording holds parts its header does not name");
+        for (int i = 0; i < _lastDigest.Length; i++)
+            if ((changed & (1UL << i)) != 0) _lastDigest[i] += r.Int();
+        if (f.Digest.Length != _lastDigest.Length) f.Digest = new long[_lastDigest.Length];
+        _lastDigest.CopyTo(f.Digest, 0);
+        f.HasDigest = true;
     }
 
     public void Read(ReadOnlySpan<byte> bytes, FrameRecord f)
@@ -219,11 +249,7 @@ internal sealed class FrameCodec
             int n = r.Count(MostPerFrame);
             for (int i = 0; i < n; i++) f.Deliveries.Add((KnownName(r.UInt()), r.Byte()));
         }
-        if ((has & Has.Digest) != 0)
-        {
-            f.HasDigest = true;
-            f.Digest = r.Fixed32();
-        }
+        if ((has & Has.Digest) != 0) ReadDigest(ref r, f);
         if (!r.AtEnd) throw new ReplayDamagedException("a frame of the recording is longer than its contents");
     }
 

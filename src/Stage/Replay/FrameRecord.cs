@@ -7,7 +7,7 @@ namespace Stage.Replay;
 /// Everything one frame received from outside the game: its time step, the pointer's raw happenings,
 /// the keys and the pad as the input layer saw them, changes to the screen and the clock that came from
 /// outside the frame, the seeds and clock readings drawn, the answers other threads delivered, and now and
-/// then a digest of the game's state. One is kept and refilled per frame, so recording allocates nothing.
+/// then the game's state (a value for each part of its digest). One is kept and refilled per frame, so recording allocates nothing.
 /// </summary>
 internal sealed class FrameRecord
 {
@@ -29,7 +29,7 @@ internal sealed class FrameRecord
     public readonly List<(int Name, byte Kind)> Deliveries = new(4);
     public readonly List<string> NewNames = new(2);
     public bool HasDigest;
-    public uint Digest;
+    public long[] Digest = [];
 
     public void Clear()
     {
@@ -43,7 +43,6 @@ internal sealed class FrameRecord
         Values.Clear();
         Deliveries.Clear();
         NewNames.Clear();
-        Digest = 0;
     }
 }
 

@@ -4,7 +4,8 @@ namespace Stage.Replay;
 
 /// <summary>
 /// What a recording starts from: which game and version made it, when, the settings the game was started
-/// with (names and values of its own choosing), and every key of the settings store as it was.
+/// with (names and values of its own choosing), every key of the settings store as it was, and the names of
+/// the parts of the game's state its digests note.
 /// </summary>
 public sealed class ReplayHeader
 {
@@ -15,6 +16,15 @@ public sealed class ReplayHeader
     public IReadOnlyList<StoredSetting> Store { get; init; } = [];
     /// <summary>The frame from which a viewer wants to watch (a session kept in memory and saved on request: its last minutes); 0 for all.</summary>
     public long WatchFrom { get; init; }
+    /// <summary>The parts of the game's state the recording's digests note (<see cref="StateDigest.Parts"/>); none when it notes no digest.</summary>
+    public IReadOnlyList<string> DigestParts { get; init; } = [];
+
+    /// <summary>This header, with the parts of <paramref name="digest"/> and the frame to watch from.</summary>
+    internal ReplayHeader With(StateDigest? digest, long watchFrom) => new()
+    {
+        Game = Game, Version = Version, RecordedAtUtc = RecordedAtUtc, Settings = Settings, Store = Store,
+        WatchFrom = watchFrom, DigestParts = digest is null ? [] : [.. digest.Parts],
+    };
 
     /// <summary>The setting called <paramref name="name"/>, or null when the recording has none.</summary>
     public string? Setting(string name)
@@ -56,6 +66,8 @@ public sealed class ReplayHeader
                     break;
             }
         }
+        w.UInt((ulong)DigestParts.Count);
+        foreach (var part in DigestParts) w.Text(part);
     }
 
     internal static ReplayHeader Read(ReadOnlySpan<byte> bytes)
@@ -81,27 +93,34 @@ public sealed class ReplayHeader
             };
             store.Add(new StoredSetting(key, value));
         }
+        var parts = new List<string>();
+        for (int i = r.Count(StateDigest.MostParts); i > 0; i--) parts.Add(r.Text());
         if (!r.AtEnd) throw new ReplayDamagedException("the recording's header is longer than its contents");
-        return new ReplayHeader { Game = game, Version = version, RecordedAtUtc = new DateTime(ticks, DateTimeKind.Utc), Settings = settings, Store = store, WatchFrom = watchFrom };
+        return new ReplayHeader { Game = game, Version = version, RecordedAtUtc = new DateTime(ticks, DateTimeKind.Utc), Settings = settings, Store = store, WatchFrom = watchFrom, DigestParts = parts };
     }
 }
 
 /// <summary>
-/// How a recording ended: after how many frames, and the game's digest then with its words for it.
+/// How a recording ended: after how many frames, the game's state then (a value for each of the header's
+/// <see cref="ReplayHeader.DigestParts"/>) and its words for it.
 /// </summary>
-public sealed record ReplayEnd(long Frames, ulong Digest, string Description)
+public sealed record ReplayEnd(long Frames, IReadOnlyList<long> State, string Description)
 {
     internal void Write(ByteWriter w)
     {
         w.UInt((ulong)Frames);
-        w.Fixed64(Digest);
+        w.UInt((ulong)State.Count);
+        foreach (long v in State) w.Int(v);
         w.Text(Description);
     }
 
     internal static ReplayEnd Read(ReadOnlySpan<byte> bytes)
     {
         var r = new ByteReader(bytes);
-        var end = new ReplayEnd((long)Math.Min(r.UInt(), long.MaxValue), r.Fixed64(), r.Text());
+        long frames = (long)Math.Min(r.UInt(), long.MaxValue);
+        var state = new long[r.Count(StateDigest.MostParts)];
+        for (int i = 0; i < state.Length; i++) state[i] = r.Int();
+        var end = new ReplayEnd(frames, state, r.Text());
         if (!r.AtEnd) throw new ReplayDamagedException("the recording's end is longer than its contents");
         return end;
     }

@@ -12,7 +12,7 @@ internal sealed class ReplayReader : IDisposable
 {
     private readonly FrameSegments _segments;
     private readonly DeflateStream _inflate;
-    private readonly FrameCodec _codec = new();
+    private readonly FrameCodec _codec;
     private byte[] _buffer = new byte[1 << 14];
     private int _start, _end;
     private bool _done;
@@ -20,6 +20,7 @@ internal sealed class ReplayReader : IDisposable
     private ReplayReader(FileStream file, ReplayHeader header)
     {
         Header = header;
+        _codec = new FrameCodec(header.DigestParts.Count);
         _segments = new FrameSegments(file);
         _inflate = new DeflateStream(_segments, CompressionMode.Decompress);
     }

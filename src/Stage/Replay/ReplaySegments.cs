@@ -15,7 +15,7 @@ namespace Stage.Replay;
 internal static class ReplaySegments
 {
     public static ReadOnlySpan<byte> Magic => "STAGEREC"u8;
-    public const ushort FormatVersion = 2;
+    public const ushort FormatVersion = 3;
     public const int HeadSize = 13;
     private const int Checked = 9;
 

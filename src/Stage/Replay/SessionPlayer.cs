@@ -8,8 +8,9 @@ namespace Stage.Replay;
 /// Plays a recording back into a world through its input layer: each frame takes the recorded time step,
 /// the recorded pointer, keys and pad (whatever a host queued is dropped), the screen and clock changes made
 /// between frames, the recorded seeds and clock readings, and the other threads' answers at their frames.
-/// Where the game's digest at a recorded second differs, or the game asks for something the recording does
-/// not hold at that frame, the first such frame is kept as <see cref="DivergedAt"/> and play goes on.
+/// Where the game's state at a recorded second differs in any part of its digest, or the game asks for something
+/// the recording does not hold at that frame, the first such frame is kept as <see cref="DivergedAt"/>, with
+/// what differed, and play goes on.
 /// A recording found damaged part-way ends play there with <see cref="Damage"/>.
 /// </summary>
 public sealed class SessionPlayer : SessionTap, IDisposable
@@ -19,6 +20,8 @@ public sealed class SessionPlayer : SessionTap, IDisposable
     private readonly List<Key> _held = [];
     private PadState _pad;
     private int _valueAt;
+    private StateDigest? _digest;
+    private long[] _now = [];
 
     private SessionPlayer(ReplayReader reader)
     {
@@ -40,8 +43,23 @@ public sealed class SessionPlayer : SessionTap, IDisposable
     }
 
     public ReplayHeader Header { get; }
-    /// <summary>The game's state summed up, as the recorder had it; compared at every recorded second.</summary>
-    public Func<ulong>? Digest { get; set; }
+    /// <summary>
+    /// The parts of the game's state, as the recorder read them; compared at every recorded second. Only a digest
+    /// of the parts the recording names (<see cref="ReplayHeader.DigestParts"/>, see <see cref="Notes"/>) is taken.
+    /// </summary>
+    public StateDigest? Digest
+    {
+        get => _digest;
+        set
+        {
+            if (value is not null && !Notes(value)) throw new ArgumentException("the recording's digests note other parts of the game's state than this digest", nameof(value));
+            _digest = value;
+            _now = new long[value?.Parts.Count ?? 0];
+        }
+    }
+
+    /// <summary>Whether the recording's digests note the parts <paramref name="digest"/> reads, in its order.</summary>
+    public bool Notes(StateDigest digest) => Header.DigestParts.SequenceEqual(digest.Parts);
 
     /// <summary>No frame is left to play.</summary>
     public bool Finished { get; private set; }
@@ -97,11 +115,11 @@ public sealed class SessionPlayer : SessionTap, IDisposable
     {
         if (Finished) return;
         PlayedSeconds += _frame.Dt;
-        if (_frame.HasDigest && Digest is { } digest)
+        if (_frame.HasDigest && _digest is { } digest)
         {
-            uint now = SessionRecorder.Fold(digest());
-            if (now == _frame.Digest) DigestsMatched++;
-            else Diverge($"the game's state differs from the recording's at second {Math.Floor(world.Time.RealTime):F0} (digest {now:x8}, the recording has {_frame.Digest:x8})");
+            digest.Read(_now);
+            if (_now.AsSpan().SequenceEqual(_frame.Digest)) DigestsMatched++;
+            else Diverge($"the game's state differs from the recording's at second {Math.Floor(world.Time.RealTime):F0} (replayed vs recorded): {digest.Differences(_now, _frame.Digest)}");
         }
         if (_valueAt < _frame.Values.Count)
             Diverge($"the recording drew '{_reader.Codec.NameOf(_frame.Values[_valueAt].Name)}' in this frame and the game did not");

@@ -10,8 +10,8 @@ namespace Stage.Replay;
 /// and, or, into memory to be saved on request (<see cref="KeepInMemory"/>). Frames go through one deflate
 /// stream, handed on as a segment every half second of wall time or every 300 frames (a headless run's five
 /// game seconds), whichever comes first, so a crash loses at most that much.
-/// Once a second of the game's real time it also notes the game's <see cref="Digest"/>, so a replay can tell
-/// the first second where it went another way. After warm-up a frame allocates nothing.
+/// Once a second of the game's real time it also notes the game's state, every part of its <see cref="Digest"/>,
+/// so a replay can tell the first second where it went another way, and in what. After warm-up a frame allocates nothing.
 /// </summary>
 public sealed class SessionRecorder : SessionTap, IDisposable
 {
@@ -21,7 +21,7 @@ public sealed class SessionRecorder : SessionTap, IDisposable
 
     private readonly object _gate = new();
     private readonly ReplayHeader _header;
-    private readonly FrameCodec _codec = new();
+    private readonly FrameCodec _codec;
     private readonly FrameRecord _frame = new();
     private readonly ByteWriter _record = new();
     private readonly CaptureStream _capture = new();
@@ -42,14 +42,20 @@ public sealed class SessionRecorder : SessionTap, IDisposable
     private long _seconds;
     private bool _finished;
 
-    public SessionRecorder(ReplayHeader header)
+    /// <summary>A recording that starts from <paramref name="header"/> and, with a <paramref name="digest"/>, notes the game's state by it.</summary>
+    public SessionRecorder(ReplayHeader header, StateDigest? digest = null)
     {
-        _header = header;
+        if (digest is not null && digest.Parts.Count > StateDigest.MostParts)
+            throw new ArgumentException($"a digest has at most {StateDigest.MostParts} parts", nameof(digest));
+        Digest = digest;
+        _header = header.With(digest, header.WatchFrom);
+        _codec = new FrameCodec(digest?.Parts.Count ?? 0);
+        if (digest is not null) _frame.Digest = new long[digest.Parts.Count];
         _deflate = new DeflateStream(_capture, CompressionLevel.Optimal, leaveOpen: true);
     }
 
-    /// <summary>The game's state summed up in a number, noted once a second and at the end; nothing without it.</summary>
-    public Func<ulong>? Digest { get; set; }
+    /// <summary>The parts of the game's state noted once a second and at the end; nothing without it.</summary>
+    public StateDigest? Digest { get; }
     /// <summary>The game's state in words, kept with the final digest.</summary>
     public Func<string>? Describe { get; set; }
 
@@ -90,11 +96,7 @@ public sealed class SessionRecorder : SessionTap, IDisposable
             FlushFrames();
             watchSeconds = Math.Clamp(watchSeconds, 0, SecondsKept - 1);
             long watchFrom = _seconds > watchSeconds ? _frameAtSecond[(_seconds - watchSeconds) % SecondsKept] : 0;
-            var header = new ReplayHeader
-            {
-                Game = _header.Game, Version = _header.Version, RecordedAtUtc = _header.RecordedAtUtc,
-                Settings = _header.Settings, Store = _header.Store, WatchFrom = watchFrom,
-            };
+            var header = _header.With(Digest, watchFrom);
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder is not null) Directory.CreateDirectory(folder);
             var temporary = path + ".part";
@@ -202,7 +204,7 @@ public sealed class SessionRecorder : SessionTap, IDisposable
                 if (Digest is { } digest)
                 {
                     _frame.HasDigest = true;
-                    _frame.Digest = Fold(digest());
+                    digest.Read(_frame.Digest);
                 }
             }
             _record.Clear();
@@ -252,10 +254,12 @@ public sealed class SessionRecorder : SessionTap, IDisposable
         _batch.Clear();
     }
 
-    /// <summary>A 64-bit digest folded to the 32 bits a per-second check keeps.</summary>
-    internal static uint Fold(ulong digest) => (uint)digest ^ (uint)(digest >> 32);
-
-    private ReplayEnd EndOf() => new(Frame, Digest?.Invoke() ?? 0, Describe?.Invoke() ?? "");
+    private ReplayEnd EndOf()
+    {
+        var state = new long[Digest?.Parts.Count ?? 0];
+        Digest?.Read(state);
+        return new ReplayEnd(Frame, state, Describe?.Invoke() ?? "");
+    }
 
     private void FlushFrames()
     {

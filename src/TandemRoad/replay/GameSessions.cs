@@ -10,7 +10,7 @@ namespace TandemRoad.Replay;
 
 /// <summary>
 /// Starts the recording of a session: what it starts from (the game's version, the stand-in ad network's
-/// settings, whether a window shows it, every stored key) and the digest it notes. In the window the whole
+/// settings, whether a window shows it, every stored key) and the parts of the game's state it notes. In the window the whole
 /// session is also kept in memory, so that F9 can save it as a replay that shows its last five minutes.
 /// </summary>
 internal static class GameSessions
@@ -35,9 +35,8 @@ internal static class GameSessions
     public static SessionRecorder? Start(World world, string? path, bool keep, bool windowed, bool bundleFps)
     {
         if (path is null && !keep) return null;
-        var recorder = new SessionRecorder(HeaderOf(world, windowed, bundleFps))
+        var recorder = new SessionRecorder(HeaderOf(world, windowed, bundleFps), new GameDigest(world))
         {
-            Digest = () => GameDigest.Of(world),
             Describe = () => GameDigest.Describe(world),
         };
         if (path is not null) recorder.RecordTo(path);

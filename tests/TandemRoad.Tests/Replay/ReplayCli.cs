@@ -8,14 +8,17 @@ namespace TandemRoad.Tests.Replay;
 /// <summary>The game's command line with --replay, run in this process from a clean slate (no managers, tables or bundle left over).</summary>
 internal static class ReplayCli
 {
-    public static (int Code, string Output, string Errors) Run(params string[] args)
+    public static (int Code, string Output, string Errors) Run(params string[] args) => RunOn(ResourceRoot.OfProgram, args);
+
+    /// <summary>The same, with the game's resources read from <paramref name="resources"/>.</summary>
+    public static (int Code, string Output, string Errors) RunOn(string resources, params string[] args)
     {
         var output = new StringWriter();
         var errors = new StringWriter();
         Clean();
         try
         {
-            int code = Options.Invoke(args, options => ReplayCommand.Run(options, ResourceRoot.OfProgram, output, errors), output, errors);
+            int code = Options.Invoke(args, options => ReplayCommand.Run(options, resources, output, errors), output, errors);
             return (code, output.ToString(), errors.ToString());
         }
         finally

@@ -18,20 +18,20 @@ public class SessionReplayTests
     private static readonly AdNetworkSettings Flaky = new() { Fill = 0.7, Fail = 0.2, ShowFail = 0.1, Latency = 0.4, CloseAfter = 0.5, WatchFor = 1 };
 
     /// <summary>A recorder into <paramref name="path"/> as the game makes one, its header changed by <paramref name="header"/>.</summary>
-    private static Func<Stage.Core.World, SessionRecorder> Recording(string path, Func<ReplayHeader, ReplayHeader>? header = null) => world =>
+    private static Func<Stage.Core.World, SessionRecorder> Recording(string path, Func<ReplayHeader, ReplayHeader>? header = null,
+        Func<Stage.Core.World, StateDigest>? digest = null) => world =>
     {
         var made = GameSessions.HeaderOf(world, windowed: false, bundleFps: false);
-        var recorder = new SessionRecorder(header?.Invoke(made) ?? made) { Digest = () => GameDigest.Of(world), Describe = () => GameDigest.Describe(world) };
+        var recorder = new SessionRecorder(header?.Invoke(made) ?? made, digest?.Invoke(world) ?? new GameDigest(world)) { Describe = () => GameDigest.Describe(world) };
         recorder.RecordTo(path);
         world.Tap = recorder;
         return recorder;
     };
 
     /// <summary>The bot plays level 18 to the result screen and on into level 19 over a flaky ad network; returns the final state in words.</summary>
-    private static string RecordLevel(string path, Func<Stage.Core.World, ulong>? digest = null, Func<ReplayHeader, ReplayHeader>? header = null)
+    private static string RecordLevel(string path, Func<Stage.Core.World, StateDigest>? digest = null, Func<ReplayHeader, ReplayHeader>? header = null)
     {
-        using var game = new SavedGame(ads: Flaky, record: Recording(path, header));
-        if (digest is not null) game.Recorder!.Digest = () => digest(game.World);
+        using var game = new SavedGame(ads: Flaky, record: Recording(path, header, digest));
         AutoPlayer.Attach(AutoPlayStrategy.target);
         Assert.True(game.Host.RunUntil(() => LevelMgr.Instance.m_level == 19, 60 * 120), "the bot did not finish level 18");
         game.Step(90);
@@ -61,15 +61,30 @@ public class SessionReplayTests
         using var folder = new TempFolder();
         var path = Path.Combine(folder.Path, "lying.replay");
         // The recorder notes a digest that leaves the game's own from its tenth second on.
-        RecordLevel(path, world => GameDigest.Of(world) + (world.Time.RealTime >= 10 ? 1UL : 0UL));
+        RecordLevel(path, world => new LyingDigest(world));
 
         var (code, output, _) = ReplayCli.Run("--replay", path, "--headless");
 
         Assert.Equal(ReplayCommand.Diverges, code);
-        var match = System.Text.RegularExpressions.Regex.Match(output, @"Diverges from the recording at frame (\d+): the game's state differs from the recording's at second 10 ");
+        var match = System.Text.RegularExpressions.Regex.Match(output, @"Diverges from the recording at frame (\d+): the game's state differs from the recording's at second 10 \(replayed vs recorded\): gold (\d+) vs (\d+)\.");
         Assert.True(match.Success, output);
         // Frame 600 is the one whose step takes the clock to ten seconds at sixty frames a second.
         Assert.InRange(int.Parse(match.Groups[1].Value), 600, 601);
+        Assert.Equal(int.Parse(match.Groups[2].Value) + 1, int.Parse(match.Groups[3].Value));
+    }
+
+    /// <summary>The game's digest, but for one more gold from the tenth second on.</summary>
+    private sealed class LyingDigest(Stage.Core.World world) : StateDigest
+    {
+        private readonly GameDigest _game = new(world);
+
+        public override IReadOnlyList<string> Parts => _game.Parts;
+
+        public override void Read(Span<long> values)
+        {
+            _game.Read(values);
+            if (world.Time.RealTime >= 10) values[GameDigest.PartNames.ToList().IndexOf("gold")]++;
+        }
     }
 
     [Fact]
@@ -119,6 +134,36 @@ public class SessionReplayTests
         Assert.True(tried.Code == ReplayCommand.Matches, tried.Output + tried.Errors);
     }
 
+    [Fact]
+    public void A_recording_whose_digests_note_other_parts_of_the_state_is_refused_as_another_builds_even_when_asked_to_try()
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, "fewer-parts.replay");
+        RecordShort(path, null, world => new FirstParts(world, 5));
+
+        var (code, output, errors) = ReplayCli.Run("--replay", path, "--headless", "--replay-other-version");
+
+        Assert.Equal(ReplayCommand.OtherVersion, code);
+        Assert.StartsWith($"Cannot replay {path}: it notes the game's state as 'stored keys, level, gold, game state, run state' and this build notes 'stored keys, level, gold, game state, run state, screens open, balance, ", errors);
+        Assert.EndsWith("; it was recorded by another build, whose digests this one cannot compare.", errors.Trim());
+        Assert.Equal("", output);
+    }
+
+    /// <summary>The first <paramref name="count"/> parts of the game's digest, as a build that noted less would have them.</summary>
+    private sealed class FirstParts(Stage.Core.World world, int count) : StateDigest
+    {
+        private readonly GameDigest _game = new(world);
+
+        public override IReadOnlyList<string> Parts => [.. _game.Parts.Take(count)];
+
+        public override void Read(Span<long> values)
+        {
+            Span<long> all = stackalloc long[_game.Parts.Count];
+            _game.Read(all);
+            all[..count].CopyTo(values);
+        }
+    }
+
     /// <summary>
     /// Where each segment of a recording starts, its type and its payload's length: the format's ten bytes, then
     /// segments, each a head (a type byte, the payload's length, its CRC, the head's own CRC) and the payload.
@@ -134,7 +179,7 @@ public class SessionReplayTests
 
     private const byte FrameSegment = 2;
 
-    public static TheoryData<string> Unplayable => ["missing", "empty", "text", "a picture", "format 9", "another game", "a flipped length byte", "a flipped frame byte", "a cut header", "no whole frame"];
+    public static TheoryData<string> Unplayable => ["missing", "empty", "text", "a picture", "format 9", "format 2", "another game", "a flipped length byte", "a flipped frame byte", "a cut header", "no whole frame"];
 
     [Theory]
     [MemberData(nameof(Unplayable))]
@@ -155,6 +200,8 @@ public class SessionReplayTests
             case "text": File.WriteAllText(path, "Level 18, gold 240: trust me.\n"); break;
             case "a picture": File.Copy(Path.Combine(AppContext.BaseDirectory, "Resources", "Atlas", "UI", "skin_beach.png"), path); break;
             case "format 9": bytes[8] = 9; File.WriteAllBytes(path, bytes); break;
+            // The format before the digests noted the run part by part.
+            case "format 2": bytes[8] = 2; File.WriteAllBytes(path, bytes); break;
             case "another game": File.Copy(good, path); break;
             // Its length's second byte: a segment made longer than the rest of the file once read as a cut one.
             case "a flipped length byte": bytes[middle.At + 2] ^= 0x40; File.WriteAllBytes(path, bytes); break;
@@ -175,9 +222,9 @@ public class SessionReplayTests
         else Assert.Contains(" is damaged after frame ", lines[0]);
     }
 
-    private static void RecordShort(string path, Func<ReplayHeader, ReplayHeader>? header)
+    private static void RecordShort(string path, Func<ReplayHeader, ReplayHeader>? header, Func<Stage.Core.World, StateDigest>? digest = null)
     {
-        using var game = new SavedGame(ads: Flaky, record: Recording(path, header));
+        using var game = new SavedGame(ads: Flaky, record: Recording(path, header, digest));
         AutoPlayer.Attach(AutoPlayStrategy.target);
         game.Step(1200);
     }
