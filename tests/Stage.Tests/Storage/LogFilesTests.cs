@@ -48,7 +48,6 @@ public sealed class LogFilesTests : IDisposable
     [Fact]
     public void A_log_file_on_a_full_disk_at_start_is_reported_once_and_the_game_goes_on_without_it()
     {
-        if (!File.Exists("/dev/full")) return;
         var logDir = Path.Combine(_dir.Path, "logs");
         Directory.CreateDirectory(Path.Combine(logDir, "game.log." + LogFiles.KeptSessions, "held"));
         File.CreateSymbolicLink(Path.Combine(logDir, "game.log"), "/dev/full");
