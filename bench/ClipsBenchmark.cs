@@ -24,7 +24,9 @@ public sealed partial class ClipsBenchmark : IBenchmark
     {
         if (args.Length >= 3 && args[0] is "--one" or "--why")
         {
-            PlayOne(int.Parse(args[1], CultureInfo.InvariantCulture), Enum.Parse<AutoPlayStrategy>(args[2]), why: args[0] == "--why");
+            if (!Enum.TryParse<AutoPlayStrategy>(args[2], out var strategy) || !Enum.IsDefined(strategy))
+                throw new BadBenchArgument($"the strategy is one of {string.Join(", ", Enum.GetNames<AutoPlayStrategy>())} (got '{args[2]}')");
+            PlayOne(BenchArguments.Whole(args[1], "level", 1), strategy, why: args[0] == "--why");
             return;
         }
         var (first, last) = LevelRange(args);
@@ -70,9 +72,9 @@ public sealed partial class ClipsBenchmark : IBenchmark
     {
         if (args.Length == 0) return (1, Levels);
         var parts = args[0].Split('-');
-        int a = int.Parse(parts[0], CultureInfo.InvariantCulture);
-        int b = parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : a;
-        if (a < 1 || b > Levels || a > b) throw new BenchmarkFailed($"levels run from 1 to {Levels}, not '{args[0]}'");
+        int a = BenchArguments.Whole(parts[0], "levels", 1);
+        int b = parts.Length > 1 ? BenchArguments.Whole(parts[1], "levels", 1) : a;
+        if (parts.Length > 2 || b > Levels || a > b) throw new BadBenchArgument($"levels run from 1 to {Levels}, not '{args[0]}'");
         return (a, b);
     }
 

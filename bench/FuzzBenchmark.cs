@@ -11,8 +11,8 @@ public sealed class FuzzBenchmark : IBenchmark
 
     public void Run(string[] args)
     {
-        int inputs = args.Length > 0 ? int.Parse(args[0]) : 100_000;
-        int seed = args.Length > 1 ? int.Parse(args[1]) : 1;
+        var given = BenchArguments.Named(args, ("inputs", 100_000, 1), ("seed", 1, int.MinValue));
+        int inputs = given[0], seed = given[1];
         var fuzzer = new ContentFuzzer(Path.Combine(AppContext.BaseDirectory, "Resources"));
         var clock = Stopwatch.StartNew();
         var report = fuzzer.Run(inputs, seed, done =>

@@ -30,11 +30,11 @@ public sealed class InterstitialBenchmark : IBenchmark
             var (key, value) = arg.Split('=', 2) is [var k, var v] ? (k, v) : (arg, "");
             switch (key)
             {
-                case "intervals": intervals = value.Split(',').Select(s => float.Parse(s, CultureInfo.InvariantCulture)).ToList(); break;
-                case "linger": linger = float.Parse(value, CultureInfo.InvariantCulture); break;
-                case "from": from = int.Parse(value, CultureInfo.InvariantCulture); break;
-                case "to": to = int.Parse(value, CultureInfo.InvariantCulture); break;
-                default: throw new BenchmarkFailed($"unknown option '{arg}'");
+                case "intervals": intervals = value.Split(',').Select(s => BenchArguments.Seconds(s, "intervals")).ToList(); break;
+                case "linger": linger = BenchArguments.Seconds(value, "linger"); break;
+                case "from": from = BenchArguments.Whole(value, "from", 1); break;
+                case "to": to = BenchArguments.Whole(value, "to", 1); break;
+                default: throw new BadBenchArgument($"unknown option '{arg}'; the options are intervals, linger, from, to");
             }
         }
         var watch = Stopwatch.StartNew();

@@ -21,8 +21,8 @@ public sealed class MonkeyBenchmark : IBenchmark
 
     public void Run(string[] args)
     {
-        int levels = args.Length > 0 ? int.Parse(args[0]) : 1000;
-        int seed = args.Length > 1 ? int.Parse(args[1]) : 1;
+        var given = BenchArguments.Named(args, ("levels", 1000, 1), ("seed", 1, int.MinValue));
+        int levels = given[0], seed = given[1];
         Stage.Logging.Log.MinimumLevel = Stage.Logging.LogLevel.Warning;
         var data = Path.Combine(Path.GetTempPath(), "tandem-road-monkey-" + Environment.ProcessId);
         try

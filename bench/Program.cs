@@ -26,6 +26,12 @@ try
     // A benchmark that found a fault says so through the exit code it set.
     return Environment.ExitCode;
 }
+catch (BadBenchArgument e)
+{
+    Console.Error.WriteLine($"{chosen.Name}: {e.Message}");
+    Console.Error.WriteLine($"usage: dotnet run -c Release --project bench -- {chosen.Name} {chosen.Description}");
+    return 2;
+}
 catch (BenchmarkFailed e)
 {
     Console.Error.WriteLine($"{chosen.Name}: failed: {e.Message}");

@@ -12,8 +12,8 @@ public sealed class StoreBenchmark : IBenchmark
 
     public void Run(string[] args)
     {
-        int writes = args.Length > 0 ? int.Parse(args[0]) : 500;
-        int reads = args.Length > 1 ? int.Parse(args[1]) : 5_000_000;
+        int writes = args.Length > 0 ? BenchArguments.Whole(args[0], "writes", 1) : 500;
+        int reads = args.Length > 1 ? BenchArguments.Whole(args[1], "reads", 1) : 5_000_000;
         var dir = args.Length > 2 ? args[2] : Path.Combine(Path.GetTempPath(), "store-bench-" + Guid.NewGuid().ToString("N"));
         Log.MinimumLevel = LogLevel.Warning;
         try

@@ -61,8 +61,13 @@ internal sealed record Options(
         // No "@file" response files: an argument is what was typed, never a file's contents.
         var parsed = command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         var streams = new InvocationConfiguration { Output = output ?? Console.Out, Error = error ?? Console.Error };
-        if (parsed.Errors.Count == 0) return parsed.Invoke(streams);
-        foreach (var message in parsed.Errors.Select(e => e.Message).Distinct()) streams.Error.WriteLine(message);
+        var errors = parsed.Errors.Select(e => e.Message).Distinct().ToList();
+        // --version clears the parser's errors to print the version whatever else was given; anything else given is refused here.
+        if (errors.Count == 0 && command.Options.OfType<VersionOption>().Any(v => parsed.GetResult(v) is not null) &&
+            args.FirstOrDefault(a => a != "--version") is { } other)
+            errors.Add($"--version takes no other option or argument (got '{other}').");
+        if (errors.Count == 0) return parsed.Invoke(streams);
+        foreach (var message in errors) streams.Error.WriteLine(message);
         streams.Error.WriteLine();
         command.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = streams.Error });
         return UsageError;
@@ -140,6 +145,13 @@ internal sealed record Options(
             // Only whether --frames was given: a bad value of it has its own message.
             if (r.GetValue(headless) && r.GetResult(frames) is null && r.GetResult(replay) is null) r.AddError($"--headless needs --frames N, a whole number from 1 to {int.MaxValue}.");
             if (r.GetResult(replay) is not null && (r.GetResult(record) ?? (SymbolResult?)r.GetResult(autoplay)) is not null) r.AddError("--replay plays a recording back: it takes no --record or --autoplay.");
+            if (r.GetResult(replay) is not null && r.GetResult(frames) is not null) r.AddError("--frames does not go with --replay: a replay plays every frame of its recording.");
+            if (r.GetResult(replay) is not null && r.GetResult(resetData) is not null) r.AddError("--reset-data does not go with --replay: a replay starts from the store it recorded and never touches yours.");
+            if (r.GetResult(replay) is null && r.GetResult(replaySpeed) is not null) r.AddError("--replay-speed goes with --replay FILE: it sets how fast a recording plays back.");
+            if (r.GetResult(autoplay) is null && r.GetResult(botShops) is not null) r.AddError("--bot-shops goes with --autoplay: it is the bot that shops.");
+            // Each of these runs instead of the game: given together, one would be left out.
+            var commands = new Option[] { analyticsSummary, checkContent, replay }.Where(o => r.GetResult(o) is not null).Select(o => o.Name).ToList();
+            if (commands.Count > 1) r.AddError($"{string.Join(" and ", commands)} each run instead of the game: give one of them.");
         });
         root.SetAction(r =>
         {

@@ -42,7 +42,12 @@ static int Run(Options options)
         StartScene.PreloadScene();
         AdNetwork.Configure(options.Ads);
         using var store = options.ResetData ? SqliteSettingsStore.OpenReset(options.DataDir) : SqliteSettingsStore.Open(options.DataDir);
-        if (store.InUseElsewhere) held.Drop();
+        if (store.InUseElsewhere)
+        {
+            // Refused by the lock, the copy keeps its events in memory as it keeps its progress.
+            held.Drop();
+            AnalyticsService.StoreFolder = null;
+        }
         else logFile = LogFiles.Start(options.LogDir, "tandem-road.log", held);
 
         var world = new World { Store = store, ResourceRoot = resources };

@@ -47,6 +47,7 @@ internal static class ReplayCommand
             if (player.Damage is { } early) return Refuse(error, file, early, Unreadable);
             if (player.Finished) return Refuse(error, file, "it holds no whole frame (it was cut right after its header)", Unreadable);
             var folder = Path.Combine(Path.GetTempPath(), $"tandem-road-replay-{Environment.ProcessId}-{Guid.NewGuid():N}");
+            var analyticsFolder = AnalyticsService.StoreFolder;
             try
             {
                 return Play(options, player, ads, folder, resources, output, error);
@@ -54,6 +55,9 @@ internal static class ReplayCommand
             finally
             {
                 AdNetwork.Shutdown();
+                // The replay's analytics session ends in its own folder: an event after it must not make that folder again.
+                AnalyticsService.EndSession();
+                AnalyticsService.StoreFolder = analyticsFolder;
                 try { Directory.Delete(folder, recursive: true); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             }

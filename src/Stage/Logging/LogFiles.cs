@@ -20,8 +20,8 @@ public static class LogFiles
     /// <summary>
     /// Rotates the earlier files, opens <paramref name="fileName"/> in <paramref name="logDir"/> afresh
     /// and adds it to <see cref="Log"/>, after writing the <paramref name="held"/> lines into it. When the
-    /// folder or file cannot be opened the error is logged and null is returned: the game goes on with its
-    /// other sinks. A file that cannot be rotated is appended to instead.
+    /// folder or file cannot be opened, or the file cannot be written, the error is logged and null is
+    /// returned: the game goes on with its other sinks. A file that cannot be rotated is appended to instead.
     /// </summary>
     public static FileLogSink? Start(string logDir, string fileName, HeldLines? held = null)
     {
@@ -55,7 +55,17 @@ public static class LogFiles
             Log.Error($"Log file {path} could not be opened: {e.Message}");
             return null;
         }
-        foreach (var line in earlier) sink.Write(line);
+        try
+        {
+            foreach (var line in earlier) sink.Write(line);
+        }
+        catch (IOException e)
+        {
+            // A full disk: the lines went to the console already, and the game goes on without the file.
+            sink.Dispose();
+            Log.Error($"Log file {path} could not be written: {e.Message}");
+            return null;
+        }
         Log.AddSink(sink);
         if (rotateProblem is not null) Log.Warning($"Log file {path} could not be rotated ({rotateProblem}); appending to it");
         return sink;

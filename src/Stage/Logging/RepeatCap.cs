@@ -3,8 +3,8 @@ namespace Stage.Logging;
 /// <summary>
 /// The process-wide cap on repeated warnings and errors: a kind (the same text once digits are set
 /// aside, or the same exception thrown at the same place) reaches the console and the log file
-/// <see cref="PerKind"/> times; after that a line at the 100th, 1,000th, 10,000th… says how many there
-/// were, and <see cref="Log.ReportRepeats"/> (at exit) gives the final count of each kind that went over.
+/// <see cref="PerKind"/> times; after that a line at the 100th, 1,000th, 10,000th… quotes the kind's
+/// first line and says how many there were, and <see cref="Log.ReportRepeats"/> (at exit) gives the final count of each kind that went over.
 /// </summary>
 public static class RepeatCap
 {
@@ -15,7 +15,8 @@ public static class RepeatCap
     private const int MaxKinds = 2048;
 
     private static readonly object Gate = new();
-    private static readonly Dictionary<string, (long Seen, LogLevel Level)> Kinds = new(StringComparer.Ordinal);
+    // Each kind's count, worst level and first line as logged: the count lines quote that line, not the kind's key.
+    private static readonly Dictionary<string, (long Seen, LogLevel Level, string First)> Kinds = new(StringComparer.Ordinal);
 
     /// <summary>
     /// Whether a line goes to the capped sinks, and the count line to send along with it, if any.
@@ -30,9 +31,10 @@ public static class RepeatCap
         {
             if (!Kinds.TryGetValue(kind, out var entry) && Kinds.Count >= MaxKinds) return true;
             long seen = entry.Seen + 1;
-            Kinds[kind] = (seen, (LogLevel)Math.Max((int)entry.Level, (int)level));
+            var first = entry.First ?? RepeatLimit.FirstLine(message);
+            Kinds[kind] = (seen, (LogLevel)Math.Max((int)entry.Level, (int)level), first);
             if (seen <= PerKind) return true;
-            if (IsPowerOfTen(seen)) countLine = $"{seen:N0} lines like \"{RepeatLimit.Shorten(kind)}\" so far; only the first {PerKind} were logged";
+            if (IsPowerOfTen(seen)) countLine = $"{seen:N0} lines like \"{RepeatLimit.Shorten(first)}\" so far; only the first {PerKind} were logged";
             return false;
         }
     }
@@ -43,10 +45,10 @@ public static class RepeatCap
         var lines = new List<LogLine>();
         lock (Gate)
         {
-            foreach (var (kind, (seen, level)) in Kinds)
+            foreach (var (seen, level, first) in Kinds.Values)
                 if (seen > PerKind)
                     lines.Add(new LogLine(level == LogLevel.Exception ? LogLevel.Error : level,
-                        $"{seen - PerKind:N0} more lines like \"{RepeatLimit.Shorten(kind)}\" were not logged ({seen:N0} in all)"));
+                        $"{seen - PerKind:N0} more lines like \"{RepeatLimit.Shorten(first)}\" were not logged ({seen:N0} in all)"));
             Kinds.Clear();
         }
         return lines;

@@ -19,7 +19,7 @@ public sealed class RepeatLimit : IDisposable
     private readonly string _source;
     private readonly int _perKind;
     private readonly RepeatLimit? _outer;
-    private readonly Dictionary<string, (int Seen, LogLevel Level)> _kinds = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (int Seen, LogLevel Level, string First)> _kinds = new(StringComparer.Ordinal);
     private int _admitted;
     private int _overflow;
     private LogLevel _overflowLevel;
@@ -46,7 +46,7 @@ public sealed class RepeatLimit : IDisposable
             limit._overflowLevel = (LogLevel)Math.Max((int)limit._overflowLevel, (int)level);
             return false;
         }
-        limit._kinds[kind] = (entry.Seen + 1, level);
+        limit._kinds[kind] = (entry.Seen + 1, level, entry.First ?? FirstLine(message));
         if (entry.Seen >= limit._perKind) return false;
         limit._admitted++;
         return true;
@@ -57,11 +57,11 @@ public sealed class RepeatLimit : IDisposable
         if (_closed) return;
         _closed = true;
         _current = _outer;
-        foreach (var (kind, (seen, level)) in _kinds)
+        foreach (var (seen, level, first) in _kinds.Values)
         {
             if (seen <= _perKind) continue;
             Log.Write(level == LogLevel.Exception ? LogLevel.Error : level,
-                $"{_source}: {seen - _perKind} more like \"{Shorten(kind)}\" were not logged ({seen} in all)");
+                $"{_source}: {seen - _perKind} more like \"{Shorten(first)}\" were not logged ({seen} in all)");
         }
         if (_overflow > 0)
             Log.Write(_overflowLevel == LogLevel.Exception ? LogLevel.Error : _overflowLevel, $"{_source}: {_overflow} more problems were not logged");
@@ -88,5 +88,12 @@ public sealed class RepeatLimit : IDisposable
         return kind.ToString();
     }
 
-    internal static string Shorten(string kind) => kind.Length <= 160 ? kind.TrimEnd() : kind[..160] + "…";
+    /// <summary>The line as logged, for a count line to quote: an exception's first line, without its stack.</summary>
+    internal static string FirstLine(string message)
+    {
+        int end = message.IndexOf('\n');
+        return end < 0 ? message : message[..end];
+    }
+
+    internal static string Shorten(string text) => text.Length <= 160 ? text.TrimEnd() : text[..160] + "…";
 }

@@ -78,7 +78,7 @@ public sealed partial class SqliteSettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
         {
-            Log.Error($"Settings store {path} could not be opened ({StoreProblems.Describe(e)}); nothing was moved, and {InMemory}");
+            Log.Error($"Settings store {path} could not be opened ({StoreProblems.Describe(e, path)}); nothing was moved, and {InMemory}");
             return InMemoryAfter(storeLock);
         }
     }
@@ -191,7 +191,7 @@ public sealed partial class SqliteSettingsStore
                 System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
                 throw;
             }
-            Log.Warning($"Settings store {path} cannot be written ({StoreProblems.Describe(e)}); read {store.Count} keys{note}, but progress will not be saved this session");
+            Log.Warning($"Settings store {path} cannot be written ({StoreProblems.Describe(e, path)}); read {store.Count} keys{note}, but progress will not be saved this session");
             return store;
         }
     }
@@ -239,7 +239,7 @@ public sealed partial class SqliteSettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
         {
-            Log.Error($"Settings store {path} could not be created ({StoreProblems.Describe(e)}); {InMemory}");
+            Log.Error($"Settings store {path} could not be created ({StoreProblems.Describe(e, path)}); {InMemory}");
             return OpenInMemory();
         }
     }

@@ -35,11 +35,16 @@ internal static class StoreProblems
     /// <summary>Whether <paramref name="e"/> says another connection holds the file locked.</summary>
     public static bool IsLock(Exception e) => e is SqliteException s && (s.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked;
 
-    /// <summary>Why the store could not be used, in words a player can act on, followed by the system's own message.</summary>
-    public static string Describe(Exception e)
+    /// <summary>
+    /// Why the store at <paramref name="storePath"/> could not be used, in words a player can act on, followed
+    /// by the system's own message. When SQLite cannot open or use a file and one of the store's companions
+    /// is the cause (a folder or a link to nothing in its place), that is named instead of a guess.
+    /// </summary>
+    public static string Describe(Exception e, string? storePath = null)
     {
         var cause = e switch
         {
+            SqliteException { SqliteErrorCode: var code } when (code & 0xFF) is SqliteCantOpen or SqliteIoError && storePath is not null && BadCompanion(storePath) is { } found => found,
             SqliteException s => (s.SqliteErrorCode & 0xFF) switch
             {
                 SqliteFull => "the disk is full",
@@ -54,6 +59,22 @@ internal static class StoreProblems
             _ => null,
         };
         return cause is null ? e.Message : $"{cause}: {e.Message}";
+    }
+
+    // SQLite makes its log and journal beside the store; in the place of either, a folder or a link to
+    // nothing fails every write, and says only that a file could not be opened or written.
+    private static string? BadCompanion(string storePath)
+    {
+        foreach (var suffix in new[] { "-wal", "-journal", "-shm" })
+        {
+            var companion = storePath + suffix;
+            var name = Path.GetFileName(companion);
+            if (Directory.Exists(companion)) return $"{name} beside it is a folder, not a file";
+            if (new FileInfo(companion).LinkTarget is not { } target) continue;
+            var pointed = Path.Combine(Path.GetDirectoryName(companion)!, target);
+            if (!File.Exists(pointed) && !Directory.Exists(pointed)) return $"{name} beside it is a link to {target}, which is not there";
+        }
+        return null;
     }
 
     /// <summary>Why the store file must only be read, or null when it may be written.</summary>

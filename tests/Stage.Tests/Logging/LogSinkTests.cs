@@ -124,7 +124,8 @@ public sealed class LogSinkTests
             Log.Warning("a different warning");
         });
 
-        var kind = "\"Sound/Coin could not be played: chunk # is damaged\"";
+        // Quoted as first logged: the digits set aside only tell the repeats apart.
+        var kind = "\"Sound/Coin could not be played: chunk 0 is damaged\"";
         Assert.Equal(10, lines.Count(l => l.Contains("[error] Sound/Coin could not be played: chunk ")));
         Assert.Equal(
             [$"100 lines like {kind} so far; only the first 10 were logged", $"1,000 lines like {kind} so far; only the first 10 were logged", $"1,190 more lines like {kind} were not logged (1,200 in all)"],
@@ -150,7 +151,7 @@ public sealed class LogSinkTests
         Assert.Equal(
             [
                 "row 0 has a bad price", "row 1 has a bad price", "the header is short",
-                "Table shop: 3 more like \"row # has a bad price\" were not logged (5 in all)",
+                "Table shop: 3 more like \"row 0 has a bad price\" were not logged (5 in all)",
                 "row 5 has a bad price", "row 6 has a bad price", "row 7 has a bad price",
             ],
             capture.Messages(LogLevel.Error));

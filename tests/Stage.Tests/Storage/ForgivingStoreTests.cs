@@ -109,13 +109,15 @@ public sealed class ForgivingStoreTests : IDisposable
         Assert.Equal(43, reopened.GetInt("Gold", 0));
     }
 
+    // Where the cause is a file beside the store, the warning names it, not a guess at the disk or the path.
     [SkippableTheory]
-    [InlineData("a read-only folder")]
-    [InlineData("a write-ahead log that is a folder")]
-    [InlineData("a write-ahead log that is a dangling link")]
-    [InlineData("a full disk")]
-    [InlineData("a read-only mount")]
-    public void A_store_that_cannot_be_written_is_read_played_in_memory_and_said_once(string cause)
+    [InlineData("a read-only folder", null)]
+    [InlineData("a write-ahead log that is a folder", "(settings.db-wal beside it is a folder, not a file: ")]
+    [InlineData("a write-ahead log that is a dangling link", "(settings.db-wal beside it is a link to ")]
+    [InlineData("a journal that is a folder", "(settings.db-journal beside it is a folder, not a file: ")]
+    [InlineData("a full disk", null)]
+    [InlineData("a read-only mount", null)]
+    public void A_store_that_cannot_be_written_is_read_played_in_memory_and_said_once(string cause, string? named)
     {
         if (cause.Contains("disk") || cause.Contains("mount"))
         {
@@ -129,6 +131,7 @@ public sealed class ForgivingStoreTests : IDisposable
             "a read-only folder" => MarkReadOnly(),
             "a write-ahead log that is a folder" => Put(() => Directory.CreateDirectory(StorePath + "-wal"), () => Directory.Delete(StorePath + "-wal")),
             "a write-ahead log that is a dangling link" => Put(() => File.CreateSymbolicLink(StorePath + "-wal", elsewhere), () => File.Delete(StorePath + "-wal")),
+            "a journal that is a folder" => Put(() => Directory.CreateDirectory(StorePath + "-journal"), () => Directory.Delete(StorePath + "-journal")),
             "a full disk" => Put(_disk!.Fill, _disk!.Empty),
             _ => Put(_disk!.MakeReadOnly, _disk!.MakeWritable),
         };
@@ -146,6 +149,7 @@ public sealed class ForgivingStoreTests : IDisposable
         var warning = Assert.Single(capture.Messages(LogLevel.Warning));
         Assert.StartsWith($"Settings store {StorePath} ", warning);
         Assert.True(warning.EndsWith("; read 3 keys, but progress will not be saved this session"), warning);
+        if (named is not null) Assert.True(warning.Contains(named) && !warning.Contains("may be"), warning);
         Assert.Empty(capture.Messages(LogLevel.Error));
         Assert.False(File.Exists(elsewhere), "the store wrote through a link out of its folder");
         Assert.Empty(Directory.GetFileSystemEntries(Data, "settings.db.corrupt-*"));

@@ -42,4 +42,23 @@ public sealed class LogFilesTests : IDisposable
 
         Assert.Contains(blocker, Assert.Single(capture.Messages(LogLevel.Error)));
     }
+
+    // A full disk lets the file open but fails its first write: here the file is /dev/full, and an earlier
+    // session's file that cannot be moved keeps the start appending to it rather than rotating it away.
+    [Fact]
+    public void A_log_file_on_a_full_disk_at_start_is_reported_once_and_the_game_goes_on_without_it()
+    {
+        var logDir = Path.Combine(_dir.Path, "logs");
+        Directory.CreateDirectory(Path.Combine(logDir, "game.log." + LogFiles.KeptSessions, "held"));
+        File.CreateSymbolicLink(Path.Combine(logDir, "game.log"), "/dev/full");
+        using var capture = Log.Capture();
+        var held = LogFiles.Hold();
+        Log.Info("logged before the file starts");
+
+        Assert.Null(LogFiles.Start(logDir, "game.log", held));
+        Log.Info("the game goes on");
+
+        Assert.StartsWith($"Log file {Path.Combine(logDir, "game.log")} could not be written: ", Assert.Single(capture.Messages(LogLevel.Error)));
+        Assert.Equal(["logged before the file starts", "the game goes on"], capture.Messages(LogLevel.Info));
+    }
 }

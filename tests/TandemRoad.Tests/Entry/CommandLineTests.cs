@@ -28,6 +28,14 @@ public class CommandLineTests
     [InlineData(new[] { "--autoplay", "0" }, "--autoplay wants target, other or random (got '0').")]
     [InlineData(new[] { "--autoplay", "1" }, "--autoplay wants target, other or random (got '1').")]
     [InlineData(new[] { "--ads", "bogus=-1" }, "--ads: unknown setting 'bogus'; the settings are fill, latency, fail, showfail, close, watch, seed.")]
+    // Options that do nothing without another, or that another would leave out.
+    [InlineData(new[] { "--replay-speed", "3" }, "--replay-speed goes with --replay FILE: it sets how fast a recording plays back.")]
+    [InlineData(new[] { "--headless", "--frames", "9", "--bot-shops" }, "--bot-shops goes with --autoplay: it is the bot that shops.")]
+    [InlineData(new[] { "--replay", "a.replay", "--headless", "--frames", "9" }, "--frames does not go with --replay: a replay plays every frame of its recording.")]
+    [InlineData(new[] { "--replay", "a.replay", "--reset-data" }, "--reset-data does not go with --replay: a replay starts from the store it recorded and never touches yours.")]
+    [InlineData(new[] { "--replay", "a.replay", "--analytics-summary" }, "--analytics-summary and --replay each run instead of the game: give one of them.")]
+    [InlineData(new[] { "--check-content", "--analytics-summary" }, "--analytics-summary and --check-content each run instead of the game: give one of them.")]
+    [InlineData(new[] { "--version", "--bogus" }, "--version takes no other option or argument (got '--bogus').")]
     // Read as a response file, the argument would be replaced by the file's lines, the first of which the message quoted.
     [InlineData(new[] { "@/etc/hostname" }, "Unrecognized command or argument '@/etc/hostname'.")]
     public void A_bad_value_is_one_message_then_the_help_and_exit_code_two(string[] args, string message)

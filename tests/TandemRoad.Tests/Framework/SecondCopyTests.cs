@@ -10,7 +10,7 @@ public sealed class SecondCopyTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [Fact]
-    public void A_copy_refused_by_the_stores_lock_leaves_the_running_copys_log_files_alone()
+    public void A_copy_refused_by_the_stores_lock_leaves_the_running_copys_log_and_analytics_files_alone()
     {
         var logs = Path.Combine(_dir.Path, "logs");
         Directory.CreateDirectory(logs);
@@ -21,7 +21,8 @@ public sealed class SecondCopyTests : IDisposable
         var firstLines = File.ReadAllText(log);
         var olderFiles = Directory.GetFiles(logs).Order().ToArray();
 
-        using (var second = new GameProcess(_dir.Path, "--headless", "--frames", "30"))
+        // Playing, the second copy has events to record: the first one's level start, its ads, its level's end.
+        using (var second = new GameProcess(_dir.Path, "--headless", "--autoplay", "--frames", "600"))
         {
             Assert.Equal(0, second.Exit());
             Assert.Contains(second.Seen, l => l.Contains("is in use: another copy is running with the data folder"));
@@ -33,5 +34,8 @@ public sealed class SecondCopyTests : IDisposable
         Assert.StartsWith(firstLines, now);
         Assert.DoesNotContain("is in use", now);
         first.Kill();
+        // Every event stored in the folder is the first copy's: one session only.
+        var stored = Directory.GetFiles(Path.Combine(_dir.Path, "analytics"), "*.jsonl").SelectMany(File.ReadLines);
+        Assert.Single(stored.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("Session").GetString()).Distinct());
     }
 }

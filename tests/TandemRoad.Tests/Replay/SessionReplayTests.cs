@@ -39,7 +39,7 @@ public class SessionReplayTests
     }
 
     [Fact]
-    public void A_level_played_by_the_bot_replays_headless_to_the_same_final_state_with_every_second_matching()
+    public void A_level_played_by_the_bot_replays_headless_to_the_same_final_state_with_every_second_matching_and_leaves_no_folder_behind()
     {
         using var folder = new TempFolder();
         var path = Path.Combine(folder.Path, "level.replay");
@@ -53,6 +53,8 @@ public class SessionReplayTests
         Assert.Matches(@"Matches the recording \(\d{2,} per-second digests and the final state\)", output);
         Assert.Contains("  Level = 19", output);
         Assert.Equal("", errors);
+        // The replay's own store and analytics folder is gone, even once the game's managers are let go of.
+        Assert.Empty(Directory.GetDirectories(Path.GetTempPath(), $"tandem-road-replay-{Environment.ProcessId}-*"));
     }
 
     [Fact]

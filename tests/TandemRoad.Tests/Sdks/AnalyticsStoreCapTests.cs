@@ -39,6 +39,21 @@ public sealed class AnalyticsStoreCapTests : IDisposable
         Assert.Equal(1000 - kept.Count, drops.Sum(m => int.Parse(m.Split(' ')[^2], NumberStyles.AllowThousands, CultureInfo.InvariantCulture)));
     }
 
+    // /dev/full takes the file open and fails every write, as a disk that filled up mid-session does.
+    [Fact]
+    public void Events_that_a_full_disk_refuses_are_logged_as_errors_and_the_game_goes_on()
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(_data.Path, "analytics")).FullName;
+        File.CreateSymbolicLink(Path.Combine(folder, "events.jsonl"), "/dev/full");
+        using var game = new GameHost(analyticsFolder: _data.Path);
+        using var log = Log.Capture();
+        AnalyticsService.Initialize();
+        for (int i = 0; i < 20; i++) AnalyticsService.AddDesignEvent(Id(i));
+        game.Step(3);
+
+        Assert.Equal(20, log.Messages(LogLevel.Error).Count(m => m.StartsWith("Analytics: could not store an event in " + Path.Combine(folder, "events.jsonl") + ": ")));
+    }
+
     [Fact]
     public void Without_a_folder_only_the_newest_events_stay_in_memory()
     {
