@@ -59,18 +59,23 @@ def gate_banner(kind, side):
     return parts
 
 
-FORK_BOARD_X, FORK_BOARD_Y = 1.25, 2.65
+# The boards stand low in the gap between the branches, under the camera's horizon: standing up at the
+# camera's height they showed in the top band, under the level caption and the gold pills, until the
+# couple was almost at the fork. Each keeps inside the gap, clear of a partner walking the branch's inner edge.
+FORK_BOARD_X, FORK_BOARD_Y = 0.97, 0.93
+FORK_BOARD_W, FORK_BOARD_H = 1.7, 1.24
+FORK_WORD_Y = FORK_BOARD_Y - 0.26
 
 
 def fork_board(kind, side):
-    """A signpost's board for one branch: the partner's colour and sign, an arrow toward the branch."""
+    """A signpost's board for one branch: the partner's colour and sign, an arrow toward the branch, the word under them."""
     main, dark, light = SIDE[kind]
     s = side
-    # as big as keeps its arrow's tip out of the camera's way on the branch beside it and its underside over
-    # the couple's heads: it reads from further off
-    parts = [part("roundedBox", (s * FORK_BOARD_X, FORK_BOARD_Y, 0), main, size=[2.2, 1.5, 0.14], radius=0.18, segments=1),
-             wedge([0.4, 1.0, 0.14], (s * 2.5, FORK_BOARD_Y, 0), main, rotation=[90, 0, -90 * s])]
-    parts += symbol(kind, (s * FORK_BOARD_X, FORK_BOARD_Y + 0.4, -0.09), 0.42, WHITE)
+    y = FORK_BOARD_Y + 0.3
+    parts = [part("roundedBox", (s * FORK_BOARD_X, FORK_BOARD_Y, 0), main, size=[FORK_BOARD_W, FORK_BOARD_H, 0.14], radius=0.16, segments=1),
+             wedge([0.24, 0.5, 0.04], (s * (FORK_BOARD_X + 0.42), y, -0.08), WHITE, rotation=[90, 0, -90 * s]),
+             box([0.34, 0.14, 0.04], (s * (FORK_BOARD_X + 0.18), y, -0.08), WHITE)]
+    parts += symbol(kind, (s * (FORK_BOARD_X - 0.38), y - 0.02, -0.09), 0.3, WHITE)
     return parts
 
 
@@ -210,4 +215,4 @@ def write_models():
     write_json("Meshes/Track/SpinSign.mesh.json", {"parts": spin_sign()}, HEADER)
     # the signpost's post; its boards are their own models, one per partner and side
     write_json("Meshes/Track/ForkSign.mesh.json", {"parts": [
-        box([0.25, 3.7, 0.25], (0, 1.6, 0), "#8A8FA8"), sphere(0.2, (0, 3.5, 0), GOLD, 6, 3)]}, HEADER)
+        box([0.22, 1.75, 0.22], (0, 0.875, 0), "#8A8FA8"), sphere(0.17, (0, 1.78, 0), GOLD, 6, 3)]}, HEADER)

@@ -4,7 +4,7 @@ component to the placed copy."""
 from tree import node, renderer, box_collider, write_json
 from props import HEADER
 from pieces import QUESTION_LEAD
-from trackart import GATE_X, GATE_OPEN, BANNER_Y, FORK_BOARD_X, FORK_BOARD_Y
+from trackart import GATE_X, GATE_OPEN, BANNER_Y, FORK_BOARD_X, FORK_WORD_Y
 
 # The fork sign stands this far past the fork's trigger, where the branches have swung apart.
 FORK_SIGN_AHEAD = 16.0
@@ -62,7 +62,7 @@ def fork_sign():
         for k in ("Man", "Woman"):
             word = "+ HIM" if k == "Man" else "+ HER"
             boards.append(node(k, components=[renderer(f"Meshes/Track/ForkBoard{k}{name}")], children=[
-                node("Word", position=(side * FORK_BOARD_X, FORK_BOARD_Y - 0.3, -0.09), components=[text(word, 0.7)])]))
+                node("Word", position=(side * FORK_BOARD_X, FORK_WORD_Y, -0.09), components=[text(word, 0.56)])]))
         sides.append(node(name, children=boards))
     return node("Sign", position=(0, 0, FORK_SIGN_AHEAD), components=[
         renderer("Meshes/Track/ForkSign"), {"$type": "ForkSign", "rightType": "Man", "leftType": "Woman"}], children=sides)

@@ -11,7 +11,8 @@ namespace TandemRoad.Battle;
 
 /// <summary>
 /// A question gate: a question with an answer and an icon on each side; the right answer always stands
-/// on the target partner's side. Passing it shows the question on the battle screen and waves its flag.
+/// on the target partner's side. Passing it shows the question and both answers on the battle screen and
+/// waves its flag.
 /// The add gates placed with it carry the value.
 /// </summary>
 public sealed class QuestionDoor : Component, ITargetSwitch, ITriggerListener
@@ -30,9 +31,13 @@ public sealed class QuestionDoor : Component, ITargetSwitch, ITriggerListener
     // The gate's own board shows the question too, so it reads before the couple walks in.
     private TextMesh? _txtQuestion;
     private const int LineLength = 12;
-    // The man's right and wrong answer, then the woman's, for the question prepared.
-    private readonly (string Text, Material? Icon)[] _sides = new (string, Material?)[4];
+    // The man's right and wrong answer, then the woman's, for the question prepared; and the two shown now,
+    // over his gate (left) and hers (right), which the battle screen's panel repeats when the couple passes.
+    private readonly Answer[] _sides = new Answer[4];
+    private Answer _left, _right;
     private RefQuestion? _prepared;
+
+    private readonly record struct Answer(string Text, string Board, Material? Icon, Sprite? Sprite);
 
     protected override void Awake()
     {
@@ -63,16 +68,9 @@ public sealed class QuestionDoor : Component, ITargetSwitch, ITriggerListener
         if (data is null) return;
         if (!ReferenceEquals(_prepared, data)) Prepare(data);
         if (_txtQuestion is not null) _txtQuestion.Content = data.Question;
-        if (type == ItemType.Man)
-        {
-            Show(iconMan, txtMan, _sides[0]);
-            Show(iconWoman, txtWoman, _sides[1]);
-        }
-        else
-        {
-            Show(iconWoman, txtWoman, _sides[2]);
-            Show(iconMan, txtMan, _sides[3]);
-        }
+        (_left, _right) = type == ItemType.Man ? (_sides[0], _sides[1]) : (_sides[3], _sides[2]);
+        Show(iconMan, txtMan, _left);
+        Show(iconWoman, txtWoman, _right);
     }
 
     // Both targets' answers and icons are made with the question, so the target's choice mid-run makes nothing.
@@ -85,16 +83,17 @@ public sealed class QuestionDoor : Component, ITargetSwitch, ITriggerListener
         _prepared = question;
     }
 
-    private static (string Text, Material? Icon) Side(string iconName, string answer) =>
-        (Wrap(answer), LocalAssetMgr.Instance.Load_Asset<Material>(IconFolder, iconName));
+    private static Answer Side(string iconName, string answer) =>
+        new(answer, Wrap(answer), LocalAssetMgr.Instance.Load_Asset<Material>(IconFolder, iconName),
+            LocalAssetMgr.Instance.Load_UISprite("Icon", iconName));
 
-    private static void Show(MeshRenderer? icon, TextMesh? text, (string Text, Material? Icon) side)
+    private static void Show(MeshRenderer? icon, TextMesh? text, Answer side)
     {
-        if (text is not null) text.Content = side.Text;
+        if (text is not null) text.Content = side.Board;
         if (icon is not null) icon.Material = side.Icon;
     }
 
-    /// <summary>A long answer breaks at the space nearest its middle, so it fits the panel in two lines.</summary>
+    /// <summary>A long answer breaks at the space nearest its middle, so it fits its board in two lines.</summary>
     public static string Wrap(string answer)
     {
         if (answer.Length <= LineLength) return answer;
@@ -107,8 +106,12 @@ public sealed class QuestionDoor : Component, ITargetSwitch, ITriggerListener
     public void OnTriggerEnter(Collider other)
     {
         if (!PieceRules.IsCouple(other)) return;
-        // A named call up the layers (docs/architecture.md): the battle screen shows the question.
-        if (data is not null) BattleWindow.IfMade?.ShowQuestion(data.Question);
+        // A named call up the layers (docs/architecture.md): the battle screen shows the question and its answers.
+        if (data is not null && BattleWindow.IfMade is { } screen)
+        {
+            screen.ShowQuestion(data.Question);
+            screen.ShowAnswers(_left.Text, _left.Sprite, _right.Text, _right.Sprite);
+        }
         animQuestion?.SetTrigger("Act");
     }
 }

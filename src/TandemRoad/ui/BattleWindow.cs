@@ -3,7 +3,6 @@ using System.Numerics;
 using Stage.Core;
 using Stage.Logging;
 using Stage.Rendering;
-using Stage.Tweens;
 using Stage.UI;
 using TandemRoad.Battle;
 using TandemRoad.Framework;
@@ -20,12 +19,6 @@ namespace TandemRoad.UI;
 /// </summary>
 public sealed partial class BattleWindow : BaseWindowWrapper<BattleWindow>
 {
-    /// <summary>How far the question's panel rises to its place, and how long it takes.</summary>
-    private const float QuestionRise = 250f;
-    private const float QuestionSlideTime = 0.5f;
-    /// <summary>The space kept under the question's panel, above the screen's bottom edge.</summary>
-    private const float QuestionBottom = 80f;
-
     public EventTrigger? imgCtrl;
     public Text? txtDiamond;
     public Image? imgDiamond;
@@ -94,6 +87,7 @@ public sealed partial class BattleWindow : BaseWindowWrapper<BattleWindow>
         goProgress = Util.GetChildControl<GameObject>(go, "Root/imgProgressBg");
         goQuestion = Util.GetChildControl<GameObject>(go, "Root/Question");
         txtQuestion = Util.GetChildControl<Text>(go, "Root/Question/txtQuestion");
+        FindAnswers(go);
         FindHandMoney(go);
         CloseQuestion();
     }
@@ -206,35 +200,6 @@ public sealed partial class BattleWindow : BaseWindowWrapper<BattleWindow>
     }
 
     public void SetEndTip(bool isActive) => goEndTip?.SetActive(isActive);
-
-    /// <summary>
-    /// Shows a question gate's text; the panel rises in from below only when it was closed. It comes to
-    /// rest at the bottom of the screen, under the couple's feet: the top band holds the level caption, the
-    /// gold and the money in hand, and the balance bar stands over the couple, so a panel up there covered
-    /// one or the other on some window shape.
-    /// </summary>
-    public void ShowQuestion(string question)
-    {
-        if (txtQuestion is not null) txtQuestion.Content = question;
-        if (goQuestion is null || goQuestion.ActiveSelf) return;
-        goQuestion.SetActive(true);
-        var panel = goQuestion.Transform;
-        // Lay the panel out first: a panel never shown yet would otherwise be put back at its template place.
-        var rect = goQuestion.GetComponent<RectTransform>();
-        rect?.ApplyLayout();
-        float rest = QuestionRestY(rect);
-        Util.SetPosY(panel, rest - QuestionRise);
-        panel.TweenLocalMoveY(rest, QuestionSlideTime);
-    }
-
-    private float QuestionRestY(RectTransform? panel)
-    {
-        if (panel is null || root?.GameObject.GetComponent<RectTransform>() is not { } screen) return 0f;
-        screen.ApplyLayout();
-        return screen.Rect.YMin + QuestionBottom - panel.Rect.YMin;
-    }
-
-    public void CloseQuestion() => goQuestion?.SetActive(false);
 
     /// <summary>Flies <paramref name="count"/> coins from where the world point <paramref name="pos"/> shows on screen to the gold icon.</summary>
     public void CreateCoinEffect(Vector3 pos, int count)

@@ -41,7 +41,8 @@ public class ForkSignWindowTests
             Vector2 Board(string side)
             {
                 var board = sign.Find($"{side}/Woman")!.GameObject.ActiveSelf ? sign.Find($"{side}/Woman")! : sign.Find($"{side}/Man")!;
-                var s = camera.WorldToScreenPoint(board.TransformPoint(new Vector3(side == "Right" ? 1.7f : -1.7f, 2.75f, -0.1f)));
+                // a spot of the board's own colour, between the post and the partner's sign, over the word
+                var s = camera.WorldToScreenPoint(board.TransformPoint(new Vector3(side == "Right" ? 0.3f : -0.3f, 1.4f, -0.1f)));
                 return new Vector2(s.X, s.Y);
             }
             right = Board("Right");
