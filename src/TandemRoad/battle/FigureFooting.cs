@@ -87,9 +87,13 @@ public sealed class FigureFooting : Component
                 float highest = MathF.Max(ground, MathF.Max(g4, g5));
                 sole.OnFlat = highest - lowest < FlatTolerance;
             }
+            // heights are worked in metres and stood in the root's parent's units: a pick-up's squash scales
+            // the couple's body for a moment, and a partner held up level with a raised stretch would sink
+            // with it into the stretch's edge
+            float perUnit = root.Parent is { } parent ? Vector3.TransformNormal(Vector3.UnitY, parent.LocalToWorld).Y : 1f;
+            if (perUnit <= 0f) perUnit = 1f;
             float target = float.IsNegativeInfinity(ground) ? 0f : ground - baseY;
-            var local = root.LocalPosition;
-            float y = local.Y;
+            float y = root.LocalPosition.Y * perUnit;
             if (target >= y)
             {
                 y = target;
@@ -100,7 +104,7 @@ public sealed class FigureFooting : Component
                 _fall[i] += Gravity * dt;
                 y = MathF.Max(target, y - _fall[i] * dt);
             }
-            root.LocalPosition = new Vector3(_rest[i].X, y, _rest[i].Z);
+            root.LocalPosition = new Vector3(_rest[i].X, y / perUnit, _rest[i].Z);
         }
     }
 

@@ -8,7 +8,9 @@ namespace TandemRoad.Tests.Battle;
 /// the clip detector. A figure's footing read the ground only beside its hips and straight ahead, and only
 /// as wide as its legs: a shin swinging ahead at the side of a lane's stair went into the step's corner as
 /// the stair's walk slid the couple onto it from beside it, and a partner walking along a raised stretch's
-/// edge dropped off its end while her trailing foot was still over it.
+/// edge dropped off its end while her trailing foot was still over it. A pick-up squashes the couple's
+/// body for a moment, and a partner held up level with a raised stretch beside it sank with the squash
+/// into the stretch's edge.
 /// </summary>
 public class FootingClipTests
 {
@@ -18,19 +20,25 @@ public class FootingClipTests
     // stretch a seventh of a stride further on than the one before, so the passes go through a whole stride.
     private const float PassSpacing = 4f * 4.48f + 4.48f / 7f;
 
-    public static TheoryData<string, float, float, float, string, float> Approaches => new()
+    private const string ItemMan = """{ "$type": "Item", "defaultType": "Man" }""";
+    // where pick-ups lie along a stretch, from its start
+    private static readonly float[] PickUps = [3f, 5f, 7f];
+
+    public static TheoryData<string, float, float, float, string, float, bool> Approaches => new()
     {
         // what, the stretch's lane, where the couple walks up to it, where it is steered once there, its end,
-        // and how far on in the stride the first pass starts
-        { "slid onto a lane's stair from its side", 3f, 1.1f, 1.1f, "StairDown", 0f },
-        { "along a raised stretch's edge and off its end", 3f, 3f, 0.9f, "FallEdge", 0f },
-        { "along a raised stretch's edge and off its end", 3f, 3f, 0.9f, "FallEdge", 0.12f },
-        { "along a raised stretch's edge and off its end", 3f, 3f, 0.9f, "FallEdge", 0.24f },
+        // how far on in the stride the first pass starts, and whether pick-ups lie where it is steered
+        { "slid onto a lane's stair from its side", 3f, 1.1f, 1.1f, "StairDown", 0f, false },
+        { "along a raised stretch's edge and off its end", 3f, 3f, 0.9f, "FallEdge", 0f, false },
+        { "along a raised stretch's edge and off its end", 3f, 3f, 0.9f, "FallEdge", 0.12f, false },
+        { "along a raised stretch's edge and off its end", 3f, 3f, 0.9f, "FallEdge", 0.24f, false },
+        { "beside a raised stretch, squashed by pick-ups", 3f, 0f, 0.9f, "FallEdge", 0f, true },
+        { "beside a raised stretch, squashed by pick-ups", 3f, 0f, 0.9f, "FallEdge", 0.24f, true },
     };
 
     [Theory]
     [MemberData(nameof(Approaches))]
-    public void No_figure_goes_into_a_raised_stretch_walked_by(string what, float lane, float approach, float then, string end, float shift)
+    public void No_figure_goes_into_a_raised_stretch_walked_by(string what, float lane, float approach, float then, string end, float shift, bool pickUps)
     {
         using var course = new PieceCourse(shippedCouple: true);
         var starts = new float[Passes];
@@ -40,6 +48,8 @@ public class FootingClipTests
             course.Add("StairUp", lane, z)
                 .AddRaw(Block(lane, z + Length / 2f))
                 .AddRaw($$"""{ "template": "Prefab/Track/{{end}}", "name": "End{{k}}", "position": [{{F(lane)}}, 1.5, {{F(z + Length)}}] }""");
+            if (pickUps)
+                foreach (float along in PickUps) course.Add("Item", then, z + along, ItemMan);
         }
         course.Start();
         var clips = new CoupleClips();
@@ -52,6 +62,7 @@ public class FootingClipTests
             course.SteerTo(then);
             Walk(course, clips, seen, z + Length + 4f);
         }
+        if (pickUps) Assert.Equal(Passes * PickUps.Length, course.Bus.Messages.Count(m => m.StartsWith("GetItem", StringComparison.Ordinal)));
         Assert.True(seen.Count == 0, $"{what}: {seen.Count} frames with a figure in a solid, first {string.Join("; ", seen.Take(3))}");
     }
 
