@@ -110,23 +110,10 @@ internal sealed class MeshShape
         EdgeCrosses(a0, a1, b0, b1, b2) || EdgeCrosses(a1, a2, b0, b1, b2) || EdgeCrosses(a2, a0, b0, b1, b2)
         || EdgeCrosses(b0, b1, a0, a1, a2) || EdgeCrosses(b1, b2, a0, a1, a2) || EdgeCrosses(b2, b0, a0, a1, a2);
 
-    // the segment p..q through the triangle a, b, c (Möller and Trumbore, the hit within the segment)
+    // the segment p..q through the triangle a, b, c: a hit within the segment
     private static bool EdgeCrosses(Vector3 p, Vector3 q, Vector3 a, Vector3 b, Vector3 c)
     {
-        var d = q - p;
-        var e1 = b - a;
-        var e2 = c - a;
-        var h = Vector3.Cross(d, e2);
-        float det = Vector3.Dot(e1, h);
-        if (MathF.Abs(det) < 1e-14f) return false;
-        float inv = 1f / det;
-        var s = p - a;
-        float u = Vector3.Dot(s, h) * inv;
-        if (u < 0f || u > 1f) return false;
-        var k = Vector3.Cross(s, e1);
-        float v = Vector3.Dot(d, k) * inv;
-        if (v < 0f || u + v > 1f) return false;
-        float t = Vector3.Dot(e2, k) * inv;
+        float t = HitAlong(p, q - p, a, b, c, 1e-14f);
         return t >= 0f && t <= 1f;
     }
 
@@ -198,21 +185,25 @@ internal sealed class MeshShape
         return true;
     }
 
-    // Möller and Trumbore's ray and triangle test, for hits ahead of the point.
-    private static bool Crosses(Vector3 p, Vector3 d, Vector3 a, Vector3 b, Vector3 c)
+    // the ray from p along d through the triangle a, b, c: a hit ahead of the point
+    private static bool Crosses(Vector3 p, Vector3 d, Vector3 a, Vector3 b, Vector3 c) => HitAlong(p, d, a, b, c, 1e-12f) > 0f;
+
+    // Möller and Trumbore's test: how far along d from p the line meets the triangle, in lengths of d;
+    // NaN where it misses or runs parallel to it (within flatness).
+    private static float HitAlong(Vector3 p, Vector3 d, Vector3 a, Vector3 b, Vector3 c, float flatness)
     {
         var e1 = b - a;
         var e2 = c - a;
-        var q = Vector3.Cross(d, e2);
-        float det = Vector3.Dot(e1, q);
-        if (MathF.Abs(det) < 1e-12f) return false;
+        var h = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, h);
+        if (MathF.Abs(det) < flatness) return float.NaN;
         float inv = 1f / det;
         var s = p - a;
-        float u = Vector3.Dot(s, q) * inv;
-        if (u < 0f || u > 1f) return false;
-        var r = Vector3.Cross(s, e1);
-        float v = Vector3.Dot(d, r) * inv;
-        if (v < 0f || u + v > 1f) return false;
-        return Vector3.Dot(e2, r) * inv > 0f;
+        float u = Vector3.Dot(s, h) * inv;
+        if (u < 0f || u > 1f) return float.NaN;
+        var k = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(d, k) * inv;
+        if (v < 0f || u + v > 1f) return float.NaN;
+        return Vector3.Dot(e2, k) * inv;
     }
 }
